@@ -1,0 +1,3 @@
+using Vorlune.Bench;
+
+return BenchRunner.Run(args);

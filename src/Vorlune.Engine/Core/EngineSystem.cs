@@ -1,0 +1,27 @@
+namespace Vorlune.Engine.Core;
+
+/// <summary>
+/// A subsystem (physics, drawing, audio) hooked into the world's frame. Systems run in the order
+/// they were added.
+/// </summary>
+public abstract class EngineSystem
+{
+    protected EngineSystem(World world) => World = world;
+
+    public World World { get; }
+
+    /// <summary>One physics step of <paramref name="step"/> scaled seconds, after the PhysicsTicks; report contacts here.</summary>
+    protected internal virtual void PhysicsStep(float step) { }
+
+    /// <summary>After LateTick: draw the frame.</summary>
+    protected internal virtual void Draw() { }
+
+    /// <summary>After end-of-frame routines, before deferred destroys.</summary>
+    protected internal virtual void EndOfFrame() { }
+
+    /// <summary>An object's layer changed (physics moves its fixtures at once).</summary>
+    protected internal virtual void OnLayerChanged(SceneObject obj) { }
+
+    /// <summary>The world is shutting down.</summary>
+    protected internal virtual void Shutdown() { }
+}

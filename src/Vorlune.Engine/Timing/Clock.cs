@@ -1,0 +1,43 @@
+namespace Vorlune.Engine.Timing;
+
+/// <summary>Game time. Scaled time drives gameplay; unscaled time drives UI that runs while paused.</summary>
+public sealed class Clock
+{
+    float timeScale = 1f;
+    float fixedStep = 0.02f;
+
+    /// <summary>Scaled seconds since start.</summary>
+    public float Time { get; internal set; }
+    /// <summary>Scaled frame time; inside physics callbacks, the physics step.</summary>
+    public float DeltaTime { get; internal set; }
+    public float UnscaledTime { get; internal set; }
+    public float UnscaledDeltaTime { get; internal set; }
+    /// <summary>Scaled time at the start of the current physics step (or last step run).</summary>
+    public float FixedTime { get; internal set; }
+    public long FrameCount { get; internal set; }
+    public bool InPhysicsStep { get; internal set; }
+
+    public float TimeScale
+    {
+        get => timeScale;
+        set => timeScale = float.IsFinite(value) && value >= 0f ? value : 1f;
+    }
+
+    /// <summary>Physics step length in scaled seconds (0.02 unless the game changes it).</summary>
+    public float FixedStep
+    {
+        get => fixedStep;
+        set => fixedStep = float.IsFinite(value) && value > 0.0001f ? value : 0.02f;
+    }
+
+    /// <summary>Frames longer than this are cut short so a stall never makes the game run away.</summary>
+    public float MaxDeltaTime { get; set; } = 0.1f;
+
+    /// <summary>Physics steps run at most this often in one frame; the rest of the backlog is dropped.</summary>
+    public int MaxPhysicsStepsPerFrame { get; set; } = 8;
+
+    /// <summary>Frames per second the window host aims for; 0 or less = unlimited.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    internal float PhysicsAccumulator;
+}

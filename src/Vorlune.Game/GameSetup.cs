@@ -1,0 +1,19 @@
+using Vorlune.Engine.Core;
+using Vorlune.Game.Content.Scenes;
+
+namespace Vorlune.Game;
+
+/// <summary>Registers the game's scenes and templates with a world and opens the first scene.</summary>
+public static class GameSetup
+{
+    public const int StartupScene = 0;
+    public const int GameScene = 1;
+
+    public static void Install(World world)
+    {
+        world.Scenes.Register(StartupScene, "Start", StartupSceneBuilder.Build);
+        world.Scenes.Register(GameScene, "Game", GameSceneBuilder.Build);
+    }
+
+    public static void Start(World world) => world.Scenes.LoadSceneNow(StartupScene);
+}

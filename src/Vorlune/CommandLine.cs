@@ -1,0 +1,93 @@
+using System.Globalization;
+
+namespace Vorlune;
+
+/// <summary>The executable's flags.</summary>
+public sealed class CommandLine
+{
+    public bool Headless { get; private set; }
+    public int? Frames { get; private set; }
+    public int Seed { get; private set; } = 1;
+    public string? DataDir { get; private set; }
+    public string? Screenshot { get; private set; }
+    public bool Editor { get; private set; }
+    public bool Autoplay { get; private set; }
+    public int WindowWidth { get; private set; } = 1280;
+    public int WindowHeight { get; private set; } = 720;
+    public int? Map { get; private set; }
+    public string? Scene { get; private set; }
+    public bool Help { get; private set; }
+
+    public const string Usage = """
+        Usage: Vorlune [options]
+
+          --headless          run without a window (fixed 1/60 s frames)
+          --frames N          stop after N frames
+          --seed N            seed for the random service (default 1)
+          --data-dir DIR      keep progress in DIR instead of $XDG_DATA_HOME/vorlune
+          --screenshot FILE   with --frames: save a PNG of the last frame
+          --window WxH        window size (default 1280x720)
+          --map N             start a run on map N directly
+          --autoplay          drive by itself: throttle held, skills fired when ready
+          --scene NAME        open a named scene instead of the start-up scene (e.g. gallery)
+          --editor            open the map editor scene
+          --help              show this text
+        """;
+
+    /// <summary>Parses the flags; on a fault returns null and says why.</summary>
+    public static CommandLine? Parse(string[] args, out string? error)
+    {
+        var c = new CommandLine();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 < args.Length) return args[++i];
+                return null;
+            }
+            switch (a)
+            {
+                case "--headless": c.Headless = true; break;
+                case "--editor": c.Editor = true; break;
+                case "--autoplay": c.Autoplay = true; break;
+                case "--help" or "-h": c.Help = true; break;
+                case "--frames":
+                    if (!TryInt(Next(), 1, out int f)) { error = "--frames needs a positive whole number"; return null; }
+                    c.Frames = f; break;
+                case "--seed":
+                    if (!TryInt(Next(), int.MinValue, out int s)) { error = "--seed needs a whole number"; return null; }
+                    c.Seed = s; break;
+                case "--map":
+                    if (!TryInt(Next(), 0, out int m)) { error = "--map needs a map number"; return null; }
+                    c.Map = m; break;
+                case "--data-dir":
+                    c.DataDir = Next();
+                    if (string.IsNullOrWhiteSpace(c.DataDir)) { error = "--data-dir needs a folder"; return null; }
+                    break;
+                case "--screenshot":
+                    c.Screenshot = Next();
+                    if (string.IsNullOrWhiteSpace(c.Screenshot)) { error = "--screenshot needs a file name"; return null; }
+                    break;
+                case "--scene":
+                    c.Scene = Next();
+                    if (string.IsNullOrWhiteSpace(c.Scene)) { error = "--scene needs a scene name"; return null; }
+                    break;
+                case "--window":
+                    var size = Next()?.Split('x', 'X');
+                    if (size is not { Length: 2 } || !TryInt(size[0], 320, out int w) || !TryInt(size[1], 240, out int h))
+                    { error = "--window needs a size like 1280x720 (at least 320x240)"; return null; }
+                    c.WindowWidth = w; c.WindowHeight = h; break;
+                default:
+                    error = $"unknown option '{a}'";
+                    return null;
+            }
+        }
+        if (c.Screenshot is not null && c.Frames is null) { error = "--screenshot needs --frames"; return null; }
+        return c;
+    }
+
+    static bool TryInt(string? s, int min, out int value)
+        => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value >= min;
+}

@@ -1,0 +1,45 @@
+using Vorlune;
+using Vorlune.Engine.Core;
+using Vorlune.Engine.Hosting;
+using Vorlune.Engine.Platform;
+using Vorlune.Game;
+
+var cmd = CommandLine.Parse(args, out var error);
+if (cmd is null)
+{
+    Console.Error.WriteLine("Vorlune: " + error);
+    Console.Error.WriteLine(CommandLine.Usage);
+    return 2;
+}
+if (cmd.Help)
+{
+    Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+
+if (!cmd.Headless)
+{
+    Console.Error.WriteLine("Vorlune: the window host is not built yet; run with --headless.");
+    return 3;
+}
+
+return HeadlessRun.Run(cmd);
+
+namespace Vorlune
+{
+    /// <summary>Runs the game with no window for a number of frames.</summary>
+    static class HeadlessRun
+    {
+        public static int Run(CommandLine cmd)
+        {
+            var paths = AppPaths.Resolve(cmd.DataDir);
+            using var host = new HeadlessHost(new HeadlessOptions { Seed = cmd.Seed, Paths = paths, ThrowOnError = false });
+            GameSetup.Install(host.World);
+            GameSetup.Start(host.World);
+            int frames = cmd.Frames ?? 600;
+            host.Step(frames);
+            Log.Info($"headless run: {frames} frames, scene \"{host.World.Scenes.ActiveSceneName}\", {host.World.ObjectCount} objects, {host.World.ErrorCount} errors");
+            return host.World.ErrorCount == 0 ? 0 : 1;
+        }
+    }
+}
