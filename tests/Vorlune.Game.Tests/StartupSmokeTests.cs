@@ -1,0 +1,36 @@
+using Vorlune.Engine.Hosting;
+using Vorlune.Game.Scripts;
+
+namespace Vorlune.Game.Tests;
+
+public class StartupSmokeTests
+{
+    [Fact]
+    public void The_start_up_scene_hands_over_to_the_game_scene()
+    {
+        using var host = new HeadlessHost();
+        GameSetup.Install(host.World);
+        GameSetup.Start(host.World);
+        Assert.Equal("Start", host.World.Scenes.ActiveSceneName);
+        Assert.True(host.RunUntil(() => host.World.Scenes.ActiveSceneName == "Game", 30));
+        host.Step(5);
+        var beat = host.World.FindObjectOfType<SceneHeartbeat>();
+        Assert.NotNull(beat);
+        Assert.True(beat!.framesTicked > 0);
+        Assert.Equal(0, host.World.ErrorCount);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--headless", "--frames", "5" }, true)]
+    [InlineData(new[] { "--window", "800x600", "--seed", "-3" }, true)]
+    [InlineData(new[] { "--frames", "0" }, false)]
+    [InlineData(new[] { "--window", "big" }, false)]
+    [InlineData(new[] { "--screenshot", "a.png" }, false)]
+    [InlineData(new[] { "--bogus" }, false)]
+    public void Command_line_accepts_good_flags_and_names_the_fault_in_bad_ones(string[] args, bool ok)
+    {
+        var cmd = CommandLine.Parse(args, out var error);
+        Assert.Equal(ok, cmd is not null);
+        Assert.Equal(ok, error is null);
+    }
+}
