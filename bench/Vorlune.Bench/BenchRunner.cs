@@ -16,10 +16,12 @@ public interface IScenario
 /// <summary>Runs the named scenarios (all when none is named), prints a table and writes bench/results/&lt;scenario&gt;.json.</summary>
 public static class BenchRunner
 {
-    static readonly List<IScenario> scenarios = new()
-    {
-        new EngineFrameScenario(),
-    };
+    // Every scenario class in this assembly, by name: adding a scenario is adding its class.
+    static readonly List<IScenario> scenarios = typeof(BenchRunner).Assembly.GetTypes()
+        .Where(t => typeof(IScenario).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
+        .Select(t => (IScenario)Activator.CreateInstance(t)!)
+        .OrderBy(s => s.Name, StringComparer.Ordinal)
+        .ToList();
 
     public static void Add(IScenario scenario) => scenarios.Add(scenario);
 

@@ -33,7 +33,17 @@ namespace Vorlune
         public static int Run(CommandLine cmd)
         {
             var paths = AppPaths.Resolve(cmd.DataDir);
-            using var host = new HeadlessHost(new HeadlessOptions { Seed = cmd.Seed, Paths = paths, ThrowOnError = false });
+            SqliteProgressStore store;
+            try { store = SqliteProgressStore.Open(paths); }
+            catch (ProgressStoreException e)
+            {
+                // Refuse to play on when progress could not be saved.
+                Log.Error(e.Message);
+                return 4;
+            }
+            // Disposed after the host, whose world flushes it on the way out.
+            using var storeScope = store;
+            using var host = new HeadlessHost(new HeadlessOptions { Seed = cmd.Seed, Paths = paths, Store = store, ThrowOnError = false });
             GameSetup.Install(host.World);
             GameSetup.Start(host.World);
             int frames = cmd.Frames ?? 600;

@@ -1,0 +1,449 @@
+using Microsoft.Data.Sqlite;
+using Vorlune.Engine.Core;
+
+namespace Vorlune.Engine.Platform;
+
+/// <summary>
+/// The player's progress in one SQLite file, one typed row per key. Every Set is committed before it
+/// returns (WAL journal, synchronous NORMAL: a killed process loses nothing that was set; Flush
+/// checkpoints, which also syncs to disk against power loss). Reads come from an in-memory copy
+/// loaded at open, so they cost a dictionary lookup and allocate nothing.
+///
+/// Several processes may share one data folder: writes are serialised by SQLite's locks (with a
+/// busy timeout), so the file never corrupts. Reads do not refresh: a process sees another's writes
+/// on its next start, and where both write one key the last writer wins.
+///
+/// A file that is not a progress database (garbage, another schema) is renamed to
+/// "progress.db.corrupt-N", reported in the log, and the store starts empty.
+/// </summary>
+public sealed class SqliteProgressStore : IProgressStore, IDisposable
+{
+    public const string FileName = "progress.db";
+    public const string CorruptSuffix = ".corrupt-";
+
+    // Marks the file as ours, so a database of some other program is never read as progress.
+    const long ApplicationId = 0x564F524C; // "VORL"
+    const long SchemaVersion = 1;
+    const int BusyTimeoutMs = 5000;
+
+    const string CreateTableSql =
+        "CREATE TABLE progress (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, " +
+        "int_value INTEGER, real_value REAL, text_value TEXT) WITHOUT ROWID";
+
+    static readonly (string Name, string Type)[] ExpectedColumns =
+    [
+        ("key", "TEXT"), ("type", "INTEGER"), ("int_value", "INTEGER"), ("real_value", "REAL"), ("text_value", "TEXT"),
+    ];
+
+    enum Kind : byte { Int = 1, Float = 2, String = 3 }
+
+    readonly struct Entry
+    {
+        public readonly Kind Kind;
+        public readonly int Int;
+        public readonly float Float;
+        public readonly string? Text;
+
+        Entry(Kind kind, int i, float f, string? s) { Kind = kind; Int = i; Float = f; Text = s; }
+        public static Entry OfInt(int v) => new(Kind.Int, v, 0f, null);
+        public static Entry OfFloat(float v) => new(Kind.Float, 0, v, null);
+        public static Entry OfString(string v) => new(Kind.String, 0, 0f, v);
+
+        public bool SameAs(in Entry other) =>
+            Kind == other.Kind && Int == other.Int && Text == other.Text
+            && BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(other.Float);
+    }
+
+    readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
+    // Keys whose last write failed (disk full, lock held too long): retried on the next write and on Flush.
+    readonly HashSet<string> unsaved = new(StringComparer.Ordinal);
+    readonly Lock gate = new();
+    readonly SqliteConnection connection;
+    readonly SqliteCommand upsert;
+    readonly SqliteParameter pKey, pType, pInt, pReal, pText;
+    readonly SqliteCommand deleteAll;
+    readonly SqliteCommand checkpoint;
+    bool disposed;
+
+    SqliteProgressStore(string path, SqliteConnection connection)
+    {
+        FilePath = path;
+        this.connection = connection;
+        LoadAll();
+
+        upsert = connection.CreateCommand();
+        upsert.CommandText =
+            "INSERT INTO progress (key, type, int_value, real_value, text_value) VALUES ($key, $type, $int, $real, $text) " +
+            "ON CONFLICT(key) DO UPDATE SET type = excluded.type, int_value = excluded.int_value, " +
+            "real_value = excluded.real_value, text_value = excluded.text_value";
+        pKey = upsert.Parameters.Add("$key", SqliteType.Text);
+        pType = upsert.Parameters.Add("$type", SqliteType.Integer);
+        pInt = upsert.Parameters.Add("$int", SqliteType.Integer);
+        pReal = upsert.Parameters.Add("$real", SqliteType.Real);
+        pText = upsert.Parameters.Add("$text", SqliteType.Text);
+        upsert.Prepare();
+
+        deleteAll = connection.CreateCommand();
+        deleteAll.CommandText = "DELETE FROM progress";
+        deleteAll.Prepare();
+
+        checkpoint = connection.CreateCommand();
+        checkpoint.CommandText = "PRAGMA wal_checkpoint(FULL)";
+    }
+
+    /// <summary>The database file this store keeps.</summary>
+    public string FilePath { get; }
+
+    /// <summary>Opens the store of a data folder: &lt;data dir&gt;/progress.db.</summary>
+    public static SqliteProgressStore Open(AppPaths paths) => Open(paths.DataFile(FileName));
+
+    /// <summary>
+    /// Opens (or creates) the store at a file. A damaged or foreign file is moved aside and the store
+    /// starts empty. Throws <see cref="ProgressStoreException"/> when the file cannot be used at all
+    /// (no permission, lock held past the timeout): the caller must not carry on with progress that
+    /// would silently not be saved.
+    /// </summary>
+    public static SqliteProgressStore Open(string path)
+    {
+        path = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        for (int attempt = 0; ; attempt++)
+        {
+            SqliteConnection? connection = null;
+            try
+            {
+                connection = Connect(path);
+                if (!Prepare(connection, out string reason))
+                {
+                    connection.Dispose();
+                    connection = null;
+                    if (attempt > 0) throw new ProgressStoreException($"Progress store {path}: still unusable after moving the damaged file aside ({reason})");
+                    MoveAside(path, reason);
+                    continue;
+                }
+                return new SqliteProgressStore(path, connection);
+            }
+            catch (SqliteException e) when (IsDamage(e) && attempt == 0)
+            {
+                connection?.Dispose();
+                MoveAside(path, e.Message);
+            }
+            catch (SqliteException e)
+            {
+                connection?.Dispose();
+                throw new ProgressStoreException($"Progress store {path} cannot be opened: {e.Message}", e);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                connection?.Dispose();
+                throw new ProgressStoreException($"Progress store {path} cannot be opened: {e.Message}", e);
+            }
+        }
+    }
+
+    static SqliteConnection Connect(string path)
+    {
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            // One long-lived connection: a pool would only keep the file open after Dispose.
+            Pooling = false,
+            DefaultTimeout = BusyTimeoutMs / 1000,
+        };
+        var connection = new SqliteConnection(builder.ToString());
+        connection.Open();
+        Exec(connection, $"PRAGMA busy_timeout = {BusyTimeoutMs}");
+        return connection;
+    }
+
+    /// <summary>Checks (or creates) the schema, then sets the journal up; false with a reason when the file is not ours.</summary>
+    static bool Prepare(SqliteConnection connection, out string reason)
+    {
+        // Decide ownership before touching anything: a file that is not ours is moved aside byte for byte.
+        // The first real read of the file is here, so garbage fails with "file is not a database".
+        // Another process may be creating the file at this moment: decide and create under the write lock.
+        using (var tx = connection.BeginTransaction(deferred: false))
+        {
+            long appId = (long)Scalar(connection, "PRAGMA application_id", tx)!;
+            long version = (long)Scalar(connection, "PRAGMA user_version", tx)!;
+            long tables = (long)Scalar(connection, "SELECT count(*) FROM sqlite_schema", tx)!;
+            if (appId == 0 && version == 0 && tables == 0)
+            {
+                Exec(connection, CreateTableSql, tx);
+                Exec(connection, $"PRAGMA application_id = {ApplicationId}", tx);
+                Exec(connection, $"PRAGMA user_version = {SchemaVersion}", tx);
+            }
+            else if (appId != ApplicationId || version != SchemaVersion)
+            {
+                reason = $"not a progress database (application id {appId}, version {version})";
+                return false;
+            }
+            else if (!HasExpectedColumns(connection, tx, out reason)) return false;
+            tx.Commit();
+        }
+
+        string check = Convert.ToString(Scalar(connection, "PRAGMA quick_check")) ?? "";
+        if (check != "ok")
+        {
+            reason = "integrity check: " + check;
+            return false;
+        }
+
+        string mode = Convert.ToString(Scalar(connection, "PRAGMA journal_mode = WAL")) ?? "";
+        if (!mode.Equals("wal", StringComparison.OrdinalIgnoreCase))
+        {
+            reason = $"journal mode stayed \"{mode}\"";
+            return false;
+        }
+        // With WAL, NORMAL commits survive a killed process; only a power cut before the next checkpoint can lose the newest writes.
+        Exec(connection, "PRAGMA synchronous = NORMAL");
+        reason = "";
+        return true;
+    }
+
+    static bool HasExpectedColumns(SqliteConnection connection, SqliteTransaction tx, out string reason)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText = "SELECT name, type FROM pragma_table_info('progress') ORDER BY cid";
+        using var reader = cmd.ExecuteReader();
+        int i = 0;
+        while (reader.Read())
+        {
+            if (i >= ExpectedColumns.Length || reader.GetString(0) != ExpectedColumns[i].Name
+                || !reader.GetString(1).Equals(ExpectedColumns[i].Type, StringComparison.OrdinalIgnoreCase))
+            {
+                reason = "unexpected progress table layout";
+                return false;
+            }
+            i++;
+        }
+        reason = i == ExpectedColumns.Length ? "" : "progress table missing or incomplete";
+        return i == ExpectedColumns.Length;
+    }
+
+    static bool IsDamage(SqliteException e) =>
+        e.SqliteErrorCode is SQLitePCL.raw.SQLITE_NOTADB or SQLitePCL.raw.SQLITE_CORRUPT;
+
+    /// <summary>Renames the file (with its journal files, so it can still be opened for rescue) to the first free progress.db.corrupt-N.</summary>
+    static void MoveAside(string path, string reason)
+    {
+        string target;
+        int n = 1;
+        while (File.Exists(target = path + CorruptSuffix + n) || File.Exists(target + "-wal")) n++;
+        try
+        {
+            if (File.Exists(path)) File.Move(path, target);
+            foreach (string journal in new[] { "-wal", "-shm", "-journal" })
+                if (File.Exists(path + journal)) File.Move(path + journal, target + journal);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ProgressStoreException($"Progress store {path} is damaged ({reason}) and cannot be moved aside: {e.Message}", e);
+        }
+        Log.Error($"Progress store {path} is damaged ({reason}); moved it to {target} and started an empty store");
+    }
+
+    void LoadAll()
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = "SELECT key, type, int_value, real_value, text_value FROM progress";
+        using var reader = cmd.ExecuteReader();
+        while (reader.Read())
+        {
+            string key = reader.GetString(0);
+            long type = reader.IsDBNull(1) ? 0 : reader.GetInt64(1);
+            Entry? entry = type switch
+            {
+                (long)Kind.Int when !reader.IsDBNull(2) && reader.GetInt64(2) is >= int.MinValue and <= int.MaxValue
+                    => Entry.OfInt((int)reader.GetInt64(2)),
+                (long)Kind.Float when !reader.IsDBNull(3) => Entry.OfFloat((float)reader.GetDouble(3)),
+                (long)Kind.String when !reader.IsDBNull(4) => Entry.OfString(reader.GetString(4)),
+                _ => null,
+            };
+            if (entry is { } e) values[key] = e;
+            else Log.Warning($"Progress store {FilePath}: key \"{key}\" holds an unreadable value (type {type}); it reads as its default");
+        }
+    }
+
+    // ---- reads: from memory, no allocation ----
+
+    public int GetInt(string key)
+    {
+        if (key is null) { NullKey(nameof(GetInt)); return 0; }
+        lock (gate) return values.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.Int : 0;
+    }
+
+    public float GetFloat(string key) => GetFloat(key, 0f);
+
+    public float GetFloat(string key, float fallback)
+    {
+        if (key is null) { NullKey(nameof(GetFloat)); return fallback; }
+        lock (gate) return values.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.Float : fallback;
+    }
+
+    public string GetString(string key)
+    {
+        if (key is null) { NullKey(nameof(GetString)); return ""; }
+        lock (gate) return values.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.Text! : "";
+    }
+
+    public bool HasKey(string key)
+    {
+        if (key is null) return false;
+        lock (gate) return values.ContainsKey(key);
+    }
+
+    // ---- writes: committed before they return ----
+
+    public void SetInt(string key, int value)
+    {
+        if (key is null) { NullKey(nameof(SetInt)); return; }
+        Write(key, Entry.OfInt(value));
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        if (key is null) { NullKey(nameof(SetFloat)); return; }
+        if (float.IsNaN(value))
+        {
+            // SQLite turns NaN into NULL; keeping the old value beats replacing progress with nothing.
+            Log.Warning($"Progress store: SetFloat(\"{key}\", NaN) ignored; the key keeps its previous value");
+            return;
+        }
+        Write(key, Entry.OfFloat(value));
+    }
+
+    public void SetString(string key, string value)
+    {
+        if (key is null) { NullKey(nameof(SetString)); return; }
+        if (value is null)
+        {
+            Log.Warning($"Progress store: SetString(\"{key}\", null) stores the empty string");
+            value = "";
+        }
+        Write(key, Entry.OfString(value));
+    }
+
+    public void DeleteAll()
+    {
+        lock (gate)
+        {
+            ThrowIfDisposed();
+            values.Clear();
+            unsaved.Clear();
+            try
+            {
+                deleteAll.ExecuteNonQuery();
+            }
+            catch (SqliteException e)
+            {
+                // The game already sees an empty store; the file keeps the old rows until a later wipe works.
+                Log.Error($"Progress store {FilePath}: DeleteAll could not be written: {e.Message}");
+            }
+        }
+    }
+
+    /// <summary>Retries any failed writes and checkpoints the journal into the database file, synced to disk.</summary>
+    public void Flush()
+    {
+        lock (gate)
+        {
+            if (disposed) return;
+            RetryUnsaved();
+            try
+            {
+                checkpoint.ExecuteNonQuery();
+            }
+            catch (SqliteException e)
+            {
+                Log.Warning($"Progress store {FilePath}: checkpoint failed ({e.Message}); the journal still holds every write");
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            if (disposed) return;
+            RetryUnsaved();
+            if (unsaved.Count > 0)
+                Log.Error($"Progress store {FilePath}: {unsaved.Count} value(s) could not be saved: {string.Join(", ", unsaved)}");
+            disposed = true;
+            upsert.Dispose();
+            deleteAll.Dispose();
+            checkpoint.Dispose();
+            // Closing the last connection checkpoints the journal and removes it.
+            connection.Dispose();
+        }
+    }
+
+    void Write(string key, in Entry entry)
+    {
+        lock (gate)
+        {
+            ThrowIfDisposed();
+            if (values.TryGetValue(key, out var old) && old.SameAs(entry) && !unsaved.Contains(key)) return;
+            values[key] = entry;
+            if (unsaved.Count > 0) RetryUnsaved();
+            if (TryPersist(key, entry)) unsaved.Remove(key);
+            else unsaved.Add(key);
+        }
+    }
+
+    bool TryPersist(string key, in Entry entry)
+    {
+        pKey.Value = key;
+        pType.Value = (long)entry.Kind;
+        pInt.Value = entry.Kind == Kind.Int ? entry.Int : DBNull.Value;
+        pReal.Value = entry.Kind == Kind.Float ? (double)entry.Float : DBNull.Value;
+        pText.Value = entry.Kind == Kind.String ? entry.Text : DBNull.Value;
+        try
+        {
+            upsert.ExecuteNonQuery();
+            return true;
+        }
+        catch (SqliteException e)
+        {
+            Log.Error($"Progress store {FilePath}: \"{key}\" could not be saved ({e.Message}); it stays in memory and is retried");
+            return false;
+        }
+    }
+
+    void RetryUnsaved()
+    {
+        if (unsaved.Count == 0) return;
+        foreach (string key in unsaved.ToArray())
+            if (values.TryGetValue(key, out var e) && TryPersist(key, e)) unsaved.Remove(key);
+    }
+
+    void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(disposed, this);
+
+    static void NullKey(string operation) =>
+        Log.Once("progress-null-key-" + operation, LogLevel.Warning, $"Progress store: {operation} called with a null key; ignored");
+
+    static void Exec(SqliteConnection connection, string sql, SqliteTransaction? tx = null)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    static object? Scalar(SqliteConnection connection, string sql, SqliteTransaction? tx = null)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText = sql;
+        return cmd.ExecuteScalar();
+    }
+}
+
+/// <summary>The progress file cannot be used at all; carrying on would lose progress without a word.</summary>
+public sealed class ProgressStoreException : Exception
+{
+    public ProgressStoreException(string message) : base(message) { }
+    public ProgressStoreException(string message, Exception inner) : base(message, inner) { }
+}
