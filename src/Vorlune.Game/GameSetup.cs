@@ -1,4 +1,5 @@
 using Vorlune.Engine.Core;
+using Vorlune.Game.Content.Maps;
 using Vorlune.Game.Content.Scenes;
 
 namespace Vorlune.Game;
@@ -13,6 +14,7 @@ public static class GameSetup
     {
         world.Scenes.Register(StartupScene, "Start", StartupSceneBuilder.Build);
         world.Scenes.Register(GameScene, "Game", GameSceneBuilder.Build);
+        MapTemplates.RegisterAll(world);
     }
 
     public static void Start(World world) => world.Scenes.LoadSceneNow(StartupScene);

@@ -10,5 +10,10 @@ public static class GameSceneBuilder
     {
         var root = world.CreateObject("Game");
         root.AddComponent<SceneHeartbeat>();
+
+        // Every load brings a tuning table; only the first one stays (it survives reloads).
+        var data = world.CreateObject("Data");
+        data.Tag = Data.TagName;
+        data.AddComponent<Data>();
     }
 }

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Vorlune.Engine.Core;
+using Vorlune.Game.Scripts;
+
+namespace Vorlune.Game.Content.Maps;
+
+/// <summary>
+/// Builds a map's object tree from its file:
+/// <code>
+/// Map N (tag "Map", MapSetup)
+///   START GAME, END GAME (with its "Finish" line)
+///   Ground/  one child per chain (tag "Ground")
+///   Abyss, Acceleration zone, Fuel/Fuel Can …   (tagged trigger volumes)
+///   Group/Sub-group/Item[/Child]                (items three levels below the root, children four)
+/// </code>
+/// </summary>
+public static class MapBuilder
+{
+    public const string GroundTag = "Ground";
+    public const string AbyssTag = "Abyss";
+    public const string AccelerationZoneTag = "Acceleration zone";
+    public const string FuelTankTag = "Fuel Tank";
+    public const string FinishTag = "Finish";
+    /// <summary>The finish line reaches this far above and below the end marker, so no jump clears it.</summary>
+    public const float FinishHalfHeight = 200f;
+
+    public static SceneObject Build(World world, int number, MapFile map)
+    {
+        var root = world.CreateObject("Map " + number);
+        root.Tag = MapSetup.MapTag;
+
+        var start = Marker(root, MapSetup.StartMarkerName, map.Start);
+        var end = Marker(root, MapSetup.EndMarkerName, map.End);
+        var finish = end.CreateChild("Finish");
+        finish.Tag = FinishTag;
+
+        var ground = root.CreateChild("Ground");
+        for (int i = 0; i < map.Ground.Length; i++)
+        {
+            var chain = map.Ground[i];
+            var piece = ground.CreateChild(chain.Name ?? "Ground " + (i + 1));
+            piece.Tag = GroundTag;
+        }
+
+        for (int i = 0; i < map.Abysses.Length; i++)
+            Zone(root, "Abyss", AbyssTag, map.Abysses[i]);
+        for (int i = 0; i < map.AccelerationZones.Length; i++)
+            Zone(root, "Acceleration zone", AccelerationZoneTag, map.AccelerationZones[i]);
+
+        var fuel = root.CreateChild("Fuel");
+        for (int i = 0; i < map.FuelCans.Length; i++)
+        {
+            var can = fuel.CreateChild("Fuel Can", At(map.FuelCans[i]));
+            can.Tag = FuelTankTag;
+        }
+
+        var groups = new SceneObject[map.Groups.Length];
+        for (int g = 0; g < map.Groups.Length; g++)
+        {
+            var group = map.Groups[g];
+            var groupObj = root.CreateChild(group.Name, At(group.Position));
+            groups[g] = groupObj;
+            foreach (var sub in group.SubGroups)
+            {
+                var subObj = groupObj.CreateChild(sub.Name, At(sub.Position));
+                foreach (var item in sub.Items) Place(world, subObj, item);
+            }
+        }
+
+        root.AddComponent<MapSetup>(s =>
+        {
+            s.mapType = map.MapType;
+            s.mapOrder = map.MapOrder;
+            s.start = start;
+            s.end = end;
+            s.group = groups;
+        });
+        return root;
+    }
+
+    static SceneObject Marker(SceneObject root, string name, Vector2 at) => root.CreateChild(name, At(at));
+
+    static SceneObject Zone(SceneObject root, string name, string tag, ZoneBox box)
+    {
+        var zone = root.CreateChild(name, At(box.Center));
+        zone.Tag = tag;
+        return zone;
+    }
+
+    static void Place(World world, SceneObject parent, PlacedItem item)
+    {
+        // A template that is not registered logs once and is left out; the rest of the map still builds.
+        var obj = world.Templates.Instantiate(item.Template, parent.Transform);
+        if (obj is null) return;
+        obj.Transform.LocalPosition = At(item.Position);
+        obj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, item.Rotation * (MathF.PI / 180f));
+        obj.Transform.LocalScale = new Vector3(item.Scale.X, item.Scale.Y, 1f);
+        foreach (var child in item.Children) Place(world, obj, child);
+    }
+
+    static Vector3 At(Vector2 p) => new(p.X, p.Y, 0f);
+}

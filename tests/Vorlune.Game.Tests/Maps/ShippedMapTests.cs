@@ -1,0 +1,97 @@
+using System.Numerics;
+using Vorlune.Engine.Core;
+using Vorlune.Engine.Hosting;
+using Vorlune.Game.Content.Maps;
+using Vorlune.Game.Scripts;
+
+namespace Vorlune.Game.Tests.Maps;
+
+public class ShippedMapTests
+{
+    public static TheoryData<int> ShippedMaps()
+    {
+        var data = new TheoryData<int>();
+        foreach (var (number, _) in MapCatalog.Discover(MapCatalog.DefaultDirectory)) data.Add(number);
+        return data;
+    }
+
+    static MapFile Load(int number) => MapLoader.Load(Path.Combine(MapCatalog.DefaultDirectory, MapCatalog.FileName(number)));
+
+    [Fact]
+    public void The_first_map_ships()
+        => Assert.Contains(1, MapCatalog.Discover(MapCatalog.DefaultDirectory).Select(m => m.Number));
+
+    [Theory]
+    [MemberData(nameof(ShippedMaps))]
+    public void Every_shipped_map_builds_the_hierarchy_the_run_expects(int number)
+    {
+        var file = Load(number);
+        using var host = new HeadlessHost();
+        MapTemplates.RegisterAll(host.World);
+
+        var root = host.World.Templates.Instantiate(MapTemplates.TemplatePath(number));
+
+        Assert.NotNull(root);
+        Assert.Equal(MapSetup.MapTag, root!.Tag);
+        var setup = root.GetComponent<MapSetup>()!;
+        Assert.Equal(file.MapOrder, setup.mapOrder);
+        Assert.Equal(file.MapType, setup.mapType);
+        Assert.Same(host.World.FindByName(MapSetup.StartMarkerName), setup.start);
+        Assert.Same(host.World.FindByName(MapSetup.EndMarkerName), setup.end);
+        Assert.Equal(new Vector3(file.Start, 0), setup.start!.Transform.Position);
+        Assert.Equal(new Vector3(file.End, 0), setup.end!.Transform.Position);
+        Assert.Equal(file.Ground.Length, host.World.FindAllWithTag(MapBuilder.GroundTag).Count);
+        Assert.Equal(file.FuelCans.Length, host.World.FindAllWithTag(MapBuilder.FuelTankTag).Count);
+        Assert.Equal(file.Abysses.Length, host.World.FindAllWithTag(MapBuilder.AbyssTag).Count);
+        Assert.Single(host.World.FindAllWithTag(MapBuilder.FinishTag));
+        Assert.All(setup.group, g => Assert.Same(root.Transform, g.Transform.Parent));
+        host.Step(3);
+        Assert.Equal(0, host.World.ErrorCount);
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedMaps))]
+    public void Every_shipped_map_can_be_driven_from_start_to_past_the_finish(int number)
+    {
+        var map = Load(number);
+        // Start and finish stand on ground, and the ground runs on past the finish for the coast-down.
+        Assert.InRange(map.Start.Y - GroundBelow(map, map.Start.X)!.Value, 0f, 3f);
+        Assert.InRange(map.End.Y - GroundBelow(map, map.End.X)!.Value, 0f, 3f);
+        Assert.True(GroundBelow(map, map.End.X + 60) is not null, "ground must continue 60 units past the finish");
+        // A wall behind the start keeps the vehicle from rolling off the left edge.
+        var first = map.Ground[0].Points;
+        Assert.True(first[0].X < map.Start.X && first[0].Y - first[1].Y >= 5, "the first chain starts with a wall");
+
+        foreach (var can in map.FuelCans)
+        {
+            float? ground = GroundBelow(map, can.X);
+            Assert.True(ground is not null, $"fuel can at {can} floats over a gap");
+            Assert.InRange(can.Y - ground!.Value, 0.5f, 4f);
+        }
+        foreach (var abyss in map.Abysses)
+        {
+            // An abyss sits in a gap between chains, below the ground on both sides.
+            Assert.Null(GroundBelow(map, abyss.Center.X));
+            float top = abyss.Center.Y + abyss.Size.Y / 2;
+            Assert.True(top < GroundBelow(map, abyss.Center.X - abyss.Size.X)!.Value);
+            Assert.True(top < GroundBelow(map, abyss.Center.X + abyss.Size.X)!.Value);
+        }
+        Assert.All(map.AccelerationZones, z => Assert.NotNull(GroundBelow(map, z.Center.X)));
+    }
+
+    /// <summary>Height of the top ground surface at x, or null over a gap.</summary>
+    static float? GroundBelow(MapFile map, float x)
+    {
+        float? best = null;
+        foreach (var chain in map.Ground)
+            for (int i = 1; i < chain.Points.Length; i++)
+            {
+                var a = chain.Points[i - 1];
+                var b = chain.Points[i];
+                if (b.X <= a.X || x < a.X || x > b.X) continue;
+                float y = a.Y + (b.Y - a.Y) * (x - a.X) / (b.X - a.X);
+                if (best is null || y > best) best = y;
+            }
+        return best;
+    }
+}
