@@ -3,6 +3,7 @@ using Vorlune.Engine.Core;
 using Vorlune.Engine.Hosting;
 using Vorlune.Engine.Platform;
 using Vorlune.Game;
+using Vorlune.Game.Content.Maps;
 
 var cmd = CommandLine.Parse(args, out var error);
 if (cmd is null)
@@ -44,7 +45,16 @@ namespace Vorlune
             // Disposed after the host, whose world flushes it on the way out.
             using var storeScope = store;
             using var host = new HeadlessHost(new HeadlessOptions { Seed = cmd.Seed, Paths = paths, Store = store, ThrowOnError = false });
-            GameSetup.Install(host.World);
+            try
+            {
+                GameSetup.Install(host.World);
+            }
+            catch (MapLoadException e)
+            {
+                // A broken shipped map is a build fault: say which file and what, without a stack trace.
+                Console.Error.WriteLine("Vorlune: " + e.Message);
+                return 4;
+            }
             GameSetup.Start(host.World);
             int frames = cmd.Frames ?? 600;
             host.Step(frames);
