@@ -40,6 +40,7 @@ public sealed class HeadlessHost : IDisposable
             ScreenWidth = options.ScreenWidth,
             ScreenHeight = options.ScreenHeight,
         });
+        Audio.AudioSystem.Install(World, useDevice: false);
     }
 
     public World World { get; }
