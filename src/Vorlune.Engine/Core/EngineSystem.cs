@@ -22,6 +22,9 @@ public abstract class EngineSystem
     /// <summary>An object's layer changed (physics moves its fixtures at once).</summary>
     protected internal virtual void OnLayerChanged(SceneObject obj) { }
 
+    /// <summary>An object was moved under another parent (physics re-homes colliders).</summary>
+    protected internal virtual void OnParentChanged(SceneObject obj) { }
+
     /// <summary>The world is shutting down.</summary>
     protected internal virtual void Shutdown() { }
 }

@@ -162,6 +162,7 @@ public sealed class Transform
         }
         MarkDirty();
         SceneObject.ParentChanged(wasActive);
+        SceneObject.World.NotifyParentChanged(SceneObject);
     }
 
     static float Div(float a, float b) => b == 0f ? a : a / b;

@@ -126,6 +126,7 @@ public sealed partial class World : IDisposable
     /// <summary>Stops a component's callbacks now; OnDeactivate and OnDestroyed follow at frame end.</summary>
     void Retire(Component c)
     {
+        c.OnRetiring();
         c.wasActiveWhenRetired = c.isActive;
         if (c.isActive)
         {

@@ -1,0 +1,54 @@
+using Vorlune.Engine.Physics;
+
+namespace Vorlune.Engine.Core;
+
+public sealed partial class World
+{
+    PhysicsWorld? physics;
+
+    /// <summary>
+    /// The rigid-body physics of this world (gravity (0, -9.81)). Every world has one; it is built the
+    /// first time anything asks for it, so worlds with no bodies pay nothing.
+    /// </summary>
+    public PhysicsWorld Physics => physics ??= AddSystem(new PhysicsWorld(this));
+
+    internal bool HasPhysics => physics is not null;
+
+    internal void NotifyParentChanged(SceneObject obj)
+    {
+        for (int i = 0; i < systems.Count; i++) systems[i].OnParentChanged(obj);
+    }
+
+    /// <summary>Runs one report callback, turning an exception into a logged error like any other callback.</summary>
+    internal void CallReport(Component c, ReportKind kind, in Collision info)
+    {
+        try
+        {
+            switch (kind)
+            {
+                case ReportKind.ContactBegin: c.OnContactBegin(info); break;
+                case ReportKind.ContactStay: c.OnContactStay(info); break;
+                case ReportKind.ContactEnd: c.OnContactEnd(info); break;
+                case ReportKind.TriggerEnter: c.OnTriggerEnter(info); break;
+                case ReportKind.TriggerStay: c.OnTriggerStay(info); break;
+                case ReportKind.TriggerExit: c.OnTriggerExit(info); break;
+            }
+        }
+        catch (Exception e)
+        {
+            ReportException(e, c, kind.ToString());
+        }
+    }
+
+    internal void CallJointBreak(Component c, float force)
+    {
+        try
+        {
+            c.OnJointBreak(force);
+        }
+        catch (Exception e)
+        {
+            ReportException(e, c, nameof(Component.OnJointBreak));
+        }
+    }
+}

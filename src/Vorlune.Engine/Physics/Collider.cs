@@ -1,0 +1,106 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using Vorlune.Engine.Core;
+
+namespace Vorlune.Engine.Physics;
+
+/// <summary>
+/// A shape that collides (or, as a trigger, only reports overlaps). It belongs to the nearest active
+/// <see cref="RigidBody"/> on its object or above it; with none it is static and stays where its
+/// object is (moving its object moves it). Its layer is its object's layer. Disabling the component
+/// removes the shape at once and ends its contacts; the body keeps its mass.
+/// </summary>
+/// <remarks>
+/// Shape sizes are read when the collider is switched on and when a size property is set; scale and
+/// rotation of the object and its parents are folded in. Moving a collider's object relative to its own
+/// body while both stay active is not followed; set a size property or re-enable it to rebuild.
+/// </remarks>
+public abstract class Collider : Component
+{
+    bool isTrigger;
+    PhysicsMaterial? material;
+    Vector3 center;
+
+    internal readonly List<Fixture> fixtures = new(1);
+    internal PhysicsWorld? physics;
+    internal Body? body;
+    internal RigidBody? owner;
+    internal int id;
+    internal int queryStamp;
+    internal int staticVersion;
+    internal Vector3 builtScale;
+    internal int staticIndex = -1;
+
+    /// <summary>Trigger colliders report overlaps (OnTriggerEnter / Stay / Exit) and push nothing.</summary>
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger == value) return;
+            isTrigger = value;
+            physics?.OnColliderTriggerChanged(this);
+        }
+    }
+
+    /// <summary>Friction and bounciness; null (the default, or cleared) means <see cref="PhysicsMaterial.Default"/>.</summary>
+    public PhysicsMaterial? Material
+    {
+        get => material;
+        set
+        {
+            material = value;
+            physics?.OnColliderMaterialChanged(this);
+        }
+    }
+
+    internal PhysicsMaterial EffectiveMaterial => material ?? PhysicsMaterial.Default;
+
+    /// <summary>Offset of the shape in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => center;
+        set { center = value; Rebuild(); }
+    }
+
+    /// <summary>The rigid body carrying this collider, or null when it is static (or switched off).</summary>
+    public RigidBody? AttachedRigidBody => owner;
+
+    /// <summary>True while the collider takes part in the simulation.</summary>
+    public bool IsInSimulation => physics is not null;
+
+    /// <summary>The world-space box around the collider's shapes (empty when it is switched off).</summary>
+    public (Vector2 Min, Vector2 Max) Bounds
+    {
+        get
+        {
+            if (fixtures.Count == 0) return (Vector2.Zero, Vector2.Zero);
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            foreach (var f in fixtures)
+            {
+                var xf = f.Body.GetTransform();
+                for (int i = 0; i < f.Shape.ChildCount; i++)
+                {
+                    f.Shape.ComputeAABB(out var aabb, ref xf, i);
+                    min = Vector2.Min(min, aabb.LowerBound.ToVector2());
+                    max = Vector2.Max(max, aabb.UpperBound.ToVector2());
+                }
+            }
+            return (min, max);
+        }
+    }
+
+    public override void OnActivate() => World.Physics.Attach(this);
+
+    public override void OnDeactivate() => physics?.Detach(this);
+
+    internal override void OnRetiring() => physics?.Detach(this);
+
+    /// <summary>Builds the shapes again (after a size change).</summary>
+    protected void Rebuild() => physics?.Rehome(this);
+
+    /// <summary>Adds this collider's shapes, mapping local points through <paramref name="map"/> into the body's frame.</summary>
+    internal abstract void BuildShapes(List<Shape> shapes, in Affine2 map);
+}

@@ -1,0 +1,694 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using Vorlune.Engine.Core;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using AWorld = nkast.Aether.Physics2D.Dynamics.World;
+using World = Vorlune.Engine.Core.World;
+
+namespace Vorlune.Engine.Physics;
+
+/// <summary>
+/// The world's rigid-body physics over Aether.Physics2D (reach it as <c>world.Physics</c>). Each physics
+/// step: bodies moved by the game are placed, the world steps, objects follow their bodies, breakable
+/// joints are checked, then contact and trigger reports and joint breaks are delivered. Nothing game
+/// code does runs while Aether is stepping, so reports may change anything.
+/// Layers: a collider's layer is its object's layer; two layers collide unless
+/// <see cref="IgnoreLayerCollision"/> says otherwise.
+/// </summary>
+public sealed partial class PhysicsWorld : EngineSystem
+{
+    // Aether silently caps travel at 2 units and a quarter turn per step (100 units/s at 0.02 s), and
+    // the caps are compiled in; a step where something moves faster is split into shorter ones.
+    const float MaxTravelPerStep = 1.8f, MaxTurnPerStep = 1.4f;
+    const int MaxSubsteps = 8;
+
+    internal readonly AWorld aether;
+    readonly Body anchor;
+    readonly List<RigidBody> bodies = new(256);
+    readonly List<Collider> statics = new(256);
+    readonly List<Joint> liveJoints = new(128);
+    readonly List<Joint> pendingJoints = new(32);
+    readonly List<RigidBody> forced = new(64);
+    readonly List<(Joint Joint, float Force)> broken = new(8);
+    readonly List<Shape> shapeBuffer = new(8);
+    readonly List<Collider> colliderBuffer = new(16);
+    readonly List<RigidBody> bodyBuffer = new(8);
+    readonly int[] layerCollidesWith = new int[32];
+    static readonly Comparison<RigidBody> byDepth = static (a, b) => a.depth.CompareTo(b.depth);
+    int nextColliderId;
+    bool orderDirty;
+    float lastStep = 0.02f;
+    long stepIndex;
+
+    public PhysicsWorld(World world) : base(world)
+    {
+        aether = new AWorld(new AVector2(0f, -9.81f));
+        anchor = aether.CreateBody(AVector2.Zero, 0f, BodyType.Static);
+        Array.Fill(layerCollidesWith, -1);
+        reportCallback = ScanProxy;
+        InitQueries();
+    }
+
+    /// <summary>Gravity in units/s² (z ignored).</summary>
+    public Vector3 Gravity
+    {
+        get => aether.Gravity.ToVector3();
+        set => aether.Gravity = value.ToAether();
+    }
+
+    /// <summary>Physics steps run so far.</summary>
+    public long StepCount => stepIndex;
+
+    /// <summary>Bodies in the simulation (active rigid bodies).</summary>
+    public int BodyCount => bodies.Count;
+
+    /// <summary>Length of the last step in seconds.</summary>
+    public float LastStep => lastStep;
+
+    internal float InverseStep => 1f / lastStep;
+
+    /// <summary>Bytes Aether itself allocated during the last world step, when <see cref="MeasureAllocations"/> is on.</summary>
+    internal long LastAetherAllocatedBytes { get; private set; }
+
+    internal bool MeasureAllocations { get; set; }
+
+    // ---- layers ---------------------------------------------------------------------------------
+
+    /// <summary>Makes layers <paramref name="a"/> and <paramref name="b"/> pass through each other (or collide again).</summary>
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        a = Math.Clamp(a, 0, 31);
+        b = Math.Clamp(b, 0, 31);
+        if (ignore)
+        {
+            layerCollidesWith[a] &= ~(1 << b);
+            layerCollidesWith[b] &= ~(1 << a);
+        }
+        else
+        {
+            layerCollidesWith[a] |= 1 << b;
+            layerCollidesWith[b] |= 1 << a;
+        }
+        foreach (var body in aether.BodyList)
+            foreach (var f in body.FixtureList)
+                if (f.Tag is Collider c) ApplyFilter(c, f);
+    }
+
+    public bool GetIgnoreLayerCollision(int a, int b) => (layerCollidesWith[Math.Clamp(a, 0, 31)] & (1 << Math.Clamp(b, 0, 31))) == 0;
+
+    /// <summary>The layers that <paramref name="layer"/> collides with, as a mask.</summary>
+    public int GetLayerCollisionMask(int layer) => layerCollidesWith[Math.Clamp(layer, 0, 31)];
+
+    void ApplyFilter(Collider c, Fixture f)
+    {
+        int layer = c.SceneObject.Layer;
+        f.CollisionCategories = (Category)(1 << layer);
+        f.CollidesWith = (Category)layerCollidesWith[layer];
+    }
+
+    protected internal override void OnLayerChanged(SceneObject obj)
+    {
+        var list = obj.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not Collider c || c.physics is null) continue;
+            foreach (var f in c.fixtures) ApplyFilter(c, f);
+            WakeAround(c);
+        }
+    }
+
+    // ---- rigid bodies ---------------------------------------------------------------------------
+
+    internal void Attach(RigidBody rb)
+    {
+        if (rb.body is not null || !rb.IsActiveAndEnabled) return;
+        var t = rb.Transform;
+        var b = aether.CreateBody(t.Position.ToAether(), AetherConvert.AngleRadians(t.Rotation), rb.IsKinematic ? BodyType.Kinematic : BodyType.Dynamic);
+        rb.physics = this;
+        rb.ConfigureNewBody(b);
+        rb.index = bodies.Count;
+        bodies.Add(rb);
+        rb.depth = Depth(t);
+        orderDirty = true;
+        rb.syncedVersion = t.Version;
+
+        // Colliders already switched on below this body now belong to it.
+        colliderBuffer.Clear();
+        rb.SceneObject.GetComponentsInChildren(colliderBuffer);
+        foreach (var c in colliderBuffer)
+            if (c.physics is not null && !ReferenceEquals(c.owner, rb) && ReferenceEquals(FindOwner(c), rb)) Rehome(c);
+        colliderBuffer.Clear();
+        rb.ApplyMass();
+        CreatePendingJoints();
+    }
+
+    internal void Detach(RigidBody rb)
+    {
+        var b = rb.body;
+        if (b is null) return;
+        for (int i = rb.joints.Count - 1; i >= 0; i--)
+        {
+            var j = rb.joints[i];
+            Release(j, toPending: j.IsActiveAndEnabled);
+        }
+        colliderBuffer.Clear();
+        colliderBuffer.AddRange(rb.colliders);
+        rb.colliders.Clear();
+        foreach (var c in colliderBuffer)
+        {
+            foreach (var f in c.fixtures) ForgetFixture(f);
+            c.fixtures.Clear(); // removed with the body
+            c.body = null;
+            c.owner = null;
+        }
+        aether.Remove(b);
+        RemoveBodyAt(rb.index);
+        rb.ForgetBody();
+        rb.physics = null;
+        rb.index = -1;
+        // Colliders that stay on go to the next body up, or stand alone.
+        foreach (var c in colliderBuffer)
+        {
+            if (c.IsActiveAndEnabled && c.SceneObject.ActiveInHierarchy) AttachShapes(c);
+            else c.physics = null;
+        }
+        colliderBuffer.Clear();
+    }
+
+    void RemoveBodyAt(int i)
+    {
+        if (i != bodies.Count - 1) orderDirty = true;
+        SwapRemove(bodies, bodies[i], i, static (x, k) => x.index = k);
+    }
+
+    /// <summary>Removes an item that knows its own index by moving the last item into its place.</summary>
+    static void SwapRemove<T>(List<T> list, T item, int i, Action<T, int> setIndex) where T : class
+    {
+        int last = list.Count - 1;
+        if (i < 0 || i > last || !ReferenceEquals(list[i], item)) return;
+        if (i != last)
+        {
+            list[i] = list[last];
+            setIndex(list[i], i);
+        }
+        list.RemoveAt(last);
+    }
+
+    static int Depth(Transform t)
+    {
+        int d = 0;
+        for (var p = t.Parent; p is not null; p = p.Parent) d++;
+        return d;
+    }
+
+    static RigidBody? FindOwner(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var rb = t.SceneObject.GetComponent<RigidBody>();
+            if (rb is not null && rb.body is not null && rb.IsActiveAndEnabled) return rb;
+        }
+        return null;
+    }
+
+    // ---- colliders ------------------------------------------------------------------------------
+
+    internal void Attach(Collider c)
+    {
+        if (c.physics is not null || !c.IsActiveAndEnabled) return;
+        if (c.id == 0) c.id = ++nextColliderId;
+        c.physics = this;
+        AttachShapes(c);
+    }
+
+    internal void Detach(Collider c)
+    {
+        if (c.physics is null) return;
+        DetachShapes(c);
+        c.physics = null;
+    }
+
+    /// <summary>Builds a collider's shapes again on whichever body now owns it.</summary>
+    internal void Rehome(Collider c)
+    {
+        if (c.physics is null) return;
+        DetachShapes(c);
+        AttachShapes(c);
+    }
+
+    void AttachShapes(Collider c)
+    {
+        c.physics = this;
+        var rb = FindOwner(c);
+        Body body;
+        Affine2 map;
+        var ct = c.Transform;
+        if (rb is not null)
+        {
+            var bt = rb.Transform;
+            var bp = bt.Position;
+            map = Affine2.Relative(ct.WorldMatrix, new Vector2(bp.X, bp.Y), AetherConvert.AngleRadians(bt.Rotation));
+            body = rb.body!;
+            c.owner = rb;
+            rb.colliders.Add(c);
+        }
+        else
+        {
+            var p = ct.Position;
+            float angle = AetherConvert.AngleRadians(ct.Rotation);
+            body = aether.CreateBody(p.ToAether(), angle, BodyType.Static);
+            map = Affine2.Relative(ct.WorldMatrix, new Vector2(p.X, p.Y), angle);
+            c.owner = null;
+            c.staticIndex = statics.Count;
+            statics.Add(c);
+            c.staticVersion = ct.Version;
+            c.builtScale = ct.LossyScale;
+        }
+        c.body = body;
+        shapeBuffer.Clear();
+        c.BuildShapes(shapeBuffer, map);
+        var mat = c.EffectiveMaterial;
+        foreach (var shape in shapeBuffer)
+        {
+            var f = body.CreateFixture(shape);
+            f.Tag = c;
+            f.IsSensor = c.IsTrigger;
+            f.Friction = mat.Friction;
+            f.Restitution = mat.Bounciness;
+            ApplyFilter(c, f);
+            c.fixtures.Add(f);
+        }
+        shapeBuffer.Clear();
+        if (rb is not null)
+        {
+            rb.ApplyMass();
+            rb.minExtent = MinExtent(rb);
+            body.Awake = true;
+        }
+        WakeAround(c);
+    }
+
+    void DetachShapes(Collider c)
+    {
+        var body = c.body;
+        if (body is not null)
+        {
+            if (c.owner is { } rb)
+            {
+                foreach (var f in c.fixtures) { body.Remove(f); ForgetFixture(f); }
+                rb.colliders.Remove(c);
+                if (rb.body is not null)
+                {
+                    rb.ApplyMass();
+                    rb.minExtent = MinExtent(rb);
+                    body.Awake = true;
+                }
+            }
+            else
+            {
+                foreach (var f in c.fixtures) ForgetFixture(f);
+                aether.Remove(body);
+                SwapRemove(statics, c, c.staticIndex, static (x, i) => x.staticIndex = i);
+                c.staticIndex = -1;
+            }
+        }
+        c.fixtures.Clear();
+        c.body = null;
+        c.owner = null;
+    }
+
+    static float MinExtent(RigidBody rb)
+    {
+        float min = float.MaxValue;
+        foreach (var c in rb.colliders)
+            foreach (var f in c.fixtures)
+                for (int i = 0; i < f.Shape.ChildCount; i++)
+                {
+                    var xf = f.Body.GetTransform();
+                    f.Shape.ComputeAABB(out var a, ref xf, i);
+                    min = MathF.Min(min, MathF.Min(a.UpperBound.X - a.LowerBound.X, a.UpperBound.Y - a.LowerBound.Y));
+                }
+        return min == float.MaxValue ? 0.1f : MathF.Max(min, 0.01f);
+    }
+
+    internal void OnColliderTriggerChanged(Collider c)
+    {
+        foreach (var f in c.fixtures) f.IsSensor = c.IsTrigger;
+        WakeAround(c);
+    }
+
+    internal void OnColliderMaterialChanged(Collider c)
+    {
+        var mat = c.EffectiveMaterial;
+        foreach (var f in c.fixtures)
+        {
+            f.Friction = mat.Friction;
+            f.Restitution = mat.Bounciness;
+        }
+        // Contacts mix their surfaces when they start; remix the ones already touching.
+        if (c.body is null) return;
+        for (var e = c.body.ContactList; e is not null; e = e.Next)
+        {
+            var contact = e.Contact;
+            if (contact.FixtureA.Tag == c || contact.FixtureB.Tag == c)
+            {
+                contact.ResetFriction();
+                contact.ResetRestitution();
+            }
+        }
+    }
+
+    protected internal override void OnParentChanged(SceneObject obj)
+    {
+        colliderBuffer.Clear();
+        obj.GetComponentsInChildren(colliderBuffer);
+        var root = obj.Transform;
+        foreach (var c in colliderBuffer)
+        {
+            if (c.physics is null) continue;
+            // Shapes carried by a body outside the moved branch (or standing alone) must be rebuilt where they now are.
+            if (c.owner is null || !c.owner.Transform.IsChildOf(root) || !ReferenceEquals(FindOwner(c), c.owner)) Rehome(c);
+        }
+        colliderBuffer.Clear();
+        bodyBuffer.Clear();
+        obj.GetComponentsInChildren(bodyBuffer);
+        foreach (var rb in bodyBuffer)
+            if (rb.body is not null) { rb.depth = Depth(rb.Transform); orderDirty = true; }
+        bodyBuffer.Clear();
+    }
+
+    // ---- joints ---------------------------------------------------------------------------------
+
+    internal void Attach(Joint j)
+    {
+        if (j.physics is not null || !j.IsActiveAndEnabled) return;
+        j.physics = this;
+        if (!TryCreate(j)) AddPending(j);
+    }
+
+    internal void Detach(Joint j)
+    {
+        if (j.physics is null) return;
+        Release(j, toPending: false);
+        if (j.pending) { pendingJoints.Remove(j); j.pending = false; }
+        j.physics = null;
+    }
+
+    internal void Remake(Joint j)
+    {
+        if (j.physics is null) return;
+        Release(j, toPending: false);
+        if (j.pending) { pendingJoints.Remove(j); j.pending = false; }
+        if (!TryCreate(j)) AddPending(j);
+    }
+
+    void AddPending(Joint j)
+    {
+        if (j.pending) return;
+        j.pending = true;
+        pendingJoints.Add(j);
+    }
+
+    bool TryCreate(Joint j)
+    {
+        var own = j.SceneObject.GetComponent<RigidBody>();
+        if (own?.body is null) return false;
+        var other = j.ConnectedBody;
+        if (other is not null && (other.body is null || ReferenceEquals(other, own))) return false;
+        SyncFromTransform(own);
+        if (other is not null) SyncFromTransform(other);
+        var worldAnchor = j.Transform.TransformPoint(j.Anchor).ToAether();
+        var aj = j.Create(other?.body ?? anchor, own.body, worldAnchor);
+        aj.CollideConnected = j.EnableCollision;
+        aether.Add(aj);
+        j.joint = aj;
+        j.ownBody = own;
+        j.otherBody = other;
+        own.joints.Add(j);
+        other?.joints.Add(j);
+        j.index = liveJoints.Count;
+        liveJoints.Add(j);
+        own.body.Awake = true;
+        if (other is not null) other.body!.Awake = true;
+        return true;
+    }
+
+    void Release(Joint j, bool toPending)
+    {
+        if (j.joint is { } aj)
+        {
+            aether.Remove(aj);
+            j.joint = null;
+            j.ownBody?.joints.Remove(j);
+            j.otherBody?.joints.Remove(j);
+            j.ownBody = j.otherBody = null;
+            SwapRemove(liveJoints, j, j.index, static (x, i) => x.index = i);
+            j.index = -1;
+        }
+        if (toPending) AddPending(j);
+    }
+
+    void CreatePendingJoints()
+    {
+        for (int i = pendingJoints.Count - 1; i >= 0; i--)
+        {
+            var j = pendingJoints[i];
+            if (!j.IsActiveAndEnabled) continue;
+            if (TryCreate(j))
+            {
+                j.pending = false;
+                pendingJoints.RemoveAt(i);
+            }
+        }
+    }
+
+    void CheckBreaks(float invDt)
+    {
+        for (int i = liveJoints.Count - 1; i >= 0; i--)
+        {
+            if (i >= liveJoints.Count) continue;
+            var j = liveJoints[i];
+            if (!j.Breakable) continue;
+            var aj = j.joint!;
+            if (!aj.BodyA.Awake && !aj.BodyB.Awake) continue;
+            float force = aj.GetReactionForce(invDt).Length();
+            float torque = MathF.Abs(aj.GetReactionTorque(invDt));
+            if (force > j.BreakForce) BreakJoint(j, force);
+            else if (torque > j.BreakTorque) BreakJoint(j, torque);
+        }
+    }
+
+    void BreakJoint(Joint j, float force)
+    {
+        Release(j, toPending: false);
+        broken.Add((j, force));
+    }
+
+    void DeliverBreaks()
+    {
+        for (int i = 0; i < broken.Count; i++)
+        {
+            var (j, force) = broken[i];
+            var obj = j.SceneObject;
+            World.Destroy(j);
+            var list = obj.Components;
+            for (int k = 0; k < list.Count; k++)
+                if (list[k].IsActiveAndEnabled) World.CallJointBreak(list[k], force);
+        }
+        broken.Clear();
+    }
+
+    // ---- the step -------------------------------------------------------------------------------
+
+    protected internal override void PhysicsStep(float step)
+    {
+        if (!(step > 0f)) return;
+        stepIndex++;
+        int substeps = BeforeStep(step);
+        float h = step / substeps;
+        lastStep = h;
+        long before = MeasureAllocations ? GC.GetAllocatedBytesForCurrentThread() : 0;
+        for (int i = 0; i < substeps; i++)
+        {
+            ApplyForces();
+            aether.Step(h);
+        }
+        if (MeasureAllocations) LastAetherAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        ClearForces();
+        LastSubsteps = substeps;
+        AfterStep();
+        CheckBreaks(1f / h);
+        CollectReports();
+        DeliverBreaks();
+        DeliverReports();
+    }
+
+    void SyncFromTransform(RigidBody rb)
+    {
+        var t = rb.Transform;
+        if (t.Version == rb.syncedVersion) return;
+        var b = rb.body!;
+        var p = t.Position;
+        b.SetTransform(new AVector2(p.X, p.Y), AetherConvert.AngleRadians(t.Rotation));
+        b.Awake = true;
+        rb.frozenPosition = b.Position;
+        rb.syncedVersion = t.Version;
+    }
+
+    /// <summary>How many Aether steps the last physics step was split into (more than one only when something moved very fast).</summary>
+    public int LastSubsteps { get; private set; } = 1;
+
+    internal void QueueForces(RigidBody rb) => forced.Add(rb);
+
+    void ApplyForces()
+    {
+        for (int i = 0; i < forced.Count; i++)
+        {
+            var rb = forced[i];
+            if (rb.body is not { } b) continue;
+            var f = rb.pendingForce;
+            b.ApplyForce(ref f);
+            b.ApplyTorque(rb.pendingTorque);
+        }
+    }
+
+    void ClearForces()
+    {
+        for (int i = 0; i < forced.Count; i++)
+        {
+            var rb = forced[i];
+            rb.pendingForce = AVector2.Zero;
+            rb.pendingTorque = 0f;
+            rb.hasPendingForce = false;
+        }
+        forced.Clear();
+    }
+
+    /// <summary>Places what the game moved and returns how many sub-steps keep the fastest body within Aether's caps.</summary>
+    int BeforeStep(float step)
+    {
+        float maxSpeed = 0f, maxSpin = 0f;
+        if (orderDirty)
+        {
+            // Parents first, so a child body written after its parent lands where its own body is.
+            bodies.Sort(byDepth);
+            for (int i = 0; i < bodies.Count; i++) bodies[i].index = i;
+            orderDirty = false;
+        }
+        if (pendingJoints.Count > 0) CreatePendingJoints();
+        float inv = 1f / step;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var b = rb.body!;
+            SyncFromTransform(rb);
+            if (rb.hasMoveTarget)
+            {
+                b.LinearVelocity = (rb.moveTarget - b.Position) * inv;
+                b.Awake = true;
+            }
+            if (rb.hasRotateTarget)
+            {
+                float d = rb.rotateTarget - b.Rotation;
+                d = MathF.IEEERemainder(d, MathF.Tau);
+                b.AngularVelocity = d * inv;
+                b.Awake = true;
+            }
+            if (rb.FreezesX || rb.FreezesY)
+            {
+                var v = b.LinearVelocity;
+                if (rb.FreezesX) v.X = 0f;
+                if (rb.FreezesY) v.Y = 0f;
+                b.LinearVelocity = v;
+            }
+            if (rb.AutoDetection && b.Awake) rb.ApplyDetection(step);
+            rb.preStepVelocity = b.LinearVelocity;
+            if (b.Awake)
+            {
+                maxSpeed = MathF.Max(maxSpeed, b.LinearVelocity.LengthSquared());
+                maxSpin = MathF.Max(maxSpin, MathF.Abs(b.AngularVelocity));
+            }
+        }
+        for (int i = 0; i < statics.Count; i++)
+        {
+            var c = statics[i];
+            if (c.Transform.Version != c.staticVersion) SyncStatic(c);
+        }
+        for (int i = 0; i < liveJoints.Count; i++) liveJoints[i].BeforeStep();
+        float travel = MathF.Sqrt(maxSpeed) * step, turn = maxSpin * step;
+        int n = (int)MathF.Ceiling(MathF.Max(travel / MaxTravelPerStep, turn / MaxTurnPerStep));
+        return Math.Clamp(n, 1, MaxSubsteps);
+    }
+
+    void SyncStatic(Collider c)
+    {
+        var t = c.Transform;
+        if (t.LossyScale != c.builtScale) { Rehome(c); return; }
+        var p = t.Position;
+        c.body!.SetTransform(new AVector2(p.X, p.Y), AetherConvert.AngleRadians(t.Rotation));
+        c.staticVersion = t.Version;
+        WakeAround(c);
+    }
+
+    void AfterStep()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var b = rb.body!;
+            bool moved = b.Awake;
+            if (rb.hasMoveTarget)
+            {
+                b.LinearVelocity = AVector2.Zero;
+                rb.hasMoveTarget = false;
+                moved = true;
+            }
+            if (rb.hasRotateTarget)
+            {
+                b.AngularVelocity = 0f;
+                rb.hasRotateTarget = false;
+                moved = true;
+            }
+            if (rb.FreezesX || rb.FreezesY)
+            {
+                var p = b.Position;
+                var v = b.LinearVelocity;
+                if (rb.FreezesX) { p.X = rb.frozenPosition.X; v.X = 0f; }
+                if (rb.FreezesY) { p.Y = rb.frozenPosition.Y; v.Y = 0f; }
+                if (p != b.Position) b.SetTransform(p, b.Rotation);
+                b.LinearVelocity = v;
+            }
+            if (!moved) continue;
+            var t = rb.Transform;
+            var bp = b.Position;
+            t.SetPositionAndRotation(new Vector3(bp.X, bp.Y, t.Position.Z), AetherConvert.FromRadians(b.Rotation));
+        }
+        // Writing a parent moves its children's objects too; take every version only after all writes.
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var t = bodies[i].Transform;
+            _ = t.WorldMatrix;
+            bodies[i].syncedVersion = t.Version;
+        }
+    }
+
+    /// <summary>Wakes the bodies a collider's shapes overlap: Aether leaves sleeping bodies blind to new or moved shapes.</summary>
+    void WakeAround(Collider c)
+    {
+        foreach (var f in c.fixtures)
+        {
+            if (f.Body.BodyType != BodyType.Static) f.Body.Awake = true;
+            var xf = f.Body.GetTransform();
+            for (int i = 0; i < f.Shape.ChildCount; i++)
+            {
+                f.Shape.ComputeAABB(out var aabb, ref xf, i);
+                wakeQuery = true;
+                aether.ContactManager.BroadPhase.Query(reportCallback, ref aabb);
+                wakeQuery = false;
+            }
+        }
+    }
+
+    protected internal override void Shutdown() => aether.Clear();
+}
