@@ -13,6 +13,9 @@ public abstract class EngineSystem
     /// <summary>One physics step of <paramref name="step"/> scaled seconds, after the PhysicsTicks; report contacts here.</summary>
     protected internal virtual void PhysicsStep(float step) { }
 
+    /// <summary>Right after the frame's input is read, before the Ticks (pointer routing to widgets).</summary>
+    protected internal virtual void AfterInput() { }
+
     /// <summary>After LateTick: draw the frame.</summary>
     protected internal virtual void Draw() { }
 

@@ -349,6 +349,8 @@ public sealed partial class World : IDisposable
         ThrowPending();
 
         Input.BeginFrame();
+        for (int i = 0; i < systems.Count; i++) systems[i].AfterInput();
+        ThrowPending();
         RunPendingFirstTicks();
 
         for (int i = 0; i < ticks.Count; i++)

@@ -1,0 +1,213 @@
+// The window host is where real time enters: it measures frames to feed the engine clock.
+#pragma warning disable RS0030
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Vorlune.Engine.Core;
+using Vorlune.Engine.Input;
+using Vorlune.Engine.Platform;
+using Vorlune.Engine.Rendering.Pixels;
+using Vorlune.Engine.Rendering.Raylib;
+using Rl = Raylib_cs.Raylib;
+
+namespace Vorlune.Engine.Hosting;
+
+public sealed class WindowOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string Title { get; init; } = "Vorlune";
+    /// <summary>Frames per second the loop holds to; 0 runs as fast as it can (benchmarks).</summary>
+    public int TargetFps { get; init; } = 60;
+    public int Seed { get; init; } = 1;
+    public IProgressStore? Store { get; init; }
+    public IDeviceClock? DeviceClock { get; init; }
+    public AppPaths? Paths { get; init; }
+    /// <summary>Stop after this many frames (demos, CI, screenshots).</summary>
+    public int? Frames { get; init; }
+    /// <summary>With <see cref="Frames"/>: a PNG of the last frame is written here.</summary>
+    public string? ScreenshotPath { get; init; }
+    /// <summary>Lets the loop run with the window unfocused (CI screens often have no window manager to give focus).</summary>
+    public bool RunWithoutFocus { get; init; }
+}
+
+/// <summary>
+/// Runs a world in a resizable Raylib window: keyboard and mouse into the world's input, the render
+/// size into its screen, focus changes into <see cref="World.SetFocus"/> (the game pauses as a phone
+/// app would), F11 or Alt+Enter for borderless fullscreen. Closing flushes the progress store. Main
+/// thread only; one per process.
+/// </summary>
+public sealed class WindowHost
+{
+    readonly WindowOptions options;
+    readonly Dictionary<Key, KeyboardKey> held = new();
+    bool focused = true;
+
+    public WindowHost(WindowOptions? options = null)
+    {
+        this.options = options ?? new WindowOptions();
+        World = new World(new WorldOptions
+        {
+            Seed = this.options.Seed,
+            ThrowOnError = false,
+            Store = this.options.Store,
+            DeviceClock = this.options.DeviceClock,
+            Paths = this.options.Paths,
+            ScreenWidth = this.options.Width,
+            ScreenHeight = this.options.Height,
+        });
+    }
+
+    public World World { get; }
+    public long FramesRun { get; private set; }
+    /// <summary>Seconds from opening the window to the end of the first drawn frame.</summary>
+    public double FirstFrameSeconds { get; private set; }
+    /// <summary>Real frame lengths in seconds, kept when <see cref="RecordFrameTimes"/> is set.</summary>
+    public List<double> FrameTimes { get; } = new();
+    public bool RecordFrameTimes { get; set; }
+    public bool ScreenshotSaved { get; private set; }
+
+    /// <summary>Opens the window, runs <paramref name="setup"/> (register scenes, open the first one) and loops until closed. Returns the exit code.</summary>
+    public int Run(Action<World> setup)
+    {
+        var clock = Stopwatch.StartNew();
+        RaylibLog.Install(Environment.GetEnvironmentVariable("VORLUNE_RAYLIB_LOG") == "info" ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        // No high-DPI flag: on Linux it breaks the render size; lay out with the render size instead.
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Rl.InitWindow(options.Width, options.Height, options.Title);
+        if (!Rl.IsWindowReady())
+        {
+            Log.Error("Could not open a window (no display?). Run with --headless where there is no screen.");
+            return 4;
+        }
+        int exit = 0;
+        try
+        {
+            Rl.SetWindowMinSize(320, 240);
+            Rl.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+            Rl.SetTargetFPS(options.TargetFps); // vsync does nothing under a virtual screen
+            World.UseRenderer(new RaylibRenderer());
+            UpdateScreenSize();
+            setup(World);
+            exit = Loop(clock);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The game stopped on an error: {e}");
+            exit = 1;
+        }
+        finally
+        {
+            World.Dispose(); // flushes the progress store and frees textures while GL still lives
+            Rl.CloseWindow();
+        }
+        return exit;
+    }
+
+    int Loop(Stopwatch clock)
+    {
+        long last = clock.ElapsedTicks;
+        double opened = clock.Elapsed.TotalSeconds;
+        int? frames = options.Frames;
+        while (!Rl.WindowShouldClose() && !World.QuitRequested)
+        {
+            if (frames is { } f && FramesRun >= f) break;
+            long now = clock.ElapsedTicks;
+            double dt = (now - last) / (double)Stopwatch.Frequency;
+            last = now;
+            // The first frames carry start-up time; treat them as ordinary frames.
+            if (FramesRun < 3) dt = Math.Min(dt, 1.0 / 60.0);
+            if (RecordFrameTimes && FramesRun > 0) FrameTimes.Add(dt);
+
+            ReadFocus();
+            ReadInput();
+            UpdateScreenSize();
+            bool lastFrame = frames is { } lf && FramesRun == lf - 1;
+            if (lastFrame && options.ScreenshotPath is { } shot)
+                World.Renderer.CaptureScreen(picture => SaveScreenshot(picture, shot));
+
+            Rl.BeginDrawing();
+            World.Frame(focused || options.RunWithoutFocus ? (float)dt : 0f);
+            Rl.EndDrawing();
+            FramesRun++;
+            if (FramesRun == 1) FirstFrameSeconds = clock.Elapsed.TotalSeconds - opened;
+        }
+        if (options.ScreenshotPath is not null && !ScreenshotSaved)
+        {
+            Log.Error("The screenshot was not taken (the window closed early).");
+            return 1;
+        }
+        return World.ErrorCount == 0 ? 0 : 1;
+    }
+
+    void SaveScreenshot(RgbImage picture, string path)
+    {
+        ScreenshotSaved = Png.TrySave(picture, path);
+        if (ScreenshotSaved) Log.Info($"screenshot: {path} ({picture.Width}x{picture.Height})");
+    }
+
+    void UpdateScreenSize()
+    {
+        World.Screen.Width = Math.Max(1, Rl.GetRenderWidth());
+        World.Screen.Height = Math.Max(1, Rl.GetRenderHeight());
+    }
+
+    void ReadFocus()
+    {
+        bool now = Rl.IsWindowFocused();
+        if (now == focused) return;
+        focused = now;
+        if (!now)
+        {
+            // Key-ups are not heard while away; let go of everything.
+            World.Input.ReleaseAll();
+            held.Clear();
+        }
+        World.SetFocus(now);
+    }
+
+    void ReadInput()
+    {
+        var input = World.Input;
+        // The pressed queue catches taps that go down and up inside one frame.
+        for (int code = Rl.GetKeyPressed(); code != 0; code = Rl.GetKeyPressed())
+        {
+            var rk = (KeyboardKey)code;
+            if (rk is KeyboardKey.F11 || (rk is KeyboardKey.Enter or KeyboardKey.KpEnter && (Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt))))
+            {
+                Rl.ToggleBorderlessWindowed();
+                continue;
+            }
+            var key = RaylibKeys.ToKey(rk);
+            if (key == Key.None) continue;
+            input.QueueKey(key, true);
+            held[key] = rk;
+        }
+        if (held.Count > 0)
+        {
+            List<Key>? up = null;
+            foreach (var (key, rk) in held)
+                if (!Rl.IsKeyDown(rk)) (up ??= new()).Add(key);
+            if (up is not null)
+                foreach (var key in up)
+                {
+                    input.QueueKey(key, false);
+                    held.Remove(key);
+                }
+        }
+
+        input.QueuePointerPosition(Rl.GetMousePosition());
+        QueueButton(MouseButton.Left, PointerButton.Left);
+        QueueButton(MouseButton.Right, PointerButton.Right);
+        QueueButton(MouseButton.Middle, PointerButton.Middle);
+        float wheel = Rl.GetMouseWheelMove();
+        if (wheel != 0) input.QueueWheel(wheel);
+    }
+
+    void QueueButton(MouseButton rb, PointerButton b)
+    {
+        var input = World.Input;
+        if (Rl.IsMouseButtonPressed(rb)) input.QueuePointerButton(b, true);
+        if (Rl.IsMouseButtonReleased(rb)) input.QueuePointerButton(b, false);
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+
+namespace Vorlune.Engine.Rendering.Art;
+
+/// <summary>
+/// Cartoon shapes: an ink outline, a flat fill, a lighter band where the light comes from (top left)
+/// and a darker one underneath. Outline widths are in picture pixels.
+/// </summary>
+public static class Brush
+{
+    public const float Outline = 4f;
+
+    public static void Panel(ICanvas c, RectF r, float radius, Color fill, float outline = Outline, Color? ink = null)
+    {
+        var inkColor = ink ?? Palette.Ink;
+        c.RoundedRect(r, radius, inkColor);
+        var inner = r.Inset(outline);
+        float ir = MathF.Max(0, radius - outline);
+        c.RoundedRect(inner, ir, Palette.Darken(fill, 0.22f));
+        var top = new RectF(inner.X, inner.Y, inner.Width, inner.Height - MathF.Max(outline, inner.Height * 0.08f));
+        c.RoundedRect(top, ir, fill);
+        // A soft gloss along the top edge.
+        var gloss = new RectF(inner.X + ir * 0.5f, inner.Y + outline * 0.5f, inner.Width - ir, MathF.Min(inner.Height * 0.22f, outline * 2.5f));
+        if (gloss.Width > 0 && gloss.Height > 0) c.RoundedRect(gloss, gloss.Height * 0.5f, Palette.White.WithAlpha(0.22f));
+    }
+
+    public static void Ball(ICanvas c, Vector2 center, float radius, Color fill, float outline = Outline)
+    {
+        c.Circle(center, radius, Palette.Ink);
+        float r = radius - outline;
+        c.Circle(center, r, Palette.Darken(fill, 0.25f));
+        c.Circle(center - new Vector2(r * 0.08f, r * 0.08f), r * 0.9f, fill);
+        c.Circle(center - new Vector2(r * 0.35f, r * 0.38f), r * 0.28f, Palette.Lighten(fill, 0.45f));
+        c.Circle(center - new Vector2(r * 0.42f, r * 0.46f), r * 0.11f, Palette.White.WithAlpha(0.85f));
+    }
+
+    public static void Shape(ICanvas c, ReadOnlySpan<Vector2> points, Color fill, float outline = Outline)
+    {
+        c.Polygon(points, fill);
+        c.PolygonOutline(points, outline, Palette.Ink);
+    }
+
+    public static void Stroke(ICanvas c, Vector2 a, Vector2 b, float width, Color color, float outline = Outline)
+    {
+        c.Line(a, b, width + outline * 2, Palette.Ink);
+        c.Line(a, b, width, color);
+    }
+
+    /// <summary>Stable pseudo-random 0..1 for a picture detail (the same every bake).</summary>
+    public static float Hash(int a, int b = 0)
+    {
+        uint h = (uint)(a * 73856093) ^ (uint)(b * 19349663) ^ 0x9E3779B9u;
+        h ^= h >> 16; h *= 0x7FEB352Du; h ^= h >> 15; h *= 0x846CA68Bu; h ^= h >> 16;
+        return (h & 0xFFFFFF) / 16777215f;
+    }
+}

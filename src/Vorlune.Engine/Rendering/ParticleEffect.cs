@@ -1,0 +1,198 @@
+using System.Numerics;
+using Vorlune.Engine.Core;
+using Vorlune.Engine.Timing;
+
+namespace Vorlune.Engine.Rendering;
+
+/// <summary>
+/// A burst (and optionally a steady stream) of sprites that fly out, fall under gravity, change colour
+/// and size over their life and vanish. Plays from the start each time it is activated.
+/// </summary>
+public sealed class ParticleEffect : Component, IWorldDrawable
+{
+    struct Particle
+    {
+        public Vector2 Position, Velocity;
+        public float Age, Life, Spin, Angle, SizeScale;
+    }
+
+    Particle[] particles = new Particle[64];
+    int count;
+    float emitAccumulator, playTime;
+    bool emitting;
+    Sprite? sprite;
+
+    /// <summary>The picture of one particle; the soft round dot when none is set.</summary>
+    public Sprite? Sprite
+    {
+        get => sprite;
+        set
+        {
+            sprite = value;
+            if (value is not null && SceneAttached) World.Sprites.Track(value);
+        }
+    }
+
+    public int BurstCount { get; set; } = 20;
+    /// <summary>Particles per second while playing (0: the burst only).</summary>
+    public float EmissionRate { get; set; }
+    /// <summary>How long a stream emits; ignored when <see cref="Loop"/>.</summary>
+    public float Duration { get; set; } = 1f;
+    public bool Loop { get; set; }
+    public float LifetimeMin { get; set; } = 0.5f;
+    public float LifetimeMax { get; set; } = 1f;
+    public float SpeedMin { get; set; } = 2f;
+    public float SpeedMax { get; set; } = 5f;
+    /// <summary>Centre of the launch directions, degrees anticlockwise from +x (90 is up).</summary>
+    public float Direction { get; set; } = 90f;
+    /// <summary>Width of the launch fan in degrees (360: every way).</summary>
+    public float Spread { get; set; } = 360f;
+    /// <summary>World units per second squared.</summary>
+    public Vector2 Gravity { get; set; } = new(0f, -9.81f);
+    /// <summary>Particles start within this radius of the emitter.</summary>
+    public float EmitRadius { get; set; }
+    public float StartSize { get; set; } = 0.25f;
+    public float EndSize { get; set; } = 0.05f;
+    /// <summary>Each particle's size is multiplied by a draw in 1 - this .. 1.</summary>
+    public float SizeVariation { get; set; } = 0.3f;
+    public Color StartColor { get; set; } = Color.White;
+    public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
+    /// <summary>Spin in degrees per second, drawn in -this .. this.</summary>
+    public float SpinSpeed { get; set; }
+    /// <summary>Fraction of speed kept per second (1: no drag).</summary>
+    public float Damping { get; set; } = 1f;
+    public bool PlayOnActivation { get; set; } = true;
+    public bool UnscaledTime { get; set; }
+    public int MaxParticles { get; set; } = 1000;
+    public int SortingOrder { get; set; }
+
+    public int ParticleCount => count;
+    /// <summary>True while emitting or while any particle is alive.</summary>
+    public bool IsPlaying => emitting || count > 0;
+
+    bool SceneAttached { get; set; }
+
+    public override void OnCreate()
+    {
+        SceneAttached = true;
+        if (sprite is not null) World.Sprites.Track(sprite);
+    }
+
+    public override void OnActivate()
+    {
+        World.Renderer.AddDrawable(this);
+        if (PlayOnActivation) Play();
+    }
+
+    public override void OnDeactivate()
+    {
+        World.Renderer.RemoveDrawable(this);
+        count = 0;
+        emitting = false;
+    }
+
+    /// <summary>Starts over: clears live particles, fires the burst and starts the stream.</summary>
+    public void Play()
+    {
+        count = 0;
+        playTime = 0f;
+        emitAccumulator = 0f;
+        emitting = EmissionRate > 0f;
+        Emit(BurstCount);
+    }
+
+    /// <summary>Stops emitting; live particles finish their lives unless <paramref name="clear"/>.</summary>
+    public void Stop(bool clear = false)
+    {
+        emitting = false;
+        if (clear) count = 0;
+    }
+
+    public void Emit(int n)
+    {
+        var rng = World.Renderer.EffectsRandom;
+        var origin = Transform.Position;
+        for (int i = 0; i < n; i++)
+        {
+            if (count >= MaxParticles) return;
+            if (count == particles.Length) Array.Resize(ref particles, Math.Min(particles.Length * 2, Math.Max(MaxParticles, 1)));
+            float angle = (Direction + (rng.Value - 0.5f) * Spread) * (MathF.PI / 180f);
+            float speed = rng.Range(SpeedMin, SpeedMax);
+            var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            var offset = EmitRadius > 0 ? RandomInDisc(rng) * EmitRadius : Vector2.Zero;
+            particles[count++] = new Particle
+            {
+                Position = new Vector2(origin.X, origin.Y) + offset,
+                Velocity = dir * speed,
+                Life = MathF.Max(0.01f, rng.Range(LifetimeMin, LifetimeMax)),
+                Spin = SpinSpeed == 0 ? 0 : rng.Range(-SpinSpeed, SpinSpeed),
+                Angle = rng.Range(0f, 360f),
+                SizeScale = 1f - SizeVariation * rng.Value,
+            };
+        }
+    }
+
+    static Vector2 RandomInDisc(RandomService rng)
+    {
+        float a = rng.Range(0f, MathF.PI * 2f);
+        float r = MathF.Sqrt(rng.Value);
+        return new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
+    }
+
+    public override void Tick()
+    {
+        float dt = UnscaledTime ? Clock.UnscaledDeltaTime : Clock.DeltaTime;
+        if (dt <= 0f) return;
+        if (emitting)
+        {
+            playTime += dt;
+            emitAccumulator += EmissionRate * dt;
+            int n = (int)emitAccumulator;
+            emitAccumulator -= n;
+            if (n > 0) Emit(n);
+            if (!Loop && playTime >= Duration) emitting = false;
+        }
+        float drag = Damping >= 1f ? 1f : MathF.Pow(Math.Clamp(Damping, 0f, 1f), dt);
+        var g = Gravity * dt;
+        for (int i = 0; i < count; i++)
+        {
+            ref var p = ref particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Life)
+            {
+                particles[i] = particles[--count];
+                i--;
+                continue;
+            }
+            p.Velocity = (p.Velocity + g) * drag;
+            p.Position += p.Velocity * dt;
+            p.Angle += p.Spin * dt;
+        }
+    }
+
+    float IWorldDrawable.Depth => Transform.Position.Z;
+    int IWorldDrawable.TexturePage => (sprite ?? World.Renderer.ParticleDot).TexturePage;
+    int IWorldDrawable.DrawSlot { get; set; } = -1;
+    long IWorldDrawable.DrawSequence { get; set; }
+
+    void IWorldDrawable.Draw(in WorldView view)
+    {
+        if (count == 0) return;
+        var s = sprite ?? World.Renderer.ParticleDot;
+        var source = new RectF(0, 0, s.Width, s.Height);
+        float aspect = (float)s.Height / s.Width;
+        for (int i = 0; i < count; i++)
+        {
+            ref var p = ref particles[i];
+            float t = p.Age / p.Life;
+            var color = Color.Lerp(StartColor, EndColor, t);
+            if (color.A <= 0.002f) continue;
+            float size = (StartSize + (EndSize - StartSize) * t) * p.SizeScale * view.PixelsPerUnit;
+            if (size <= 0.25f) continue;
+            var screen = view.ToScreen(p.Position.X, p.Position.Y);
+            if (!view.MayBeVisible(screen, size)) continue;
+            var dim = new Vector2(size, size * aspect);
+            view.Backend.DrawSprite(s, source, screen, dim, dim * 0.5f, -p.Angle, false, false, color);
+        }
+    }
+}

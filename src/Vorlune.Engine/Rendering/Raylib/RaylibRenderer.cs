@@ -1,0 +1,428 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Text;
+using Raylib_cs;
+using Vorlune.Engine.Core;
+using Vorlune.Engine.Rendering.Pixels;
+using RlColor = Raylib_cs.Color;
+using Rl = Raylib_cs.Raylib;
+
+namespace Vorlune.Engine.Rendering.Raylib;
+
+/// <summary>
+/// Draws through Raylib. Sprites are baked 2–3× larger into 2048² atlas pages with mipmaps and trilinear
+/// filtering, so shapes that render textures cannot anti-alias still come out smooth when drawn at
+/// size. Everything is premultiplied alpha: baking on a transparent page with straight-alpha blending
+/// would leave dark fringes. Needs an open window; main thread only.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IRenderer
+{
+    public const int PageSize = 2048;
+    const int Padding = 8;
+    const int FontBaseSize = 72;
+
+    sealed class Baked(int page, Texture2D texture, Rectangle region, float scale)
+    {
+        public readonly int Page = page;
+        public readonly Texture2D Texture = texture;
+        /// <summary>Slot on the page in drawing coordinates (y down from the page's top).</summary>
+        public readonly Rectangle Region = region;
+        public readonly float Scale = scale;
+    }
+
+    readonly List<RenderTexture2D> pages = new();
+    readonly List<AtlasPacker> packers = new();
+    readonly RaylibCanvas canvas;
+    readonly Dictionary<string, byte[]> utf8 = new(StringComparer.Ordinal);
+    readonly List<Texture> textures = new();
+    readonly string fontFolder;
+    Font regular, bold;
+    bool fontsLoaded, inFrame, clipping, disposed;
+
+    public RaylibRenderer(string? fontFolder = null)
+    {
+        this.fontFolder = fontFolder ?? Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+        canvas = new RaylibCanvas(this);
+        Rlgl.DisableBackfaceCulling();
+        LoadFonts();
+    }
+
+    public bool IsHeadless => false;
+    public int PageCount => pages.Count;
+    public int TextureSwitchesHint => pages.Count;
+
+    internal static RlColor Premultiplied(Color c)
+    {
+        float a = Math.Clamp(c.A, 0f, 1f);
+        return new RlColor(
+            (byte)(Math.Clamp(c.R, 0f, 1f) * a * 255f + 0.5f),
+            (byte)(Math.Clamp(c.G, 0f, 1f) * a * 255f + 0.5f),
+            (byte)(Math.Clamp(c.B, 0f, 1f) * a * 255f + 0.5f),
+            (byte)(a * 255f + 0.5f));
+    }
+
+    // ---- fonts ----
+
+    void LoadFonts()
+    {
+        var codepoints = FontCharacters();
+        regular = LoadFont("DejaVuSans.ttf", codepoints);
+        bold = LoadFont("DejaVuSans-Bold.ttf", codepoints);
+        fontsLoaded = true;
+    }
+
+    Font LoadFont(string file, int[] codepoints)
+    {
+        string path = Path.Combine(fontFolder, file);
+        if (!File.Exists(path))
+        {
+            Log.Error($"Font '{path}' is missing; text falls back to the built-in font.");
+            return Rl.GetFontDefault();
+        }
+        var font = Rl.LoadFontEx(path, FontBaseSize, codepoints, codepoints.Length);
+        // Premultiply the glyph atlas once so text blends like every other texture.
+        var image = Rl.LoadImageFromTexture(font.Texture);
+        Rl.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Rl.ImageAlphaPremultiply(ref image);
+        Rl.UnloadTexture(font.Texture);
+        var texture = Rl.LoadTextureFromImage(image);
+        Rl.UnloadImage(image);
+        Rl.GenTextureMipmaps(ref texture);
+        Rl.SetTextureFilter(texture, TextureFilter.Trilinear);
+        font.Texture = texture;
+        return font;
+    }
+
+    static int[] FontCharacters()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193,
+            0x2605, 0x2606, 0x2713, 0x2715, 0x25B6, 0x25C0, 0x266A, 0x2665, 0x221E]);
+        return list.ToArray();
+    }
+
+    byte[] Utf8(string text)
+    {
+        if (utf8.TryGetValue(text, out var bytes)) return bytes;
+        if (utf8.Count > 4096) utf8.Clear(); // changing counters would grow it forever
+        int n = Encoding.UTF8.GetByteCount(text);
+        bytes = new byte[n + 1];
+        Encoding.UTF8.GetBytes(text, 0, text.Length, bytes, 0);
+        utf8[text] = bytes;
+        return bytes;
+    }
+
+    public void DrawText(string text, Vector2 topLeft, float size, Color color, bool isBold)
+    {
+        if (text.Length == 0 || size <= 0) return;
+        var bytes = Utf8(text);
+        fixed (byte* p = bytes)
+            Rl.DrawTextEx(isBold ? bold : regular, (sbyte*)p, topLeft, size, 0f, Premultiplied(color));
+    }
+
+    public Vector2 MeasureText(string text, float size, bool isBold)
+    {
+        if (text.Length == 0 || size <= 0) return Vector2.Zero;
+        var bytes = Utf8(text);
+        fixed (byte* p = bytes)
+            return Rl.MeasureTextEx(isBold ? bold : regular, (sbyte*)p, size, 0f);
+    }
+
+    // ---- baking ----
+
+    public void Bake(IReadOnlyList<Sprite> sprites)
+    {
+        if (sprites.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        var touched = new HashSet<int>();
+        int currentPage = -1;
+        foreach (var sprite in sprites)
+        {
+            if (sprite.Baked is not null) continue;
+            float scale = BakeScale(sprite);
+            int w = (int)MathF.Ceiling(sprite.Width * scale), h = (int)MathF.Ceiling(sprite.Height * scale);
+            int page = Place(w, h, out int x, out int y);
+            if (page != currentPage)
+            {
+                if (currentPage >= 0) EndBakePage();
+                BeginBakePage(page);
+                currentPage = page;
+            }
+            var region = new Rectangle(x, y, w, h);
+            Rl.BeginScissorMode(x, y, w, h);
+            canvas.Begin(sprite, new Vector2(x, y), scale);
+            try
+            {
+                sprite.Draw(canvas);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Drawing sprite '{sprite.Name}' failed: {e.Message}");
+            }
+            Rl.EndScissorMode();
+            sprite.Baked = new Baked(page, pages[page].Texture, region, scale);
+            sprite.TexturePage = page + 1;
+            touched.Add(page);
+        }
+        if (currentPage >= 0) EndBakePage();
+        foreach (int page in touched)
+        {
+            var rt = pages[page];
+            Rl.GenTextureMipmaps(ref rt.Texture);
+            Rl.SetTextureFilter(rt.Texture, TextureFilter.Trilinear);
+            pages[page] = rt;
+        }
+        if (inFrame) Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
+    }
+
+    static float BakeScale(Sprite s)
+    {
+        int longest = Math.Max(s.Width, s.Height);
+        float scale = longest <= 128 ? 3f : 2f;
+        float fit = (PageSize - 2f * Padding) / longest;
+        return MathF.Max(0.25f, MathF.Min(scale, fit));
+    }
+
+    int Place(int w, int h, out int x, out int y)
+    {
+        for (int i = 0; i < packers.Count; i++)
+            if (packers[i].TryPlace(w, h, out x, out y)) return i;
+        var rt = Rl.LoadRenderTexture(PageSize, PageSize);
+        Rl.BeginTextureMode(rt);
+        Rl.ClearBackground(new RlColor(0, 0, 0, 0));
+        Rl.EndTextureMode();
+        pages.Add(rt);
+        var packer = new AtlasPacker(PageSize, Padding);
+        packers.Add(packer);
+        if (!packer.TryPlace(w, h, out x, out y)) throw new InvalidOperationException($"A {w}x{h} sprite cannot fit an atlas page.");
+        return pages.Count - 1;
+    }
+
+    void BeginBakePage(int page)
+    {
+        if (clipping) Rl.EndScissorMode();
+        Rl.BeginTextureMode(pages[page]);
+        Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
+    }
+
+    void EndBakePage()
+    {
+        Rl.EndBlendMode();
+        Rl.EndTextureMode();
+        if (clipping) ApplyClip();
+    }
+
+    Baked? Ensure(Sprite sprite)
+    {
+        if (sprite.Baked is Baked b) return b;
+        // A sprite first seen mid-frame (a UI image set in code): bake it now.
+        Bake([sprite]);
+        return sprite.Baked as Baked;
+    }
+
+    // ---- frame ----
+
+    public void BeginFrame(Color clear)
+    {
+        Rl.ClearBackground(Opaque(clear));
+        Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
+        inFrame = true;
+    }
+
+    public void EndFrame()
+    {
+        if (clipping) EndClip();
+        Rl.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        inFrame = false;
+    }
+
+    static RlColor Opaque(Color c) => Premultiplied(c.WithAlpha(1f));
+
+    public void DrawSprite(Sprite sprite, RectF source, Vector2 position, Vector2 size, Vector2 origin, float rotationDegrees, bool flipX, bool flipY, Color tint)
+    {
+        var b = Ensure(sprite);
+        if (b is null) return;
+        float k = b.Scale;
+        float sx = b.Region.X + source.X * k, sy = b.Region.Y + source.Y * k, sw = source.Width * k, sh = source.Height * k;
+        // Pages are stored upside down; a negative height reads them the right way up.
+        var src = new Rectangle(sx, PageSize - sy - sh, flipX ? -sw : sw, flipY ? sh : -sh);
+        Rl.DrawTexturePro(b.Texture, src, new Rectangle(position.X, position.Y, size.X, size.Y), origin, rotationDegrees, Premultiplied(tint));
+    }
+
+    public void DrawSpriteRadial(Sprite sprite, RectF dest, float fill, FillOrigin origin, bool clockwise, Color tint)
+    {
+        var b = Ensure(sprite);
+        if (b is null || fill <= 0f) return;
+        Span<Vector2> fan = stackalloc Vector2[12];
+        int n = RadialFill.Fan(dest, fill, origin, clockwise, fan);
+        var c = Premultiplied(tint);
+        Rlgl.SetTexture(b.Texture.Id);
+        Rlgl.Begin((int)DrawMode.Triangles);
+        for (int i = 1; i + 1 < n; i++)
+        {
+            Rlgl.CheckRenderBatchLimit(3);
+            Vertex(b, dest, fan[0], c);
+            Vertex(b, dest, fan[i], c);
+            Vertex(b, dest, fan[i + 1], c);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    static void Vertex(Baked b, RectF dest, Vector2 p, RlColor c)
+    {
+        float fx = (p.X - dest.X) / dest.Width, fy = (p.Y - dest.Y) / dest.Height;
+        float u = (b.Region.X + fx * b.Region.Width) / PageSize;
+        float v = 1f - (b.Region.Y + fy * b.Region.Height) / PageSize;
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    public void DrawTexture(Texture texture, RectF dest, RectF uv, Color tint)
+    {
+        switch (texture.Handle)
+        {
+            case Texture2D t:
+            {
+                var src = new Rectangle(uv.X * t.Width, uv.Y * t.Height, uv.Width * t.Width, uv.Height * t.Height);
+                Rl.DrawTexturePro(t, src, new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vector2.Zero, 0f, Premultiplied(tint));
+                break;
+            }
+            case RenderTexture2D rt:
+            {
+                var t = rt.Texture;
+                float h = uv.Height * t.Height;
+                var src = new Rectangle(uv.X * t.Width, t.Height - uv.Y * t.Height - h, uv.Width * t.Width, -h);
+                Rl.DrawTexturePro(t, src, new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vector2.Zero, 0f, Premultiplied(tint));
+                break;
+            }
+        }
+    }
+
+    RectF clipRect;
+
+    public void BeginClip(RectF screenRect)
+    {
+        clipRect = screenRect;
+        clipping = true;
+        ApplyClip();
+    }
+
+    void ApplyClip()
+    {
+        int x = (int)MathF.Floor(clipRect.X), y = (int)MathF.Floor(clipRect.Y);
+        Rl.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(clipRect.Right) - x), Math.Max(0, (int)MathF.Ceiling(clipRect.Bottom) - y));
+    }
+
+    public void EndClip()
+    {
+        if (!clipping) return;
+        clipping = false;
+        Rl.EndScissorMode();
+    }
+
+    public void BeginTarget(RenderTarget target, Color clear)
+    {
+        if (target.Handle is not RenderTexture2D rt) return;
+        Rl.BeginTextureMode(rt);
+        Rl.ClearBackground(Opaque(clear));
+        Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
+    }
+
+    public void EndTarget()
+    {
+        Rl.EndBlendMode();
+        Rl.EndTextureMode();
+    }
+
+    // ---- textures ----
+
+    public Texture CreateTexture(RgbImage picture)
+    {
+        var texture = new PictureTexture(picture);
+        fixed (byte* p = picture.Pixels)
+        {
+            var image = new Image
+            {
+                Data = p, Width = picture.Width, Height = picture.Height, Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8,
+            };
+            var t = Rl.LoadTextureFromImage(image);
+            Rl.SetTextureFilter(t, TextureFilter.Bilinear);
+            texture.Handle = t;
+        }
+        textures.Add(texture);
+        return texture;
+    }
+
+    public RenderTarget CreateRenderTarget(int width, int height)
+    {
+        var target = new RenderTarget(width, height);
+        var rt = Rl.LoadRenderTexture(width, height);
+        Rl.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        target.Handle = rt;
+        textures.Add(target);
+        return target;
+    }
+
+    public void Release(Texture texture)
+    {
+        switch (texture.Handle)
+        {
+            case Texture2D t: Rl.UnloadTexture(t); break;
+            case RenderTexture2D rt: Rl.UnloadRenderTexture(rt); break;
+        }
+        texture.Handle = null;
+        texture.IsReleased = true;
+        textures.Remove(texture);
+    }
+
+    public RgbImage ReadScreen(int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive(); // the pending batch is not on screen yet
+        var image = Rl.LoadImageFromScreen();
+        return ToRgb(image, flip: false);
+    }
+
+    public RgbImage ReadPixels(RenderTarget target)
+    {
+        if (target.Handle is not RenderTexture2D rt) return new RgbImage(target.Width, target.Height);
+        Rlgl.DrawRenderBatchActive();
+        var image = Rl.LoadImageFromTexture(rt.Texture);
+        return ToRgb(image, flip: true);
+    }
+
+    static RgbImage ToRgb(Image image, bool flip)
+    {
+        try
+        {
+            if (flip) Rl.ImageFlipVertical(ref image);
+            Rl.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            var pixels = new byte[image.Width * image.Height * 3];
+            Marshal.Copy((IntPtr)image.Data, pixels, 0, pixels.Length);
+            return RgbImage.Wrap(image.Width, image.Height, pixels);
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        foreach (var t in textures.ToArray()) Release(t);
+        foreach (var rt in pages) Rl.UnloadRenderTexture(rt);
+        pages.Clear();
+        if (fontsLoaded)
+        {
+            Rl.UnloadFont(regular);
+            Rl.UnloadFont(bold);
+        }
+    }
+}

@@ -1,0 +1,246 @@
+using System.Numerics;
+using Vorlune.Engine.Core;
+using Vorlune.Engine.Rendering.Pixels;
+using Vorlune.Engine.Timing;
+using Vorlune.Engine.UI;
+
+namespace Vorlune.Engine.Rendering;
+
+/// <summary>
+/// Draws the frame: cameras into their textures, then the main camera's world (sprites and particles in
+/// a stable order), then the UI canvases. Also routes the pointer to widgets right after input.
+/// </summary>
+public sealed class RenderSystem : EngineSystem
+{
+    readonly List<IWorldDrawable> drawables = new(1024);
+    readonly List<Camera> cameras = new(4);
+    readonly List<Canvas> canvases = new(8);
+    readonly List<Action<RgbImage>> screenCaptures = new(2);
+    DrawKey[] keys = new DrawKey[1024];
+    long sequence;
+    long canvasSequence;
+    bool started;
+
+    internal RenderSystem(World world, IRenderer backend) : base(world)
+    {
+        Backend = backend;
+        Sprites = new SpriteRegistry();
+        EffectsRandom = new RandomService(world.Random.CurrentSeed ^ 0x5EED);
+        Pointer = new UiPointer(this);
+        White = Sprites.Register("Engine/White", 8, 8, static c => c.Rect(new RectF(0, 0, c.Width, c.Height), Color.White));
+        ParticleDot = Sprites.Register("Engine/Particle", 32, 32,
+            static c => c.RadialGradient(new Vector2(16, 16), 15.5f, Color.White, Color.White.WithAlpha(0f)));
+        Disc = Sprites.Register("Engine/Disc", 64, 64, static c => c.Circle(new Vector2(32, 32), 31.5f, Color.White));
+    }
+
+    public IRenderer Backend { get; private set; }
+    public SpriteRegistry Sprites { get; }
+    /// <summary>Random draws for looks only (particles), kept apart so effects never change the game's draws.</summary>
+    public RandomService EffectsRandom { get; }
+    /// <summary>A plain white square: solid colour images.</summary>
+    public Sprite White { get; }
+    /// <summary>A soft round dot, the default particle.</summary>
+    public Sprite ParticleDot { get; }
+    /// <summary>A hard-edged white disc.</summary>
+    public Sprite Disc { get; }
+    internal UiPointer Pointer { get; }
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    /// <summary>The first active camera that draws to the screen.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            for (int i = 0; i < cameras.Count; i++)
+                if (cameras[i].TargetTexture is null) return cameras[i];
+            return null;
+        }
+    }
+
+    /// <summary>Shown where no camera draws.</summary>
+    public Color ClearColor { get; set; } = Color.Hex("#1B1F2A");
+    public int WorldDrawablesLastFrame { get; private set; }
+
+    internal void SetBackend(IRenderer backend)
+    {
+        if (started) throw new InvalidOperationException("The drawing backend must be chosen before the first frame.");
+        Backend.Dispose();
+        Backend = backend;
+    }
+
+    // ---- registration ----
+
+    internal void AddDrawable(IWorldDrawable d)
+    {
+        if (d.DrawSlot >= 0) return;
+        d.DrawSlot = drawables.Count;
+        d.DrawSequence = ++sequence;
+        drawables.Add(d);
+    }
+
+    internal void RemoveDrawable(IWorldDrawable d)
+    {
+        int slot = d.DrawSlot;
+        if (slot < 0) return;
+        int last = drawables.Count - 1;
+        var moved = drawables[last];
+        drawables[slot] = moved;
+        moved.DrawSlot = slot;
+        drawables.RemoveAt(last);
+        d.DrawSlot = -1;
+    }
+
+    internal void AddCamera(Camera c)
+    {
+        if (!cameras.Contains(c)) cameras.Add(c);
+    }
+
+    internal void RemoveCamera(Camera c) => cameras.Remove(c);
+
+    internal void AddCanvas(Canvas c)
+    {
+        if (canvases.Contains(c)) return;
+        c.Sequence = ++canvasSequence;
+        canvases.Add(c);
+    }
+
+    internal void RemoveCanvas(Canvas c) => canvases.Remove(c);
+
+    /// <summary>Canvases from bottom to top.</summary>
+    internal void SortCanvases()
+    {
+        // Insertion sort: a handful of canvases, stable, no allocation.
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            int j = i - 1;
+            while (j >= 0 && Compare(canvases[j], c) > 0)
+            {
+                canvases[j + 1] = canvases[j];
+                j--;
+            }
+            canvases[j + 1] = c;
+        }
+        static int Compare(Canvas a, Canvas b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Sequence.CompareTo(b.Sequence);
+    }
+
+    // ---- textures and read-backs ----
+
+    public Texture CreateTexture(RgbImage picture) => Backend.CreateTexture(picture);
+    public RenderTarget CreateRenderTarget(int width, int height) => Backend.CreateRenderTarget(Math.Max(1, width), Math.Max(1, height));
+    public void Release(Texture? texture)
+    {
+        if (texture is null || texture.IsReleased) return;
+        Backend.Release(texture);
+        texture.IsReleased = true;
+    }
+
+    /// <summary>The render target as an RGB picture of its size, rows top to bottom.</summary>
+    public RgbImage ReadPixels(RenderTarget target) => Backend.ReadPixels(target);
+
+    /// <summary>The screen as drawn so far this frame; call it at the end of a frame for the finished picture.</summary>
+    public RgbImage ReadScreen() => Backend.ReadScreen(World.Screen.Width, World.Screen.Height);
+
+    /// <summary>Reads the finished screen at the end of this frame and hands it over.</summary>
+    public void CaptureScreen(Action<RgbImage> done) => screenCaptures.Add(done);
+
+    // ---- the frame ----
+
+    protected internal override void AfterInput()
+    {
+        SortCanvases();
+        Pointer.Route();
+    }
+
+    protected internal override void Draw()
+    {
+        started = true;
+        var unbaked = Sprites.Unbaked;
+        if (unbaked.Count > 0)
+        {
+            Backend.Bake(unbaked);
+            unbaked.Clear();
+        }
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var cam = cameras[i];
+            if (cam.TargetTexture is not { IsReleased: false } target) continue;
+            Backend.BeginTarget(target, cam.BackgroundColor);
+            DrawWorld(cam);
+            Backend.EndTarget();
+        }
+        var main = MainCamera;
+        Backend.BeginFrame(main?.BackgroundColor ?? ClearColor);
+        if (main is not null) DrawWorld(main);
+        SortCanvases();
+        for (int i = 0; i < canvases.Count; i++) canvases[i].DrawCanvas(Backend);
+        Backend.EndFrame();
+    }
+
+    protected internal override void EndOfFrame()
+    {
+        if (screenCaptures.Count == 0) return;
+        var picture = ReadScreen();
+        var pending = screenCaptures.ToArray();
+        screenCaptures.Clear();
+        foreach (var done in pending)
+        {
+            try { done(picture); }
+            catch (Exception e) { World.ReportException(e, null, "screen capture"); }
+        }
+    }
+
+    protected internal override void Shutdown() => Backend.Dispose();
+
+    void DrawWorld(Camera cam)
+    {
+        var vp = cam.ViewportSize;
+        var eye = cam.Transform.Position;
+        var view = new WorldView(Backend, new Vector2(eye.X, eye.Y), cam.PixelsPerUnit, vp);
+        int n = drawables.Count;
+        if (keys.Length < n) keys = new DrawKey[Math.Max(n, keys.Length * 2)];
+        for (int i = 0; i < n; i++)
+        {
+            var d = drawables[i];
+            keys[i] = new DrawKey(d.SortingOrder, d.Depth, d.TexturePage, d.DrawSequence, d);
+        }
+        Array.Sort(keys, 0, n, DrawKeyComparer.Instance);
+        for (int i = 0; i < n; i++)
+        {
+            keys[i].Item.Draw(view);
+            keys[i] = default; // let destroyed objects go
+        }
+        WorldDrawablesLastFrame = n;
+    }
+
+    /// <summary>The order the world was drawn in last frame, for tests.</summary>
+    internal List<object> SortedDrawables()
+    {
+        int n = drawables.Count;
+        var list = new DrawKey[n];
+        for (int i = 0; i < n; i++)
+        {
+            var d = drawables[i];
+            list[i] = new DrawKey(d.SortingOrder, d.Depth, d.TexturePage, d.DrawSequence, d);
+        }
+        Array.Sort(list, DrawKeyComparer.Instance);
+        return list.Select(k => (object)k.Item).ToList();
+    }
+
+    readonly record struct DrawKey(int Order, float Depth, int Page, long Sequence, IWorldDrawable Item);
+
+    sealed class DrawKeyComparer : IComparer<DrawKey>
+    {
+        public static readonly DrawKeyComparer Instance = new();
+
+        public int Compare(DrawKey a, DrawKey b)
+        {
+            if (a.Order != b.Order) return a.Order < b.Order ? -1 : 1;
+            // Further back (larger z) first.
+            if (a.Depth != b.Depth) return a.Depth > b.Depth ? -1 : 1;
+            // Same order and depth: keep one texture's draws together, then the older first.
+            if (a.Page != b.Page) return a.Page < b.Page ? -1 : 1;
+            return a.Sequence.CompareTo(b.Sequence);
+        }
+    }
+}

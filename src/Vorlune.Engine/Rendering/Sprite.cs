@@ -1,0 +1,51 @@
+using System.Numerics;
+
+namespace Vorlune.Engine.Rendering;
+
+/// <summary>
+/// A picture made by code: a size in pixels, a pivot, pixels per world unit and a drawing routine. The
+/// window backend bakes the routine into an atlas once; headless runs keep only the size.
+/// </summary>
+public sealed class Sprite
+{
+    public Sprite(string name, int width, int height, Action<ICanvas> draw, Vector2? pivot = null, float pixelsPerUnit = 100f, SpriteBorder border = default)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"Sprite '{name}' needs a positive size, got {width}x{height}.");
+        if (!(pixelsPerUnit > 0)) throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit), $"Sprite '{name}' needs positive pixels per unit.");
+        Name = name;
+        Width = width;
+        Height = height;
+        Draw = draw;
+        Pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        PixelsPerUnit = pixelsPerUnit;
+        Border = border;
+    }
+
+    public string Name { get; }
+    /// <summary>Size in picture pixels (the baked texture is larger, so it stays sharp when scaled up a little).</summary>
+    public int Width { get; }
+    public int Height { get; }
+    /// <summary>0..1 across the picture, (0, 0) the top-left corner, (0.5, 1) the bottom middle.</summary>
+    public Vector2 Pivot { get; }
+    public float PixelsPerUnit { get; }
+    /// <summary>Edges kept unscaled when a UI image draws the sprite sliced (panels and buttons of any size).</summary>
+    public SpriteBorder Border { get; }
+    public Action<ICanvas> Draw { get; }
+
+    /// <summary>Size in world units.</summary>
+    public Vector2 WorldSize => new(Width / PixelsPerUnit, Height / PixelsPerUnit);
+
+    /// <summary>Where the backend put the baked picture; null until baked (always null headless).</summary>
+    internal object? Baked { get; set; }
+    /// <summary>Draws of one page batch together; the sort uses it to break ties.</summary>
+    internal int TexturePage { get; set; }
+
+    public override string ToString() => $"Sprite '{Name}' {Width}x{Height}";
+}
+
+/// <summary>Sliced edges in picture pixels.</summary>
+public readonly record struct SpriteBorder(float Left, float Top, float Right, float Bottom)
+{
+    public bool IsEmpty => Left <= 0 && Top <= 0 && Right <= 0 && Bottom <= 0;
+    public static SpriteBorder All(float d) => new(d, d, d, d);
+}

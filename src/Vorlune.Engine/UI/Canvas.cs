@@ -1,0 +1,196 @@
+using System.Numerics;
+using Vorlune.Engine.Core;
+using Vorlune.Engine.Rendering;
+
+namespace Vorlune.Engine.UI;
+
+/// <summary>
+/// A screen-space UI root. Its children are laid out in a reference-sized space (1280 × 720 by default)
+/// scaled to the screen: <see cref="Match"/> 0 keeps the reference width, 1 the reference height, and
+/// values between blend the two, so corner-anchored widgets stay in their corners at any aspect and
+/// centred panels keep their proportions. Later siblings draw on top and take the pointer first.
+/// </summary>
+public sealed class Canvas : Component
+{
+    struct Item
+    {
+        public UiRect Rect;
+        public int Parent;
+        public int SubtreeEnd;
+        public RectF Clip;
+        public bool Clipped;
+        public float Alpha;
+        public bool Interactable;
+    }
+
+    Item[] items = new Item[64];
+    int itemCount;
+
+    public Vector2 ReferenceResolution { get; set; } = new(1280f, 720f);
+    public float Match { get; set; } = 0.5f;
+    /// <summary>Higher canvases draw on top and take the pointer first.</summary>
+    public int SortOrder { get; set; }
+    internal long Sequence { get; set; }
+
+    /// <summary>Screen pixels per canvas unit, from the last layout.</summary>
+    public float Scale { get; private set; } = 1f;
+    /// <summary>The screen in canvas units, from the last layout.</summary>
+    public Vector2 Size { get; private set; }
+
+    public override void OnActivate() => World.Renderer.AddCanvas(this);
+    public override void OnDeactivate() => World.Renderer.RemoveCanvas(this);
+
+    public static float ScaleFor(Vector2 screen, Vector2 reference, float match)
+    {
+        if (screen.X <= 0 || screen.Y <= 0 || reference.X <= 0 || reference.Y <= 0) return 1f;
+        float m = Math.Clamp(match, 0f, 1f);
+        float lw = MathF.Log2(screen.X / reference.X), lh = MathF.Log2(screen.Y / reference.Y);
+        return MathF.Pow(2f, lw + (lh - lw) * m);
+    }
+
+    public Vector2 ScreenToCanvas(Vector2 screen) => screen / Scale;
+    public Vector2 CanvasToScreen(Vector2 canvas) => canvas * Scale;
+
+    /// <summary>Lays out every active rectangle under the canvas against the current screen size.</summary>
+    public void Layout()
+    {
+        var screen = new Vector2(World.Screen.Width, World.Screen.Height);
+        Scale = ScaleFor(screen, ReferenceResolution, Match);
+        Size = screen / Scale;
+        itemCount = 0;
+        var root = new RectF(0, 0, Size.X, Size.Y);
+        var full = new RectF(0, 0, screen.X, screen.Y);
+        Visit(Transform, root, Vector2.One, Vector2.Zero, -1, full, false, 1f, true);
+    }
+
+    void Visit(Transform parent, RectF parentRect, Vector2 affScale, Vector2 affOffset, int parentItem, RectF clip, bool clipped, float alpha, bool interactable)
+    {
+        var children = parent.Children;
+        for (int ci = 0; ci < children.Count; ci++)
+        {
+            var child = children[ci];
+            var obj = child.SceneObject;
+            if (!obj.ActiveSelf || !obj.Exists) continue;
+            var rect = obj.GetComponent<UiRect>();
+            if (rect is null || !rect.Enabled)
+            {
+                Visit(child, parentRect, affScale, affOffset, parentItem, clip, clipped, alpha, interactable);
+                continue;
+            }
+            rect.Controller?.ApplyLayout(rect);
+            var local = rect.Resolve(parentRect);
+            var s = new Vector2(child.LocalScale.X, child.LocalScale.Y);
+            var pivot = new Vector2(local.X + local.Width * rect.Pivot.X, local.Y + local.Height * rect.Pivot.Y);
+            var scale = s * affScale;
+            var offset = pivot * (Vector2.One - s) * affScale + affOffset;
+            var a = new Vector2(local.X, local.Y) * scale + offset;
+            var b = new Vector2(local.Right, local.Bottom) * scale + offset;
+            var canvasRect = RectF.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+            rect.Rect = local;
+            rect.CanvasRect = canvasRect;
+            var screenRect = new RectF(canvasRect.X * Scale, canvasRect.Y * Scale, canvasRect.Width * Scale, canvasRect.Height * Scale);
+            rect.ScreenRect = screenRect;
+
+            float itemAlpha = alpha * (rect.Group is { } g && g.IsActiveAndEnabled ? g.Alpha : 1f);
+            bool itemInteractable = interactable && (rect.Group is not { } g2 || !g2.IsActiveAndEnabled || g2.Interactable);
+            int index = itemCount;
+            if (index == items.Length) Array.Resize(ref items, items.Length * 2);
+            items[index] = new Item
+            {
+                Rect = rect, Parent = parentItem, Clip = clip, Clipped = clipped,
+                Alpha = itemAlpha, Interactable = itemInteractable,
+            };
+            itemCount++;
+            var childClip = clip;
+            bool childClipped = clipped;
+            if (rect.Clips)
+            {
+                childClip = clipped ? Intersect(clip, screenRect) : screenRect;
+                childClipped = true;
+            }
+            Visit(child, local, scale, offset, index, childClip, childClipped, itemAlpha, itemInteractable);
+            items[index].SubtreeEnd = itemCount;
+        }
+    }
+
+    static RectF Intersect(RectF a, RectF b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.Right, b.Right), y1 = MathF.Min(a.Bottom, b.Bottom);
+        return new RectF(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
+    internal void DrawCanvas(IRenderer backend)
+    {
+        Layout();
+        var white = World.Renderer.White;
+        bool clipOn = false;
+        RectF currentClip = default;
+        for (int i = 0; i < itemCount; i++)
+        {
+            ref var item = ref items[i];
+            if (item.Alpha <= 0f) continue;
+            if (item.Clipped != clipOn || (item.Clipped && item.Clip != currentClip))
+            {
+                if (clipOn) backend.EndClip();
+                clipOn = item.Clipped;
+                currentClip = item.Clip;
+                if (clipOn) backend.BeginClip(currentClip);
+            }
+            if (item.Clipped && !item.Clip.Overlaps(item.Rect.ScreenRect)) continue;
+            var graphics = item.Rect.graphics;
+            if (graphics.Count == 0) continue;
+            float pxPerUnit = item.Rect.Rect.Width != 0 ? item.Rect.ScreenRect.Width / MathF.Abs(item.Rect.Rect.Width) : Scale;
+            var ctx = new UiDrawContext(backend, item.Rect.ScreenRect, item.Alpha, pxPerUnit, white);
+            for (int g = 0; g < graphics.Count; g++)
+            {
+                var graphic = graphics[g];
+                if (graphic.IsActiveAndEnabled) graphic.DrawGraphic(ctx);
+            }
+        }
+        if (clipOn) backend.EndClip();
+    }
+
+    /// <summary>
+    /// The topmost rectangle under the point that stops the pointer, and the widget that takes it (the
+    /// nearest handler at or above that rectangle). Uses the last layout.
+    /// </summary>
+    internal bool HitTest(Vector2 screen, out UiRect? hit, out IPointerTarget? target)
+    {
+        for (int i = itemCount - 1; i >= 0; i--)
+        {
+            ref var item = ref items[i];
+            if (!item.Interactable) continue;
+            var rect = item.Rect;
+            if (!rect.ScreenRect.Contains(screen)) continue;
+            if (item.Clipped && !item.Clip.Contains(screen)) continue;
+            if (!rect.Exists || !rect.BlocksPointer) continue;
+            hit = rect;
+            target = FindTarget(i);
+            return true;
+        }
+        hit = null;
+        target = null;
+        return false;
+    }
+
+    IPointerTarget? FindTarget(int index)
+    {
+        for (int i = index; i >= 0; i = items[i].Parent)
+            if (items[i].Rect.Handler is { } h) return h;
+        return null;
+    }
+
+    /// <summary>The nearest drag-taking widget above <paramref name="target"/>'s rectangle, if any.</summary>
+    internal IPointerTarget? FindDragParent(IPointerTarget target)
+    {
+        for (int i = 0; i < itemCount; i++)
+        {
+            if (!ReferenceEquals(items[i].Rect.Handler, target)) continue;
+            for (int p = items[i].Parent; p >= 0; p = items[p].Parent)
+                if (items[p].Rect.Handler is { TakesDrag: true, AcceptsPointer: true } d) return d;
+            return null;
+        }
+        return null;
+    }
+}

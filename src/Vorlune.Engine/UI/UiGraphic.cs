@@ -1,0 +1,51 @@
+using Vorlune.Engine.Core;
+using Vorlune.Engine.Rendering;
+
+namespace Vorlune.Engine.UI;
+
+/// <summary>Something a UI rectangle shows (image, label, raw image).</summary>
+public abstract class UiGraphic : Component, ITintable
+{
+    UiRect? rect;
+
+    public Color Color { get; set; } = Color.White;
+    /// <summary>Whether the pointer stops here (a label usually lets it through).</summary>
+    public virtual bool RaycastTarget { get; set; } = true;
+    /// <summary>Set by a button to show pressed and disabled states without touching <see cref="Color"/>.</summary>
+    internal Color StateTint { get; set; } = Color.White;
+
+    public UiRect Rect => rect ??= SceneObject.Ui();
+
+    public override void OnCreate() => Rect.AddGraphic(this);
+    public override void OnDestroyed() => rect?.RemoveGraphic(this);
+
+    protected Color EffectiveColor(in UiDrawContext ctx)
+    {
+        var c = Color * StateTint;
+        return c.WithAlpha(c.A * ctx.Alpha);
+    }
+
+    protected internal abstract void DrawGraphic(in UiDrawContext ctx);
+}
+
+/// <summary>What a graphic needs to draw itself.</summary>
+public readonly struct UiDrawContext
+{
+    internal UiDrawContext(IRenderer backend, RectF screen, float alpha, float scale, Sprite white)
+    {
+        Backend = backend;
+        Screen = screen;
+        Alpha = alpha;
+        Scale = scale;
+        White = white;
+    }
+
+    public IRenderer Backend { get; }
+    /// <summary>The rectangle in screen pixels.</summary>
+    public RectF Screen { get; }
+    /// <summary>Group fades multiplied down the tree.</summary>
+    public float Alpha { get; }
+    /// <summary>Screen pixels per canvas unit, times the scales above.</summary>
+    public float Scale { get; }
+    public Sprite White { get; }
+}

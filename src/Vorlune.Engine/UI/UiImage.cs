@@ -1,0 +1,121 @@
+using System.Numerics;
+using Vorlune.Engine.Rendering;
+
+namespace Vorlune.Engine.UI;
+
+public enum ImageType { Simple, Sliced, Filled }
+public enum FillMethod { Radial360, Horizontal, Vertical }
+
+/// <summary>
+/// A sprite in a UI rectangle: stretched, sliced (fixed corners, for panels of any size) or filled
+/// (radial cooldown sweeps and bars). No sprite draws a flat colour.
+/// </summary>
+public sealed class UiImage : UiGraphic
+{
+    float fillAmount = 1f;
+
+    public Sprite? Sprite { get; set; }
+    public ImageType Type { get; set; } = ImageType.Simple;
+    public FillMethod FillMethod { get; set; } = FillMethod.Radial360;
+    /// <summary>Radial: where the sweep starts. Horizontal: Left or Right edge. Vertical: Bottom or Top edge.</summary>
+    public FillOrigin FillOrigin { get; set; } = FillOrigin.Top;
+    public bool FillClockwise { get; set; } = true;
+    /// <summary>Fraction shown when filled, held to 0..1.</summary>
+    public float FillAmount
+    {
+        get => fillAmount;
+        set => fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Keeps the sprite's proportions inside the rectangle (simple images).</summary>
+    public bool PreserveAspect { get; set; }
+    /// <summary>Canvas units per sprite pixel for the fixed edges of a sliced image.</summary>
+    public float SliceScale { get; set; } = 1f;
+
+    protected internal override void DrawGraphic(in UiDrawContext ctx)
+    {
+        var color = EffectiveColor(ctx);
+        if (color.A <= 0f) return;
+        var sprite = Sprite ?? ctx.White;
+        var dest = ctx.Screen;
+        if (dest.Width <= 0 || dest.Height <= 0) return;
+        switch (Type)
+        {
+            case ImageType.Sliced when !sprite.Border.IsEmpty:
+                DrawSliced(ctx, sprite, dest, color);
+                break;
+            case ImageType.Filled:
+                DrawFilled(ctx, sprite, dest, color);
+                break;
+            default:
+                if (PreserveAspect) dest = Fit(dest, sprite);
+                Draw(ctx, sprite, new RectF(0, 0, sprite.Width, sprite.Height), dest, color);
+                break;
+        }
+    }
+
+    static void Draw(in UiDrawContext ctx, Sprite sprite, RectF source, RectF dest, Color color)
+    {
+        if (dest.Width <= 0 || dest.Height <= 0 || source.Width <= 0 || source.Height <= 0) return;
+        ctx.Backend.DrawSprite(sprite, source, dest.Position, dest.Size, Vector2.Zero, 0f, false, false, color);
+    }
+
+    static RectF Fit(RectF dest, Sprite sprite)
+    {
+        float aspect = (float)sprite.Width / sprite.Height;
+        float w = dest.Width, h = dest.Height;
+        if (w / h > aspect) w = h * aspect; else h = w / aspect;
+        return new RectF(dest.X + (dest.Width - w) * 0.5f, dest.Y + (dest.Height - h) * 0.5f, w, h);
+    }
+
+    void DrawFilled(in UiDrawContext ctx, Sprite sprite, RectF dest, Color color)
+    {
+        float f = fillAmount;
+        if (f <= 0f) return;
+        switch (FillMethod)
+        {
+            case FillMethod.Radial360:
+                if (f >= 1f) Draw(ctx, sprite, new RectF(0, 0, sprite.Width, sprite.Height), dest, color);
+                else ctx.Backend.DrawSpriteRadial(sprite, dest, f, FillOrigin, FillClockwise, color);
+                break;
+            case FillMethod.Horizontal:
+            {
+                bool fromRight = FillOrigin == FillOrigin.Right;
+                float sw = sprite.Width * f, dw = dest.Width * f;
+                var src = new RectF(fromRight ? sprite.Width - sw : 0, 0, sw, sprite.Height);
+                Draw(ctx, sprite, src, new RectF(fromRight ? dest.Right - dw : dest.X, dest.Y, dw, dest.Height), color);
+                break;
+            }
+            default:
+            {
+                bool fromTop = FillOrigin == FillOrigin.Top;
+                float sh = sprite.Height * f, dh = dest.Height * f;
+                var src = new RectF(0, fromTop ? 0 : sprite.Height - sh, sprite.Width, sh);
+                Draw(ctx, sprite, src, new RectF(dest.X, fromTop ? dest.Y : dest.Bottom - dh, dest.Width, dh), color);
+                break;
+            }
+        }
+    }
+
+    void DrawSliced(in UiDrawContext ctx, Sprite sprite, RectF dest, Color color)
+    {
+        var b = sprite.Border;
+        float k = SliceScale * ctx.Scale;
+        float l = b.Left * k, r = b.Right * k, t = b.Top * k, bo = b.Bottom * k;
+        // Small rectangles shrink the edges in proportion rather than overlap them.
+        float sx = l + r > dest.Width ? dest.Width / (l + r) : 1f;
+        float sy = t + bo > dest.Height ? dest.Height / (t + bo) : 1f;
+        l *= sx; r *= sx; t *= sy; bo *= sy;
+        Span<float> dx = [dest.X, dest.X + l, dest.Right - r, dest.Right];
+        Span<float> dy = [dest.Y, dest.Y + t, dest.Bottom - bo, dest.Bottom];
+        Span<float> sxs = [0, b.Left, sprite.Width - b.Right, sprite.Width];
+        Span<float> sys = [0, b.Top, sprite.Height - b.Bottom, sprite.Height];
+        for (int row = 0; row < 3; row++)
+        for (int col = 0; col < 3; col++)
+        {
+            var src = new RectF(sxs[col], sys[row], sxs[col + 1] - sxs[col], sys[row + 1] - sys[row]);
+            var dst = new RectF(dx[col], dy[row], dx[col + 1] - dx[col], dy[row + 1] - dy[row]);
+            Draw(ctx, sprite, src, dst, color);
+        }
+    }
+}
