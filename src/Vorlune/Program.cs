@@ -18,13 +18,7 @@ if (cmd.Help)
     return 0;
 }
 
-if (!cmd.Headless)
-{
-    Console.Error.WriteLine("Vorlune: the window host is not built yet; run with --headless.");
-    return 3;
-}
-
-return HeadlessRun.Run(cmd);
+return cmd.Headless ? HeadlessRun.Run(cmd) : WindowRun.Run(cmd);
 
 namespace Vorlune
 {
@@ -45,17 +39,8 @@ namespace Vorlune
             // Disposed after the host, whose world flushes it on the way out.
             using var storeScope = store;
             using var host = new HeadlessHost(new HeadlessOptions { Seed = cmd.Seed, Paths = paths, Store = store, ThrowOnError = false });
-            try
-            {
-                GameSetup.Install(host.World);
-            }
-            catch (MapLoadException e)
-            {
-                // A broken shipped map is a build fault: say which file and what, without a stack trace.
-                Console.Error.WriteLine("Vorlune: " + e.Message);
-                return 4;
-            }
-            GameSetup.Start(host.World);
+            if (!Launch.Start(host.World, cmd)) return 4;
+            if (cmd.Screenshot is not null) Log.Warning("Headless runs draw nothing; no screenshot is written (run without --headless).");
             int frames = cmd.Frames ?? 600;
             host.Step(frames);
             Log.Info($"headless run: {frames} frames, scene \"{host.World.Scenes.ActiveSceneName}\", {host.World.ObjectCount} objects, {host.World.ErrorCount} errors");

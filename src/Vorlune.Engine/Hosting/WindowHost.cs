@@ -67,8 +67,8 @@ public sealed class WindowHost
     public bool RecordFrameTimes { get; set; }
     public bool ScreenshotSaved { get; private set; }
 
-    /// <summary>Opens the window, runs <paramref name="setup"/> (register scenes, open the first one) and loops until closed. Returns the exit code.</summary>
-    public int Run(Action<World> setup)
+    /// <summary>Opens the window, runs <paramref name="setup"/> (register scenes, open the first one; false to give up) and loops until closed. Returns the exit code.</summary>
+    public int Run(Func<World, bool> setup)
     {
         var clock = Stopwatch.StartNew();
         RaylibLog.Install(Environment.GetEnvironmentVariable("VORLUNE_RAYLIB_LOG") == "info" ? TraceLogLevel.Info : TraceLogLevel.Warning);
@@ -88,8 +88,7 @@ public sealed class WindowHost
             Rl.SetTargetFPS(options.TargetFps); // vsync does nothing under a virtual screen
             World.UseRenderer(new RaylibRenderer());
             UpdateScreenSize();
-            setup(World);
-            exit = Loop(clock);
+            exit = setup(World) ? Loop(clock) : 4;
         }
         catch (Exception e)
         {

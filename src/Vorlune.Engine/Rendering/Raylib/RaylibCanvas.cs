@@ -145,8 +145,8 @@ internal sealed unsafe class RaylibCanvas : ICanvas
 
     static void Begin()
     {
-        Rlgl.SetTexture(0);
         Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.SetTexture(0);
     }
 
     static void End() => Rlgl.End();

@@ -259,8 +259,9 @@ public sealed unsafe class RaylibRenderer : IRenderer
         Span<Vector2> fan = stackalloc Vector2[12];
         int n = RadialFill.Fan(dest, fill, origin, clockwise, fan);
         var c = Premultiplied(tint);
-        Rlgl.SetTexture(b.Texture.Id);
+        // Begin first: switching the draw mode resets the batch's texture.
         Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.SetTexture(b.Texture.Id);
         for (int i = 1; i + 1 < n; i++)
         {
             Rlgl.CheckRenderBatchLimit(3);

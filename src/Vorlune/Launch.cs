@@ -1,0 +1,37 @@
+using Vorlune.Engine.Core;
+using Vorlune.Game;
+using Vorlune.Game.Content.Maps;
+using Vorlune.Gallery;
+
+namespace Vorlune;
+
+/// <summary>Registers the game (and the toolkit gallery) with a world and opens the scene the command line asks for.</summary>
+static class Launch
+{
+    /// <summary>False when the game cannot start (the reason is already printed).</summary>
+    public static bool Start(World world, CommandLine cmd)
+    {
+        try
+        {
+            GameSetup.Install(world);
+        }
+        catch (MapLoadException e)
+        {
+            // A broken shipped map is a build fault: say which file and what, without a stack trace.
+            Console.Error.WriteLine("Vorlune: " + e.Message);
+            return false;
+        }
+        GalleryScene.Register(world);
+        if (cmd.Scene is null)
+        {
+            GameSetup.Start(world);
+            return true;
+        }
+        if (world.Scenes.LoadSceneAsync(cmd.Scene) is null)
+        {
+            Console.Error.WriteLine($"Vorlune: there is no scene called '{cmd.Scene}'.");
+            return false;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,36 @@
+using Vorlune.Engine.Core;
+using Vorlune.Engine.Hosting;
+using Vorlune.Engine.Platform;
+
+namespace Vorlune;
+
+/// <summary>Runs the game in a window.</summary>
+static class WindowRun
+{
+    public static int Run(CommandLine cmd)
+    {
+        var paths = AppPaths.Resolve(cmd.DataDir);
+        SqliteProgressStore store;
+        try { store = SqliteProgressStore.Open(paths); }
+        catch (ProgressStoreException e)
+        {
+            // Refuse to play on when progress could not be saved.
+            Log.Error(e.Message);
+            return 4;
+        }
+        using var storeScope = store;
+        var host = new WindowHost(new WindowOptions
+        {
+            Width = cmd.WindowWidth,
+            Height = cmd.WindowHeight,
+            Seed = cmd.Seed,
+            Paths = paths,
+            Store = store,
+            Frames = cmd.Frames,
+            ScreenshotPath = cmd.Screenshot,
+            // A timed run (CI, screenshots) must not stall waiting for a focus a bare virtual screen never gives.
+            RunWithoutFocus = cmd.Frames is not null,
+        });
+        return host.Run(world => Launch.Start(world, cmd));
+    }
+}
