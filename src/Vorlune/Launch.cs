@@ -1,4 +1,5 @@
 using Vorlune.Engine.Core;
+using Vorlune.Engine.Platform;
 using Vorlune.Game;
 using Vorlune.Game.Content.Maps;
 using Vorlune.Gallery;
@@ -8,6 +9,18 @@ namespace Vorlune;
 /// <summary>Registers the game (and the toolkit gallery) with a world and opens the scene the command line asks for.</summary>
 static class Launch
 {
+    /// <summary>The progress store in the data folder; null (with the reason logged) when it cannot be opened.</summary>
+    public static SqliteProgressStore? OpenStore(AppPaths paths)
+    {
+        try { return SqliteProgressStore.Open(paths); }
+        catch (ProgressStoreException e)
+        {
+            // Refuse to play on when progress could not be saved.
+            Log.Error(e.Message);
+            return null;
+        }
+    }
+
     /// <summary>False when the game cannot start (the reason is already printed).</summary>
     public static bool Start(World world, CommandLine cmd)
     {

@@ -28,14 +28,7 @@ namespace Vorlune
         public static int Run(CommandLine cmd)
         {
             var paths = AppPaths.Resolve(cmd.DataDir);
-            SqliteProgressStore store;
-            try { store = SqliteProgressStore.Open(paths); }
-            catch (ProgressStoreException e)
-            {
-                // Refuse to play on when progress could not be saved.
-                Log.Error(e.Message);
-                return 4;
-            }
+            if (Launch.OpenStore(paths) is not { } store) return 4;
             // Disposed after the host, whose world flushes it on the way out.
             using var storeScope = store;
             using var host = new HeadlessHost(new HeadlessOptions { Seed = cmd.Seed, Paths = paths, Store = store, ThrowOnError = false });

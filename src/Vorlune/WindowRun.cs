@@ -1,4 +1,3 @@
-using Vorlune.Engine.Core;
 using Vorlune.Engine.Hosting;
 using Vorlune.Engine.Platform;
 
@@ -10,14 +9,7 @@ static class WindowRun
     public static int Run(CommandLine cmd)
     {
         var paths = AppPaths.Resolve(cmd.DataDir);
-        SqliteProgressStore store;
-        try { store = SqliteProgressStore.Open(paths); }
-        catch (ProgressStoreException e)
-        {
-            // Refuse to play on when progress could not be saved.
-            Log.Error(e.Message);
-            return 4;
-        }
+        if (Launch.OpenStore(paths) is not { } store) return 4;
         using var storeScope = store;
         var host = new WindowHost(new WindowOptions
         {

@@ -20,6 +20,7 @@ public sealed class PagingScrollView : Component, IPointerTarget, ILayoutControl
     Vector2 dragStart;
     float lastDragX;
     float dragVelocity;
+    float lastDragTime;
     int lastReportedPage = -1;
 
     /// <summary>Holds the pages; the scroll view's own object when null.</summary>
@@ -155,6 +156,7 @@ public sealed class PagingScrollView : Component, IPointerTarget, ILayoutControl
         dragStartPosition = position;
         lastDragX = screen.X;
         dragVelocity = 0f;
+        lastDragTime = Clock.UnscaledTime;
     }
 
     public void PointerDrag(Vector2 screen)
@@ -171,6 +173,7 @@ public sealed class PagingScrollView : Component, IPointerTarget, ILayoutControl
         float dt = MathF.Max(Clock.UnscaledDeltaTime, 1e-4f);
         dragVelocity = -(screen.X - lastDragX) / pxPerPage / dt;
         lastDragX = screen.X;
+        lastDragTime = Clock.UnscaledTime;
     }
 
     public void PointerUp(Vector2 screen, bool inside) => EndDrag();
@@ -182,8 +185,10 @@ public sealed class PagingScrollView : Component, IPointerTarget, ILayoutControl
         dragging = false;
         float moved = position - dragStartPosition;
         int from = (int)MathF.Round(dragStartPosition);
+        // A finger held still before letting go is not a flick.
+        if (Clock.UnscaledTime - lastDragTime > 0.1f) dragVelocity = 0f;
         int to;
-        if (MathF.Abs(moved) >= 0.5f) to = (int)MathF.Round(position);
+        if (MathF.Abs(moved) >= 0.5f) to = (int)MathF.Round(position, MidpointRounding.AwayFromZero);
         else if (moved >= SwipeThreshold || dragVelocity > 2f) to = from + 1;
         else if (moved <= -SwipeThreshold || dragVelocity < -2f) to = from - 1;
         else to = from;

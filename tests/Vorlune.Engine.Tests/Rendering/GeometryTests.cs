@@ -1,0 +1,60 @@
+using System.Numerics;
+using Vorlune.Engine.Rendering;
+using Vorlune.Engine.UI;
+
+namespace Vorlune.Engine.Tests.Rendering;
+
+public class GeometryTests
+{
+    public static TheoryData<Vector2[]> Polygons => new()
+    {
+        new[] { new Vector2(0, 0), new Vector2(10, 0), new Vector2(10, 10), new Vector2(0, 10) },
+        // An L, wound the other way.
+        new[] { new Vector2(0, 0), new Vector2(0, 20), new Vector2(20, 20), new Vector2(20, 10), new Vector2(10, 10), new Vector2(10, 0) },
+        // A five-pointed star (very concave).
+        Enumerable.Range(0, 10).Select(i => new Vector2(MathF.Cos(i * MathF.PI / 5), MathF.Sin(i * MathF.PI / 5)) * (i % 2 == 0 ? 10f : 4f)).ToArray(),
+    };
+
+    [Theory]
+    [MemberData(nameof(Polygons))]
+    public void Triangles_cover_the_polygon_exactly(Vector2[] points)
+    {
+        var tris = new List<int>();
+        int n = Triangulator.Triangulate(points, tris);
+        Assert.Equal(points.Length - 2, n);
+        float area = 0;
+        for (int i = 0; i < tris.Count; i += 3)
+        {
+            Vector2 a = points[tris[i]], b = points[tris[i + 1]], c = points[tris[i + 2]];
+            area += MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X)) * 0.5f;
+        }
+        Assert.Equal(MathF.Abs(Triangulator.SignedArea(points)), area, 2);
+    }
+
+    [Fact]
+    public void Atlas_slots_never_overlap_and_a_full_page_says_so()
+    {
+        var packer = new AtlasPacker(256, 4);
+        var placed = new List<RectF>();
+        int[] sizes = [100, 30, 60, 17, 80, 45, 45, 120, 9, 64];
+        foreach (int s in sizes.Concat(sizes))
+        {
+            if (!packer.TryPlace(s, s / 2 + 5, out int x, out int y)) continue;
+            var r = new RectF(x, y, s, s / 2 + 5);
+            Assert.True(r.Right <= 256 && r.Bottom <= 256 && r.X >= 0 && r.Y >= 0);
+            Assert.DoesNotContain(placed, p => p.Overlaps(r));
+            placed.Add(r);
+        }
+        Assert.True(placed.Count > 5);
+        Assert.False(packer.TryPlace(300, 10, out _, out _));
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 0.5f, 1f)]
+    [InlineData(2560, 1440, 0.5f, 2f)]
+    [InlineData(1440, 720, 1f, 1f)]    // 2:1 matching height keeps the reference height
+    [InlineData(960, 720, 0f, 0.75f)]  // 4:3 matching width keeps the reference width
+    [InlineData(960, 720, 0.5f, 0.8660254f)]
+    public void Canvas_scale_blends_width_and_height(int w, int h, float match, float expected)
+        => Assert.Equal(expected, Canvas.ScaleFor(new Vector2(w, h), new Vector2(1280, 720), match), 4);
+}

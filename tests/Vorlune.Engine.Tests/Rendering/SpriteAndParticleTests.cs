@@ -1,0 +1,115 @@
+using System.Numerics;
+using Vorlune.Engine.Core;
+using Vorlune.Engine.Hosting;
+using Vorlune.Engine.Rendering;
+
+namespace Vorlune.Engine.Tests.Rendering;
+
+public class SpriteAndParticleTests
+{
+    [Fact]
+    public void Missing_sprite_paths_give_null_and_log_once()
+    {
+        using var host = new HeadlessHost();
+        var lines = new List<string>();
+        void Listen(LogLevel l, string m) { if (m.Contains("Loading BG/99")) lines.Add(m); }
+        Log.Written += Listen;
+        try
+        {
+            host.World.Sprites.Register("Loading BG/4", 64, 32, _ => { });
+            Assert.Equal(new Vector2(0.64f, 0.32f), host.World.Sprites.Get("Loading BG/4")!.WorldSize);
+            Assert.Null(host.World.Sprites.Get("Loading BG/99"));
+            Assert.Null(host.World.Sprites.Get("Loading BG/99"));
+        }
+        finally { Log.Written -= Listen; }
+        Assert.Single(lines);
+    }
+
+    [Theory]
+    [InlineData(0, 10)]
+    [InlineData(10, 0)]
+    [InlineData(-1, 10)]
+    public void A_sprite_needs_a_positive_size(int w, int h)
+        => Assert.Throws<ArgumentOutOfRangeException>(() => new Sprite("bad", w, h, _ => { }));
+
+    static (HeadlessHost Host, ParticleEffect Fx) Effect(Action<ParticleEffect> setup, bool active = true)
+    {
+        var host = new HeadlessHost();
+        var obj = host.World.CreateObject("fx", active: false);
+        var fx = obj.AddComponent<ParticleEffect>();
+        setup(fx);
+        if (active) obj.SetActive(true);
+        return (host, fx);
+    }
+
+    [Fact]
+    public void A_burst_plays_on_activation_lives_its_lifetime_and_replays_on_the_next_activation()
+    {
+        var (host, fx) = Effect(f => { f.BurstCount = 30; f.LifetimeMin = 0.5f; f.LifetimeMax = 0.5f; });
+        using var _ = host;
+        Assert.Equal(30, fx.ParticleCount);
+        host.RunSeconds(0.4f);
+        Assert.Equal(30, fx.ParticleCount);
+        host.RunSeconds(0.2f);
+        Assert.Equal(0, fx.ParticleCount);
+        Assert.False(fx.IsPlaying);
+        fx.SceneObject.SetActive(false);
+        fx.SceneObject.SetActive(true);
+        Assert.Equal(30, fx.ParticleCount);
+    }
+
+    [Fact]
+    public void Particles_fall_under_gravity_and_stop_ends_the_stream_but_not_the_live_ones()
+    {
+        var (host, fx) = Effect(f =>
+        {
+            f.BurstCount = 0;
+            f.EmissionRate = 60;
+            f.Loop = true;
+            f.SpeedMin = f.SpeedMax = 0;
+            f.LifetimeMin = f.LifetimeMax = 10;
+            f.Gravity = new Vector2(0, -10);
+        });
+        using var _ = host;
+        host.RunSeconds(1f);
+        Assert.InRange(fx.ParticleCount, 58, 61);
+        fx.Stop();
+        int alive = fx.ParticleCount;
+        host.RunSeconds(0.5f);
+        Assert.Equal(alive, fx.ParticleCount);
+        Assert.True(fx.IsPlaying);
+        fx.Stop(clear: true);
+        Assert.Equal(0, fx.ParticleCount);
+        Assert.False(fx.IsPlaying);
+    }
+
+    [Fact]
+    public void A_stream_that_does_not_loop_ends_after_its_duration()
+    {
+        var (host, fx) = Effect(f =>
+        {
+            f.BurstCount = 0;
+            f.EmissionRate = 100;
+            f.Duration = 0.5f;
+            f.LifetimeMin = f.LifetimeMax = 0.2f;
+        });
+        using var _ = host;
+        host.RunSeconds(0.3f);
+        Assert.True(fx.ParticleCount > 0);
+        host.RunSeconds(0.5f);
+        Assert.Equal(0, fx.ParticleCount);
+        Assert.False(fx.IsPlaying);
+    }
+
+    [Fact]
+    public void Effects_never_draw_from_the_games_random_numbers()
+    {
+        using var a = new HeadlessHost(new HeadlessOptions { Seed = 7 });
+        using var b = new HeadlessHost(new HeadlessOptions { Seed = 7 });
+        var fx = a.World.CreateObject("fx").AddComponent<ParticleEffect>();
+        fx.BurstCount = 200;
+        a.Step(10);
+        b.Step(10);
+        Assert.Equal(b.World.Random.Range(0, 1_000_000), a.World.Random.Range(0, 1_000_000));
+    }
+}
