@@ -1,6 +1,7 @@
 using Vorlune.Engine.Core;
 using Vorlune.Game.Content.Maps;
 using Vorlune.Game.Content.Scenes;
+using Vorlune.Game.Content.Sound;
 
 namespace Vorlune.Game;
 
@@ -15,6 +16,7 @@ public static class GameSetup
         world.Scenes.Register(StartupScene, "Start", StartupSceneBuilder.Build);
         world.Scenes.Register(GameScene, "Game", GameSceneBuilder.Build);
         MapTemplates.RegisterAll(world);
+        GameSounds.RegisterAll(world.Sounds);
     }
 
     public static void Start(World world) => world.Scenes.LoadSceneNow(StartupScene);

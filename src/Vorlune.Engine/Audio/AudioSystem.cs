@@ -110,6 +110,7 @@ public sealed class AudioSystem : EngineSystem
 
     protected internal override void EndOfFrame()
     {
+        World.Sounds.CollectFinished();
         RefreshGate();
         Backend.Update();
     }

@@ -31,6 +31,7 @@ public class SynthTests
         { "the latest voice decides", () => Synth.Create().Add(Voice.Sine(440).For(0.1f)).Add(Voice.Square(220).At(0.4f).For(0.3f).Envelope(0, 0, 1, 0.1f)), 0.8f },
         { "a loop has exactly its length, however long its tails", () => Synth.Create().Loop(1.5f).Add(Voice.Saw(110).At(1.2f).For(1f).Envelope(0, 0, 1, 0.5f)), 1.5f },
         { "a fixed length cuts a one-shot", () => Synth.Create().Length(0.25f).Add(Voice.Noise().For(2f)), 0.25f },
+        { "a strike rings for its whole decay", () => Synth.Create().Add(Voice.Sine(440).Strike(0.3f, attack: 0.01f)), 0.32f },
     };
 
     [Theory]
@@ -100,6 +101,22 @@ public class SynthTests
         var env = new Envelope(1f, 0f, 1f, 0.1f);
         Assert.Equal(0.2f, env.Level(0.2f, gate: 0.2f), 3);
         Assert.True(env.Level(0.21f, gate: 0.2f) < 0.2f);
+    }
+
+    [Fact]
+    public void A_struck_note_dies_away_to_nothing_by_its_end()
+    {
+        var s = Synth.Create().Add(Voice.Square(220).Strike(0.2f)).RenderFloats();
+        float start = Rms(s, 0f, 0.02f), late = Rms(s, 0.185f, 0.2f);
+        Assert.True(start > 0.3f, $"start {start}");
+        Assert.True(late < start * 0.1f, $"late {late}");
+        Assert.Equal(0f, s[^1], 2);
+    }
+
+    [Fact]
+    public void A_music_part_longer_than_its_loop_is_refused()
+    {
+        Assert.Throws<ArgumentException>(() => SoundKit.MusicLoop(120, 4, "C3 . . .", ". . . .", "C5 D5 E5 F5 G5", "x . x .", ". x . x"));
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Vorlune.Engine.Audio.Synthesis;
 
 /// <summary>
@@ -94,6 +96,21 @@ public sealed class Synth
         }
     }
 
+    /// <summary>
+    /// Starts rendering each recipe on the thread pool, so start-up carries on (and the clips are made
+    /// side by side). Recipes are pure: the clips are the same as rendered one by one.
+    /// </summary>
+    public static Task<SoundClip>[] RenderInBackground(IReadOnlyList<(string Name, Func<Synth> Recipe)> recipes)
+    {
+        var tasks = new Task<SoundClip>[recipes.Count];
+        for (int i = 0; i < recipes.Count; i++)
+        {
+            var (name, recipe) = recipes[i];
+            tasks[i] = Task.Run(() => recipe().Render(name));
+        }
+        return tasks;
+    }
+
     public SoundClip Render(string name)
     {
         var mix = RenderFloats();
@@ -103,6 +120,7 @@ public sealed class Synth
     }
 
     /// <summary>The finished mix, -1..1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float[] RenderFloats()
     {
         int length = Math.Max(1, (int)MathF.Round(Duration * sampleRate));

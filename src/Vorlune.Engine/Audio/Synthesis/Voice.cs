@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Adsr = Vorlune.Engine.Audio.Synthesis.Envelope;
 
 namespace Vorlune.Engine.Audio.Synthesis;
@@ -50,6 +51,14 @@ public sealed class Voice
     public Voice Envelope(Adsr envelope) { Shape = envelope; return this; }
     public Voice Envelope(float attack, float decay, float sustain, float release)
         => Envelope(new Adsr(NonNegative(attack), NonNegative(decay), Math.Clamp(sustain, 0f, 1f), NonNegative(release)));
+    /// <summary>A struck or plucked note: up in <paramref name="attack"/>, then dying away over <paramref name="decay"/> (the gate covers both).</summary>
+    public Voice Strike(float decay, float attack = 0.001f)
+    {
+        Shape = new Adsr(NonNegative(attack), NonNegative(decay), 0f, 0.01f);
+        Gate = attack + decay;
+        return this;
+    }
+
     public Voice Volume(float gain) { Gain = NonNegative(gain); return this; }
 
     /// <summary>Glides the pitch to <paramref name="hz"/> (evenly in musical steps) over <paramref name="seconds"/>, or the whole gate.</summary>
@@ -77,6 +86,8 @@ public sealed class Voice
     }
 
     /// <summary>Adds this voice into <paramref name="mix"/> (which starts at the clip's time 0).</summary>
+    // Compiled fully optimised straight away: it runs once per clip at start-up, where tier-0 code is several times slower.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void RenderInto(float[] mix, int sampleRate)
     {
         int first = (int)MathF.Round(Start * sampleRate);
@@ -84,29 +95,39 @@ public sealed class Voice
         if (count <= 0 || first >= mix.Length) return;
         count = Math.Min(count, mix.Length - first);
 
+        // Everything the loop reads is copied to locals first: this runs for every sample of every voice.
+        var wave = Wave;
+        var shape = Shape;
+        float gate = Gate, gain = Gain, duty = Duty, baseFreq = Frequency;
         float inv = 1f / sampleRate;
-        float sweepTime = SweepTime ?? Math.Max(Gate, 1e-4f);
-        float ratio = SweepFrequency is { } to && Frequency > 0f ? to / Frequency : 1f;
-        float lpTo = LowPassTo ?? LowPassFrom ?? 0f;
-        var low = LowPassFrom is { } lp ? Biquad.LowPass(lp, sampleRate) : default;
-        var high = HighPassFrom is { } hp ? Biquad.HighPass(hp, sampleRate) : default;
+        // A sweep is even in musical steps: the frequency is multiplied by the same factor every sample.
+        float ratio = SweepFrequency is { } to && baseFreq > 0f ? to / baseFreq : 1f;
+        int sweepSamples = Math.Max(1, (int)MathF.Round((SweepTime ?? Math.Max(gate, 1e-4f)) * sampleRate));
+        float sweepFactor = ratio == 1f ? 1f : MathF.Pow(ratio, 1f / sweepSamples);
+        float vibratoDepth = VibratoSemitones / 12f, vibratoRate = VibratoRate;
+        bool hasLow = LowPassFrom is not null, glideLow = LowPassTo is not null, hasHigh = HighPassFrom is not null;
+        float lpFrom = LowPassFrom ?? 0f, lpTo = LowPassTo ?? lpFrom;
+        var low = hasLow ? Biquad.LowPass(lpFrom, sampleRate) : default;
+        var high = hasHigh ? Biquad.HighPass(HighPassFrom!.Value, sampleRate) : default;
+        float drive = DriveAmount;
+        float driveNorm = drive > 0f ? 1f / MathF.Tanh(1f + drive) : 1f;
         var noise = new NoiseSource(NoiseSeed);
         float held = noise.Next();
         float phase = 0f;
-        float driveNorm = DriveAmount > 0f ? 1f / MathF.Tanh(1f + DriveAmount) : 1f;
+        float freq = baseFreq;
 
         for (int i = 0; i < count; i++)
         {
             float t = i * inv;
-            float freq = Frequency;
-            if (ratio != 1f) freq *= MathF.Pow(ratio, Math.Min(t / sweepTime, 1f));
-            if (VibratoSemitones > 0f) freq *= MathF.Pow(2f, VibratoSemitones / 12f * MathF.Sin(2f * MathF.PI * VibratoRate * t));
-            float step = freq * inv;
+            float f = freq;
+            if (i < sweepSamples) freq *= sweepFactor;
+            if (vibratoDepth > 0f) f *= MathF.Exp(0.6931472f * vibratoDepth * MathF.Sin(2f * MathF.PI * vibratoRate * t));
+            float step = f * inv;
 
             float v;
-            if (Wave == Waveform.Noise)
+            if (wave == Waveform.Noise)
             {
-                if (Frequency <= 0f) v = noise.Next();
+                if (baseFreq <= 0f) v = noise.Next();
                 else
                 {
                     phase += step;
@@ -116,21 +137,21 @@ public sealed class Voice
             }
             else
             {
-                v = Oscillator.Sample(Wave, phase, step, Duty);
+                v = Oscillator.Sample(wave, phase, step, duty);
                 phase += step;
                 if (phase >= 1f) phase -= MathF.Floor(phase);
             }
 
-            if (LowPassFrom is not null)
+            if (hasLow)
             {
                 // Gliding cutoffs are re-tuned every few samples; each re-tune costs a sine and a cosine.
-                if (LowPassTo is not null && (i & 31) == 0) low.SetLowPass(LowPassFrom.Value + (lpTo - LowPassFrom.Value) * ((float)i / count), sampleRate);
+                if (glideLow && (i & 31) == 0) low.SetLowPass(lpFrom + (lpTo - lpFrom) * ((float)i / count), sampleRate);
                 v = low.Process(v);
             }
-            if (HighPassFrom is not null) v = high.Process(v);
-            if (DriveAmount > 0f) v = MathF.Tanh(v * (1f + DriveAmount)) * driveNorm;
+            if (hasHigh) v = high.Process(v);
+            if (drive > 0f) v = MathF.Tanh(v * (1f + drive)) * driveNorm;
 
-            mix[first + i] += v * Gain * Shape.Level(t, Gate);
+            mix[first + i] += v * gain * shape.Level(t, gate);
         }
     }
 }

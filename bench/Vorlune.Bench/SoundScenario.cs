@@ -1,0 +1,50 @@
+using System.Diagnostics;
+using Vorlune.Engine.Audio.Synthesis;
+using Vorlune.Game.Content.Sound;
+
+namespace Vorlune.Bench;
+
+/// <summary>Start-up cost of synthesising every game sound: cold (first in the process) and warm.</summary>
+public sealed class SoundScenario : IScenario
+{
+    public string Name => "sound";
+
+    public IEnumerable<Figure> Run()
+    {
+        // Cold: the first render in the process, as start-up does it (all recipes at once, JIT included).
+        long t0 = Stopwatch.GetTimestamp();
+        double seconds = Synth.RenderInBackground(GameSounds.Recipes).Sum(t => t.Result.Duration);
+        double coldMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+
+        var warm = new List<double>();
+        var perClip = new Dictionary<string, List<double>>();
+        for (int round = 0; round < 7; round++)
+        {
+            long r0 = Stopwatch.GetTimestamp();
+            foreach (var (name, recipe) in GameSounds.Recipes)
+            {
+                long c0 = Stopwatch.GetTimestamp();
+                recipe().Render(name);
+                (perClip.TryGetValue(name, out var l) ? l : perClip[name] = new List<double>()).Add(Stopwatch.GetElapsedTime(c0).TotalMilliseconds);
+            }
+            warm.Add(Stopwatch.GetElapsedTime(r0).TotalMilliseconds);
+        }
+        var together = new List<double>();
+        for (int round = 0; round < 7; round++)
+        {
+            long r0 = Stopwatch.GetTimestamp();
+            Task.WaitAll(Synth.RenderInBackground(GameSounds.Recipes));
+            together.Add(Stopwatch.GetElapsedTime(r0).TotalMilliseconds);
+        }
+        var slowest = perClip.OrderByDescending(p => BenchRunner.Median(p.Value)).First();
+        return new[]
+        {
+            new Figure("library_clips", GameSounds.Recipes.Count, "clips"),
+            new Figure("library_sound_seconds", seconds, "s"),
+            new Figure("render_all_cold_parallel_ms", coldMs, "ms"),
+            new Figure("render_all_warm_ms_median", BenchRunner.Median(warm), "ms"),
+            new Figure("render_all_parallel_warm_ms_median", BenchRunner.Median(together), "ms"),
+            new Figure("slowest_clip_ms_median (" + slowest.Key + ")", BenchRunner.Median(slowest.Value), "ms"),
+        };
+    }
+}
