@@ -87,6 +87,7 @@ public sealed class WindowHost
             Rl.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
             Rl.SetTargetFPS(options.TargetFps); // vsync does nothing under a virtual screen
             World.UseRenderer(new RaylibRenderer());
+            Audio.AudioSystem.Install(World, useDevice: true); // silent, with one log line, where there is no sound device
             UpdateScreenSize();
             exit = setup(World) ? Loop(clock) : 4;
         }
