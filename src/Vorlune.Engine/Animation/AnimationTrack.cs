@@ -7,11 +7,11 @@ public enum AnimatedProperty
 {
     /// <summary>Local scale as a factor of the object's rest scale.</summary>
     Scale,
-    /// <summary>Local position as an offset from the object's rest position.</summary>
+    /// <summary>Local position (a UI rectangle's anchored position) as an offset from the rest position.</summary>
     Move,
     /// <summary>Rotation about the depth axis in degrees, added to the rest rotation.</summary>
     Rotate,
-    /// <summary>Alpha of the object's tintables (sprites, images, labels); colour left alone.</summary>
+    /// <summary>Alpha of the object's UI group, else of its tintables (sprites, images, labels); colour left alone.</summary>
     Fade,
     /// <summary>Red, green and blue of the object's tintables; alpha left alone so fades combine.</summary>
     Tint,

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorlune.Engine.Core;
 using Vorlune.Engine.Mathx;
 using Vorlune.Engine.Rendering;
+using Vorlune.Engine.UI;
 
 namespace Vorlune.Engine.Animation;
 
@@ -9,7 +10,9 @@ namespace Vorlune.Engine.Animation;
 /// Plays named states, each a code-defined <see cref="AnimationClip"/>, on its object and children.
 /// Scale, position and rotation keys are relative to the rest pose an object has when a state first
 /// drives it, so replaying a state never drifts; fade and tint keys set colour channels outright.
-/// Playing an unknown state logs once and changes nothing.
+/// On UI objects a move shifts the rectangle's anchored position (canvas units, y down) and a fade on
+/// an object with a <see cref="UiGroup"/> fades the whole group. Playing an unknown state logs once
+/// and changes nothing.
 /// </summary>
 public sealed class Animator : Component
 {
@@ -184,12 +187,14 @@ public sealed class Animator : Component
                     b.Target.LocalScale = b.Rest.Scale * new Vector3(v.X, v.Y, v.Z);
                     break;
                 case AnimatedProperty.Move:
-                    b.Target.LocalPosition = b.Rest.Position + new Vector3(v.X, v.Y, v.Z);
+                    if (b.Rect is not null) b.Rect.AnchoredPosition = b.Rest.Anchored + new Vector2(v.X, v.Y);
+                    else b.Target.LocalPosition = b.Rest.Position + new Vector3(v.X, v.Y, v.Z);
                     break;
                 case AnimatedProperty.Rotate:
                     b.Target.LocalRotation = b.Rest.Rotation * Mathf.RotationZ(v.X);
                     break;
                 case AnimatedProperty.Fade:
+                    if (b.Group is not null) { b.Group.Alpha = v.X; break; }
                     foreach (var t in b.Tintables) t.Color = t.Color with { A = Mathf.Clamp01(v.X) };
                     break;
                 case AnimatedProperty.Tint:
@@ -213,19 +218,22 @@ public sealed class Animator : Component
             {
                 Log.Once($"animator-missing-target:{SceneObject.Name}:{state.Name}:{track.TargetPath}", LogLevel.Warning,
                     $"Animator on '{SceneObject.Name}', state \"{state.Name}\": no child \"{track.TargetPath}\"; that track is skipped.");
-                bound[i] = new BoundTrack(track, null, default, Array.Empty<ITintable>());
+                bound[i] = new BoundTrack(track, null, default, Array.Empty<ITintable>(), null, null);
                 continue;
             }
+            var rect = track.Property == AnimatedProperty.Move ? target.SceneObject.GetComponent<UiRect>() : null;
+            var group = track.Property == AnimatedProperty.Fade ? target.SceneObject.GetComponent<UiGroup>() : null;
             if (!restPoses.TryGetValue(target, out var rest))
             {
-                rest = new RestPose(target.LocalPosition, target.LocalScale, target.LocalRotation);
+                var anchored = target.SceneObject.GetComponent<UiRect>()?.AnchoredPosition ?? Vector2.Zero;
+                rest = new RestPose(target.LocalPosition, target.LocalScale, target.LocalRotation, anchored);
                 restPoses[target] = rest;
             }
             var tintables = track.Property is AnimatedProperty.Fade or AnimatedProperty.Tint ? TintablesOf(target.SceneObject) : Array.Empty<ITintable>();
-            if (tintables.Length == 0 && track.Property is AnimatedProperty.Fade or AnimatedProperty.Tint)
+            if (tintables.Length == 0 && group is null && track.Property is AnimatedProperty.Fade or AnimatedProperty.Tint)
                 Log.Once($"animator-no-tintable:{target.SceneObject.Name}:{state.Name}", LogLevel.Warning,
                     $"Animator state \"{state.Name}\" fades or tints '{target.SceneObject.Name}', which has nothing with a colour.");
-            bound[i] = new BoundTrack(track, target, rest, tintables);
+            bound[i] = new BoundTrack(track, target, rest, tintables, rect, group);
         }
         state.Bound = bound;
     }
@@ -245,7 +253,7 @@ public sealed class Animator : Component
         public BoundTrack[]? Bound;
     }
 
-    readonly record struct RestPose(Vector3 Position, Vector3 Scale, Quaternion Rotation);
+    readonly record struct RestPose(Vector3 Position, Vector3 Scale, Quaternion Rotation, Vector2 Anchored);
 
-    readonly record struct BoundTrack(AnimationTrack Track, Transform? Target, RestPose Rest, ITintable[] Tintables);
+    readonly record struct BoundTrack(AnimationTrack Track, Transform? Target, RestPose Rest, ITintable[] Tintables, UiRect? Rect, UiGroup? Group);
 }

@@ -3,6 +3,7 @@ using Vorlune.Engine.Animation;
 using Vorlune.Engine.Core;
 using Vorlune.Engine.Hosting;
 using Vorlune.Engine.Rendering;
+using Vorlune.Engine.UI;
 
 namespace Vorlune.Engine.Tests.Animation;
 
@@ -287,5 +288,33 @@ public class AnimatorTests
         host.Step(Eighths(8));
         Assert.Equal(new Vector3(1, 1, 0), anim.Transform.LocalPosition);
         Assert.False(anim.IsPlaying);
+    }
+
+    [Fact]
+    public void On_a_UI_panel_moves_shift_the_anchored_position_and_fades_drive_the_group()
+    {
+        using var host = NewHost();
+        var anim = NewAnimator(host, "trial");
+        var rect = anim.SceneObject.AddComponent<UiRect>();
+        rect.AnchoredPosition = new Vector2(40, 300);
+        var group = anim.SceneObject.AddComponent<UiGroup>();
+        var image = anim.SceneObject.AddComponent<Swatch>();
+        anim.AddState("bottom_between", Clip.Once().Unscaled()
+            .Move(0, new Vector2(0, 400)).Move(0.5f, Vector2.Zero, Ease.OutCubic)
+            .Fade(0, 0f).Fade(0.25f, 1f).Build());
+        anim.AddState("between_bottom", Clip.Once().Unscaled().Move(0, Vector2.Zero).Move(0.5f, new Vector2(0, 400)).Build());
+
+        anim.Play("bottom_between");
+        Assert.Equal(new Vector2(40, 700), rect.AnchoredPosition); // starts below, off its resting place
+        Assert.Equal(0f, group.Alpha);
+        host.Step(Eighths(4));
+        Assert.Equal(new Vector2(40, 300), rect.AnchoredPosition);
+        Assert.Equal(1f, group.Alpha);
+        Assert.Equal(1f, image.Color.A); // the group fades, the picture's own colour is left alone
+        Assert.Equal(Vector3.Zero, anim.Transform.LocalPosition);
+
+        anim.Play("between_bottom");
+        host.Step(Eighths(4));
+        Assert.Equal(new Vector2(40, 700), rect.AnchoredPosition);
     }
 }
