@@ -55,43 +55,27 @@ public class ShippedMapTests
     {
         var map = Load(number);
         // Start and finish stand on ground, and the ground runs on past the finish for the coast-down.
-        Assert.InRange(map.Start.Y - GroundBelow(map, map.Start.X)!.Value, 0f, 3f);
-        Assert.InRange(map.End.Y - GroundBelow(map, map.End.X)!.Value, 0f, 3f);
-        Assert.True(GroundBelow(map, map.End.X + 60) is not null, "ground must continue 60 units past the finish");
+        Assert.InRange(map.Start.Y - GroundProbe.Below(map, map.Start.X)!.Value, 0f, 3f);
+        Assert.InRange(map.End.Y - GroundProbe.Below(map, map.End.X)!.Value, 0f, 3f);
+        Assert.True(GroundProbe.Below(map, map.End.X + 60) is not null, "ground must continue 60 units past the finish");
         // A wall behind the start keeps the vehicle from rolling off the left edge.
         var first = map.Ground[0].Points;
         Assert.True(first[0].X < map.Start.X && first[0].Y - first[1].Y >= 5, "the first chain starts with a wall");
 
         foreach (var can in map.FuelCans)
         {
-            float? ground = GroundBelow(map, can.X);
+            float? ground = GroundProbe.Below(map, can.X);
             Assert.True(ground is not null, $"fuel can at {can} floats over a gap");
             Assert.InRange(can.Y - ground!.Value, 0.5f, 4f);
         }
         foreach (var abyss in map.Abysses)
         {
             // An abyss sits in a gap between chains, below the ground on both sides.
-            Assert.Null(GroundBelow(map, abyss.Center.X));
+            Assert.Null(GroundProbe.Below(map, abyss.Center.X));
             float top = abyss.Center.Y + abyss.Size.Y / 2;
-            Assert.True(top < GroundBelow(map, abyss.Center.X - abyss.Size.X)!.Value);
-            Assert.True(top < GroundBelow(map, abyss.Center.X + abyss.Size.X)!.Value);
+            Assert.True(top < GroundProbe.Below(map, abyss.Center.X - abyss.Size.X)!.Value);
+            Assert.True(top < GroundProbe.Below(map, abyss.Center.X + abyss.Size.X)!.Value);
         }
-        Assert.All(map.AccelerationZones, z => Assert.NotNull(GroundBelow(map, z.Center.X)));
-    }
-
-    /// <summary>Height of the top ground surface at x, or null over a gap.</summary>
-    static float? GroundBelow(MapFile map, float x)
-    {
-        float? best = null;
-        foreach (var chain in map.Ground)
-            for (int i = 1; i < chain.Points.Length; i++)
-            {
-                var a = chain.Points[i - 1];
-                var b = chain.Points[i];
-                if (b.X <= a.X || x < a.X || x > b.X) continue;
-                float y = a.Y + (b.Y - a.Y) * (x - a.X) / (b.X - a.X);
-                if (best is null || y > best) best = y;
-            }
-        return best;
+        Assert.All(map.AccelerationZones, z => Assert.NotNull(GroundProbe.Below(map, z.Center.X)));
     }
 }

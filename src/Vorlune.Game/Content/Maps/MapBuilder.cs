@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorlune.Engine.Core;
+using Vorlune.Engine.Physics;
 using Vorlune.Game.Scripts;
 
 namespace Vorlune.Game.Content.Maps;
@@ -23,6 +24,7 @@ public static class MapBuilder
     public const string FinishTag = "Finish";
     /// <summary>The finish line reaches this far above and below the end marker, so no jump clears it.</summary>
     public const float FinishHalfHeight = 200f;
+    public static readonly Vector2 FuelCanSize = new(1.2f, 1.5f);
 
     public static SceneObject Build(World world, int number, MapFile map)
     {
@@ -33,6 +35,7 @@ public static class MapBuilder
         var end = Marker(root, MapSetup.EndMarkerName, map.End);
         var finish = end.CreateChild("Finish");
         finish.Tag = FinishTag;
+        Trigger(finish, new Vector2(1f, 2f * FinishHalfHeight));
 
         var ground = root.CreateChild("Ground");
         for (int i = 0; i < map.Ground.Length; i++)
@@ -40,6 +43,8 @@ public static class MapBuilder
             var chain = map.Ground[i];
             var piece = ground.CreateChild(chain.Name ?? "Ground " + (i + 1));
             piece.Tag = GroundTag;
+            piece.Layer = GameLayers.Ground;
+            piece.AddComponent<EdgeCollider>(c => c.Points = chain.Points);
         }
 
         for (int i = 0; i < map.Abysses.Length; i++)
@@ -52,6 +57,7 @@ public static class MapBuilder
         {
             var can = fuel.CreateChild("Fuel Can", At(map.FuelCans[i]));
             can.Tag = FuelTankTag;
+            Trigger(can, FuelCanSize);
         }
 
         var groups = new SceneObject[map.Groups.Length];
@@ -84,8 +90,12 @@ public static class MapBuilder
     {
         var zone = root.CreateChild(name, At(box.Center));
         zone.Tag = tag;
+        Trigger(zone, box.Size);
         return zone;
     }
+
+    static void Trigger(SceneObject obj, Vector2 size)
+        => obj.AddComponent<BoxCollider>(c => { c.Size = new Vector3(size, 1f); c.IsTrigger = true; });
 
     static void Place(World world, SceneObject parent, PlacedItem item)
     {

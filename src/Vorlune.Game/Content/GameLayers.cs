@@ -1,0 +1,9 @@
+namespace Vorlune.Game.Content;
+
+/// <summary>The game's physics layers (0..31). Everything collides with everything unless a scene says otherwise.</summary>
+public static class GameLayers
+{
+    public const int Default = 0;
+    /// <summary>Terrain: casts that look for the ground mask this layer.</summary>
+    public const int Ground = 8;
+}
