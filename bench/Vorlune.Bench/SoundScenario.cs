@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Vorlune.Engine.Audio;
 using Vorlune.Engine.Audio.Synthesis;
 using Vorlune.Game.Content.Sound;
 
@@ -11,10 +12,14 @@ public sealed class SoundScenario : IScenario
 
     public IEnumerable<Figure> Run()
     {
-        // Cold: the first render in the process, as start-up does it (all recipes at once, JIT included).
+        // Cold, as start-up does it: registering starts the renders and returns; the clips finish in the background.
+        var sounds = new SoundRegistry();
         long t0 = Stopwatch.GetTimestamp();
-        double seconds = Synth.RenderInBackground(GameSounds.Recipes).Sum(t => t.Result.Duration);
+        GameSounds.RegisterAll(sounds);
+        double registerMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        sounds.WaitForAll();
         double coldMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        double seconds = sounds.Clips.Sum(c => c.Duration);
 
         var warm = new List<double>();
         var perClip = new Dictionary<string, List<double>>();
@@ -41,7 +46,8 @@ public sealed class SoundScenario : IScenario
         {
             new Figure("library_clips", GameSounds.Recipes.Count, "clips"),
             new Figure("library_sound_seconds", seconds, "s"),
-            new Figure("render_all_cold_parallel_ms", coldMs, "ms"),
+            new Figure("register_all_main_thread_ms", registerMs, "ms"),
+            new Figure("render_all_cold_background_ms", coldMs, "ms"),
             new Figure("render_all_warm_ms_median", BenchRunner.Median(warm), "ms"),
             new Figure("render_all_parallel_warm_ms_median", BenchRunner.Median(together), "ms"),
             new Figure("slowest_clip_ms_median (" + slowest.Key + ")", BenchRunner.Median(slowest.Value), "ms"),

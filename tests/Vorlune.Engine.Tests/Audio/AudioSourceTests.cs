@@ -202,6 +202,7 @@ public class AudioSourceTests
             {
                 using var host = NewHost();
                 var audio = AudioSystem.Install(host.World, useDevice: true);
+                audio.MasterVolume = 0f; // a developer's machine has a device: exercise it without a beep
                 host.World.Sounds.Add("beep", name => Vorlune.Engine.Audio.Synthesis.Synth.Create().Add(Vorlune.Engine.Audio.Synthesis.Voice.Sine(440).For(0.45f).Envelope(0, 0, 1, 0.05f)).Render(name));
                 host.World.CreateObject("ears").AddComponent<AudioListener>();
                 var source = NewSource(host.World, host.World.Sounds.Get("beep")!);
