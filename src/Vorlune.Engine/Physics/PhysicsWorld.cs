@@ -15,6 +15,8 @@ namespace Vorlune.Engine.Physics;
 /// code does runs while Aether is stepping, so reports may change anything.
 /// Layers: a collider's layer is its object's layer; two layers collide unless
 /// <see cref="IgnoreLayerCollision"/> says otherwise.
+/// Threads: Aether keeps scratch shapes in static fields, so only one world in the process may step
+/// at a time (the game has one; tests run one at a time).
 /// </summary>
 public sealed partial class PhysicsWorld : EngineSystem
 {
