@@ -54,6 +54,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public bool HasDevice => !disposed;
 
+    // What the device holds, for tests that run against a real (or null) device.
+    internal int PlayableClipCount => uploaded.Values.Count(s => Raylib.IsSoundValid(s));
+    internal int OpenVoiceCount => voices.Count;
+    internal long StreamBuffersFed { get; private set; }
+    internal static bool DeviceOpen { get { lock (deviceLock) return deviceUsers > 0; } }
+
     public void Upload(SoundClip clip)
     {
         if (disposed || uploaded.ContainsKey(clip)) return;
@@ -97,7 +103,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public void Update()
     {
-        for (int i = 0; i < streams.Count; i++) streams[i].Refill();
+        for (int i = 0; i < streams.Count; i++) StreamBuffersFed += streams[i].Refill();
     }
 
     void Forget(IAudioVoice voice)
@@ -173,7 +179,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             Raylib.StopAudioStream(stream);
             position = 0;
             playing = true;
-            Refill();
+            owner.StreamBuffersFed += Refill();
             Raylib.PlayAudioStream(stream);
         }
 
@@ -187,11 +193,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         public void SetVolume(float volume) { if (!closed) Raylib.SetAudioStreamVolume(stream, volume); }
         public void SetPitch(float pitch) { if (!closed) Raylib.SetAudioStreamPitch(stream, pitch); }
 
-        public void Refill()
+        /// <summary>Fills each buffer the device has finished with (two at most); returns how many.</summary>
+        public int Refill()
         {
-            if (!playing || closed) return;
-            // Two buffers at most are waiting; fill each one the device has finished with.
-            for (int n = 0; n < 2 && Raylib.IsAudioStreamProcessed(stream); n++)
+            if (!playing || closed) return 0;
+            int n = 0;
+            for (; n < 2 && Raylib.IsAudioStreamProcessed(stream); n++)
             {
                 var samples = clip.Samples;
                 for (int i = 0; i < StreamChunkFrames; i++)
@@ -201,6 +208,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
                 }
                 Raylib.UpdateAudioStream(stream, chunk, StreamChunkFrames);
             }
+            return n;
         }
 
         public void Dispose()

@@ -188,36 +188,4 @@ public class AudioSourceTests
         Assert.Null(host.World.Sounds.Get("Audio Source/Nothing here"));
         Assert.False(host.World.Sounds.Contains("Audio Source/Nothing here"));
     }
-
-    [Fact]
-    public void With_the_device_asked_for_the_game_keeps_time_whether_or_not_a_device_exists()
-    {
-        var lines = new List<string>();
-        bool anyDevice = false;
-        void Listen(LogLevel level, string line) { if (line.Contains("runs silent")) lock (lines) lines.Add(line); }
-        Log.Written += Listen;
-        try
-        {
-            for (int run = 0; run < 2; run++)
-            {
-                using var host = NewHost();
-                var audio = AudioSystem.Install(host.World, useDevice: true);
-                audio.MasterVolume = 0f; // a developer's machine has a device: exercise it without a beep
-                host.World.Sounds.Add("beep", name => Vorlune.Engine.Audio.Synthesis.Synth.Create().Add(Vorlune.Engine.Audio.Synthesis.Voice.Sine(440).For(0.45f).Envelope(0, 0, 1, 0.05f)).Render(name));
-                host.World.CreateObject("ears").AddComponent<AudioListener>();
-                var source = NewSource(host.World, host.World.Sounds.Get("beep")!);
-                host.Step(1);
-                source.Play();
-                host.Step(7);
-                Assert.True(source.IsPlaying);
-                host.Step(1);
-                Assert.False(source.IsPlaying);
-                anyDevice |= audio.Backend.HasDevice;
-                if (!audio.Backend.HasDevice) Assert.False(audio.IsAudible);
-            }
-        }
-        finally { Log.Written -= Listen; }
-        // Nothing else in the tests opens the device, so a silent machine says so exactly once.
-        Assert.Equal(anyDevice ? 0 : 1, lines.Count);
-    }
 }
