@@ -1,3 +1,3 @@
 using Vorlune.Bench;
 
-return BenchRunner.Run(args);
+return args is [RenderScenario.ChildFlag] ? RenderScenario.Child() : BenchRunner.Run(args);

@@ -2,7 +2,7 @@ using Vorlune.Engine.Core;
 using Vorlune.Engine.Platform;
 using Vorlune.Game;
 using Vorlune.Game.Content.Maps;
-using Vorlune.Gallery;
+using Vorlune.Engine.Demo;
 
 namespace Vorlune;
 

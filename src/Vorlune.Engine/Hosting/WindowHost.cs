@@ -60,7 +60,7 @@ public sealed class WindowHost
 
     public World World { get; }
     public long FramesRun { get; private set; }
-    /// <summary>Seconds from opening the window to the end of the first drawn frame.</summary>
+    /// <summary>Seconds from <see cref="Run"/> (before the window opens) to the end of the first drawn frame.</summary>
     public double FirstFrameSeconds { get; private set; }
     /// <summary>Real frame lengths in seconds, kept when <see cref="RecordFrameTimes"/> is set.</summary>
     public List<double> FrameTimes { get; } = new();
@@ -107,7 +107,6 @@ public sealed class WindowHost
     int Loop(Stopwatch clock)
     {
         long last = clock.ElapsedTicks;
-        double opened = clock.Elapsed.TotalSeconds;
         int? frames = options.Frames;
         while (!Rl.WindowShouldClose() && !World.QuitRequested)
         {
@@ -130,7 +129,7 @@ public sealed class WindowHost
             World.Frame(focused || options.RunWithoutFocus ? (float)dt : 0f);
             Rl.EndDrawing();
             FramesRun++;
-            if (FramesRun == 1) FirstFrameSeconds = clock.Elapsed.TotalSeconds - opened;
+            if (FramesRun == 1) FirstFrameSeconds = clock.Elapsed.TotalSeconds;
         }
         if (options.ScreenshotPath is not null && !ScreenshotSaved)
         {

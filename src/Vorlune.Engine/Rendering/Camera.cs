@@ -23,6 +23,17 @@ public sealed class Camera : Component
     /// <summary>Cameras into textures draw in this order, lowest first.</summary>
     public int Depth { get; set; }
 
+    /// <summary>
+    /// A camera into a texture draws every frame when true; when false only after <see cref="RequestRender"/>
+    /// (previews and snapshots: each extra pass costs a whole frame's worth on a software GPU).
+    /// </summary>
+    public bool RenderEveryFrame { get; set; } = true;
+
+    internal bool RenderRequested { get; set; } = true;
+
+    /// <summary>Draws the camera's texture once at this frame's drawing.</summary>
+    public void RequestRender() => RenderRequested = true;
+
     public override void OnActivate() => World.Renderer.AddCamera(this);
     public override void OnDeactivate() => World.Renderer.RemoveCamera(this);
 

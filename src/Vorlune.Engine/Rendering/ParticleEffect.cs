@@ -6,7 +6,7 @@ namespace Vorlune.Engine.Rendering;
 
 /// <summary>
 /// A burst (and optionally a steady stream) of sprites that fly out, fall under gravity, change colour
-/// and size over their life and vanish. Plays from the start each time it is activated.
+/// and size over their life and vanish. Plays from the start each time it is activated (at its next tick).
 /// </summary>
 public sealed class ParticleEffect : Component, IWorldDrawable
 {
@@ -19,7 +19,7 @@ public sealed class ParticleEffect : Component, IWorldDrawable
     Particle[] particles = new Particle[64];
     int count;
     float emitAccumulator, playTime;
-    bool emitting;
+    bool emitting, playPending;
     Sprite? sprite;
 
     /// <summary>The picture of one particle; the soft round dot when none is set.</summary>
@@ -68,7 +68,7 @@ public sealed class ParticleEffect : Component, IWorldDrawable
 
     public int ParticleCount => count;
     /// <summary>True while emitting or while any particle is alive.</summary>
-    public bool IsPlaying => emitting || count > 0;
+    public bool IsPlaying => playPending || emitting || count > 0;
 
     bool SceneAttached { get; set; }
 
@@ -81,7 +81,8 @@ public sealed class ParticleEffect : Component, IWorldDrawable
     public override void OnActivate()
     {
         World.Renderer.AddDrawable(this);
-        if (PlayOnActivation) Play();
+        // Played at the next tick, so settings made right after activation (or AddComponent) count.
+        playPending = PlayOnActivation;
     }
 
     public override void OnDeactivate()
@@ -89,11 +90,13 @@ public sealed class ParticleEffect : Component, IWorldDrawable
         World.Renderer.RemoveDrawable(this);
         count = 0;
         emitting = false;
+        playPending = false;
     }
 
     /// <summary>Starts over: clears live particles, fires the burst and starts the stream.</summary>
     public void Play()
     {
+        playPending = false;
         count = 0;
         playTime = 0f;
         emitAccumulator = 0f;
@@ -104,6 +107,7 @@ public sealed class ParticleEffect : Component, IWorldDrawable
     /// <summary>Stops emitting; live particles finish their lives unless <paramref name="clear"/>.</summary>
     public void Stop(bool clear = false)
     {
+        playPending = false;
         emitting = false;
         if (clear) count = 0;
     }
@@ -141,6 +145,7 @@ public sealed class ParticleEffect : Component, IWorldDrawable
 
     public override void Tick()
     {
+        if (playPending) Play();
         float dt = UnscaledTime ? Clock.UnscaledDeltaTime : Clock.DeltaTime;
         if (dt <= 0f) return;
         if (emitting)

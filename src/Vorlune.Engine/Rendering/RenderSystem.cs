@@ -165,6 +165,8 @@ public sealed class RenderSystem : EngineSystem
         {
             var cam = cameras[i];
             if (cam.TargetTexture is not { IsReleased: false } target) continue;
+            if (!cam.RenderEveryFrame && !cam.RenderRequested) continue;
+            cam.RenderRequested = false;
             Backend.BeginTarget(target, cam.BackgroundColor);
             DrawWorld(cam);
             Backend.EndTarget();

@@ -47,6 +47,8 @@ public class SpriteAndParticleTests
     {
         var (host, fx) = Effect(f => { f.BurstCount = 30; f.LifetimeMin = 0.5f; f.LifetimeMax = 0.5f; });
         using var _ = host;
+        Assert.True(fx.IsPlaying);
+        host.Step();
         Assert.Equal(30, fx.ParticleCount);
         host.RunSeconds(0.4f);
         Assert.Equal(30, fx.ParticleCount);
@@ -55,7 +57,20 @@ public class SpriteAndParticleTests
         Assert.False(fx.IsPlaying);
         fx.SceneObject.SetActive(false);
         fx.SceneObject.SetActive(true);
+        host.Step();
         Assert.Equal(30, fx.ParticleCount);
+    }
+
+    [Fact]
+    public void Settings_made_right_after_adding_an_active_effect_are_the_ones_it_plays_with()
+    {
+        using var host = new HeadlessHost();
+        var fx = host.World.CreateObject("fx").AddComponent<ParticleEffect>();
+        fx.BurstCount = 0;
+        fx.EmissionRate = 100;
+        fx.Loop = true;
+        host.RunSeconds(0.5f);
+        Assert.InRange(fx.ParticleCount, 45, 51);
     }
 
     [Fact]

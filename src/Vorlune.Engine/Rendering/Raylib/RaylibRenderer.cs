@@ -37,7 +37,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
     readonly List<Texture> textures = new();
     readonly string fontFolder;
     Font regular, bold;
-    bool fontsLoaded, inFrame, clipping, disposed;
+    bool ownsRegular, ownsBold, inFrame, clipping, disposed;
 
     public RaylibRenderer(string? fontFolder = null)
     {
@@ -66,31 +66,58 @@ public sealed unsafe class RaylibRenderer : IRenderer
     void LoadFonts()
     {
         var codepoints = FontCharacters();
-        regular = LoadFont("DejaVuSans.ttf", codepoints);
-        bold = LoadFont("DejaVuSans-Bold.ttf", codepoints);
-        fontsLoaded = true;
+        regular = LoadFont("DejaVuSans.ttf", codepoints, out ownsRegular);
+        bold = LoadFont("DejaVuSans-Bold.ttf", codepoints, out ownsBold);
     }
 
-    Font LoadFont(string file, int[] codepoints)
+    Font LoadFont(string file, int[] codepoints, out bool owned)
     {
         string path = Path.Combine(fontFolder, file);
-        if (!File.Exists(path))
+        owned = File.Exists(path);
+        if (!owned)
         {
             Log.Error($"Font '{path}' is missing; text falls back to the built-in font.");
             return Rl.GetFontDefault();
         }
         var font = Rl.LoadFontEx(path, FontBaseSize, codepoints, codepoints.Length);
-        // Premultiply the glyph atlas once so text blends like every other texture.
+        // Premultiply the glyphs so text blends like every other texture.
         var image = Rl.LoadImageFromTexture(font.Texture);
         Rl.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         Rl.ImageAlphaPremultiply(ref image);
-        Rl.UnloadTexture(font.Texture);
-        var texture = Rl.LoadTextureFromImage(image);
+        var glyphs = Rl.LoadTextureFromImage(image);
         Rl.UnloadImage(image);
-        Rl.GenTextureMipmaps(ref texture);
-        Rl.SetTextureFilter(texture, TextureFilter.Trilinear);
-        font.Texture = texture;
+        Rl.UnloadTexture(font.Texture);
+        MoveIntoAtlas(ref font, glyphs);
         return font;
+    }
+
+    /// <summary>
+    /// Copies a font's glyphs onto an atlas page and points the font there: text between images then
+    /// needs no texture switch, and every switch flushes a batch (the real cost on a software GPU).
+    /// </summary>
+    void MoveIntoAtlas(ref Font font, Texture2D glyphs)
+    {
+        int w = glyphs.Width, h = glyphs.Height;
+        int page = Place(w, h, out int x, out int y);
+        var rt = pages[page];
+        Rl.BeginTextureMode(rt);
+        Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
+        // Drawn upside down, so it reads the right way up from the page like an ordinary texture.
+        Rl.DrawTexturePro(glyphs, new Rectangle(0, 0, w, -h), new Rectangle(x, y, w, h), Vector2.Zero, 0f, RlColor.White);
+        Rl.EndBlendMode();
+        Rl.EndTextureMode();
+        Rl.UnloadTexture(glyphs);
+        float top = PageSize - y - h;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            font.Recs[i].X += x;
+            font.Recs[i].Y += top;
+        }
+        font.Texture = rt.Texture;
+        Rl.GenTextureMipmaps(ref rt.Texture);
+        Rl.SetTextureFilter(rt.Texture, TextureFilter.Trilinear);
+        pages[page] = rt;
+        font.Texture = rt.Texture;
     }
 
     static int[] FontCharacters()
@@ -420,9 +447,15 @@ public sealed unsafe class RaylibRenderer : IRenderer
         foreach (var t in textures.ToArray()) Release(t);
         foreach (var rt in pages) Rl.UnloadRenderTexture(rt);
         pages.Clear();
-        if (fontsLoaded)
+        // The glyphs live on an atlas page, unloaded with the pages above.
+        if (ownsRegular)
         {
+            regular.Texture = default;
             Rl.UnloadFont(regular);
+        }
+        if (ownsBold)
+        {
+            bold.Texture = default;
             Rl.UnloadFont(bold);
         }
     }

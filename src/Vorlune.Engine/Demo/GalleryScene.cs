@@ -6,10 +6,10 @@ using Vorlune.Engine.Rendering.Art;
 using Vorlune.Engine.Rendering.Pixels;
 using Vorlune.Engine.UI;
 
-namespace Vorlune.Gallery;
+namespace Vorlune.Engine.Demo;
 
 /// <summary>
-/// "--scene gallery": every widget, the art toolkit's pictures, particles, an animated panel and a
+/// The toolkit gallery ("--scene gallery"), kept beside the engine it shows: every widget, the art toolkit's pictures, particles, an animated panel and a
 /// pager on one screen, so a contributor can check the toolkit by eye.
 /// </summary>
 public static class GalleryScene
@@ -255,6 +255,8 @@ public static class GalleryScene
         cam.OrthographicSize = 1.1f;
         cam.BackgroundColor = MapTheme.Meadow.SkyBottom;
         cam.TargetTexture = world.Renderer.CreateRenderTarget(256, 192);
+        cam.RenderEveryFrame = false;
+        camObj.AddComponent<PreviewRefresh>().Camera = cam;
         raw.Texture = cam.TargetTexture;
         var rtNote = UiBuilder.Label(panel, "Target Note", "render target", 15, Muted, TextAnchor.MiddleCenter);
         rtNote.Rect.Place(new Vector2(0, 0), new Vector2(24, 320), new Vector2(170, 22), new Vector2(0, 0));

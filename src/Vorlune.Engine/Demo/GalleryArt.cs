@@ -2,10 +2,10 @@ using System.Numerics;
 using Vorlune.Engine.Rendering;
 using Vorlune.Engine.Rendering.Art;
 
-namespace Vorlune.Gallery;
+namespace Vorlune.Engine.Demo;
 
 /// <summary>The pictures the gallery shows, all drawn with the art toolkit.</summary>
-static class GalleryArt
+public static class GalleryArt
 {
     public static readonly string[] Showcase = ["Brick", "Crate", "Bone", "Stone", "Ball", "Metal", "Coin", "Bomb", "Stickman", "Fuel"];
 

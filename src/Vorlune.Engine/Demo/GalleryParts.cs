@@ -4,7 +4,7 @@ using Vorlune.Engine.Rendering;
 using Vorlune.Engine.Rendering.Art;
 using Vorlune.Engine.UI;
 
-namespace Vorlune.Gallery;
+namespace Vorlune.Engine.Demo;
 
 /// <summary>Slides a cloud along and wraps it round.</summary>
 sealed class Drift : Component
@@ -115,5 +115,19 @@ sealed class PageDots : Component
             Dots[i].Color = i == page ? Palette.Accent : Palette.PanelLight;
             Dots[i].Transform.LocalScale = i == page ? new Vector3(1.25f, 1.25f, 1) : Vector3.One;
         }
+    }
+}
+
+/// <summary>Redraws the preview camera's texture a few times a second.</summary>
+sealed class PreviewRefresh : Component
+{
+    public Camera? Camera { get; set; }
+    float next;
+
+    public override void Tick()
+    {
+        if (Camera is null || Clock.UnscaledTime < next) return;
+        next = Clock.UnscaledTime + 0.25f;
+        Camera.RequestRender();
     }
 }
