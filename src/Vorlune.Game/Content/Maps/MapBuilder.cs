@@ -38,6 +38,7 @@ public static class MapBuilder
         Trigger(finish, new Vector2(1f, 2f * FinishHalfHeight));
 
         var ground = root.CreateChild("Ground");
+        var theme = GroundArt.Theme(map.MapType);
         for (int i = 0; i < map.Ground.Length; i++)
         {
             var chain = map.Ground[i];
@@ -45,6 +46,7 @@ public static class MapBuilder
             piece.Tag = GroundTag;
             piece.Layer = GameLayers.Ground;
             piece.AddComponent<EdgeCollider>(c => c.Points = chain.Points);
+            GroundArt.Dress(piece, number.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + i, chain, theme);
         }
 
         for (int i = 0; i < map.Abysses.Length; i++)
