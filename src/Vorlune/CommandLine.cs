@@ -17,6 +17,7 @@ public sealed class CommandLine
     public int? Map { get; private set; }
     public string? Scene { get; private set; }
     public bool Help { get; private set; }
+    public string? ExportSounds { get; private set; }
 
     public const string Usage = """
         Usage: Vorlune [options]
@@ -31,6 +32,7 @@ public sealed class CommandLine
           --autoplay          drive by itself: throttle held, skills fired when ready
           --scene NAME        open a named scene instead of the start-up scene (e.g. gallery)
           --editor            open the map editor scene
+          --export-sounds DIR write every game sound as a WAV file into DIR, then exit
           --help              show this text
         """;
 
@@ -73,6 +75,10 @@ public sealed class CommandLine
                 case "--scene":
                     c.Scene = Next();
                     if (string.IsNullOrWhiteSpace(c.Scene)) { error = "--scene needs a scene name"; return null; }
+                    break;
+                case "--export-sounds":
+                    c.ExportSounds = Next();
+                    if (string.IsNullOrWhiteSpace(c.ExportSounds)) { error = "--export-sounds needs a folder"; return null; }
                     break;
                 case "--window":
                     var size = Next()?.Split('x', 'X');

@@ -18,6 +18,8 @@ if (cmd.Help)
     return 0;
 }
 
+if (cmd.ExportSounds is not null) return SoundExport.Run(cmd.ExportSounds);
+
 return cmd.Headless ? HeadlessRun.Run(cmd) : WindowRun.Run(cmd);
 
 namespace Vorlune

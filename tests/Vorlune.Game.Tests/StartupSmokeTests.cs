@@ -27,6 +27,8 @@ public class StartupSmokeTests
     [InlineData(new[] { "--window", "big" }, false)]
     [InlineData(new[] { "--screenshot", "a.png" }, false)]
     [InlineData(new[] { "--bogus" }, false)]
+    [InlineData(new[] { "--export-sounds", "out" }, true)]
+    [InlineData(new[] { "--export-sounds" }, false)]
     public void Command_line_accepts_good_flags_and_names_the_fault_in_bad_ones(string[] args, bool ok)
     {
         var cmd = CommandLine.Parse(args, out var error);
