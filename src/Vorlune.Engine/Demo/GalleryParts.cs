@@ -131,3 +131,20 @@ sealed class PreviewRefresh : Component
         Camera.RequestRender();
     }
 }
+
+/// <summary>Sizes the camera so the world lines up with the UI sheet, which keeps all of itself in view at any window shape.</summary>
+sealed class FollowSheet : Component
+{
+    float baseSize;
+
+    public override void OnCreate() => baseSize = GetComponent<Camera>()!.OrthographicSize;
+
+    public override void LateTick()
+    {
+        var cam = GetComponent<Camera>();
+        if (cam is null) return;
+        var screen = new Vector2(World.Screen.Width, World.Screen.Height);
+        float fit = Canvas.FitScale(screen, new Vector2(1280, 720));
+        cam.OrthographicSize = baseSize * screen.Y / (720f * fit);
+    }
+}

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Vorlune.Engine.Animation;
+using Vorlune.Engine.Audio;
+using Vorlune.Engine.Audio.Synthesis;
 using Vorlune.Engine.Core;
 using Vorlune.Engine.Rendering;
 using Vorlune.Engine.Rendering.Art;
@@ -27,15 +29,44 @@ public static class GalleryScene
         GalleryArt.Register(world.Sprites);
         var s = world.Sprites;
         using var build = world.BeginBuild();
+        var sounds = BuildSounds(world);
         BuildWorld(world, s);
         var canvas = UiBuilder.Canvas(world, "Gallery Canvas");
+        canvas.FitInside = true; // a fixed sheet: keep all of it in view at any window shape
         var root = canvas.SceneObject;
+        var sheet = UiBuilder.Rect(root, "Sheet");
+        sheet.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1280, 720));
+        root = sheet.SceneObject;
         BuildTitle(root, s);
-        BuildButtonsPanel(root, s, world);
+        BuildButtonsPanel(root, s, world, sounds);
         BuildFillsPanel(root, s, world);
-        BuildPagerPanel(root, s);
+        BuildPagerPanel(root, s, sounds);
         BuildToast(root, s);
     }
+
+    // ---- sounds ----
+
+    sealed record Sounds(AudioSource Click, AudioSource Blast, AudioSource Page);
+
+    static Sounds BuildSounds(World world)
+    {
+        var sounds = world.Sounds;
+        sounds.Add("Gallery/Click", n => SoundKit.Click().Render(n));
+        sounds.Add("Gallery/Blast", n => SoundKit.Explosion(0.6f).Render(n));
+        sounds.Add("Gallery/Page", n => SoundKit.Coin(-5f).Render(n));
+        var holder = world.CreateObject("Gallery Audio");
+        holder.AddComponent<AudioListener>();
+        return new Sounds(Source(holder, "Gallery/Click"), Source(holder, "Gallery/Blast"), Source(holder, "Gallery/Page"));
+
+        static AudioSource Source(SceneObject parent, string clip)
+        {
+            var src = parent.CreateChild(clip).AddComponent<AudioSource>();
+            src.Clip = parent.World.Sounds.Get(clip);
+            src.PlayOnAwake = false;
+            return src;
+        }
+    }
+
 
     // ---- the world strip ----
 
@@ -46,10 +77,11 @@ public static class GalleryScene
         var cam = camObj.AddComponent<Camera>();
         cam.OrthographicSize = 3.6f;
         cam.BackgroundColor = MapTheme.Meadow.SkyBottom;
+        camObj.AddComponent<FollowSheet>();
 
         var sky = world.CreateObject("Sky");
         sky.Transform.Position = new Vector3(0, 0, 50);
-        sky.Transform.LocalScale = new Vector3(14f * 100f / 16f, 7.4f * 100f / 256f, 1f);
+        sky.Transform.LocalScale = new Vector3(20f * 100f / 16f, 10f * 100f / 256f, 1f);
         Sprite(sky, s.Get("Gallery/Sky"), -10);
 
         for (int i = 0; i < 3; i++)
@@ -60,18 +92,18 @@ public static class GalleryScene
             Sprite(cloud, s.Get("Gallery/Cloud"), -9);
             cloud.AddComponent<Drift>().Speed = 0.12f + 0.05f * i;
         }
-        for (int i = 0; i < 6; i++)
+        for (int i = 0; i < 8; i++)
         {
             var hill = world.CreateObject("Hill " + i);
-            hill.Transform.Position = new Vector3(-6.4f + i * 2.6f, 0.95f, 30);
+            hill.Transform.Position = new Vector3(-9f + i * 2.6f, 0.95f, 30);
             float k = 0.9f + 0.35f * (i % 3 == 1 ? 1 : 0);
             hill.Transform.LocalScale = new Vector3(k * 1.3f, k, 1);
             Sprite(hill, s.Get("Gallery/Hill"), -8);
         }
-        for (int i = 0; i < 7; i++)
+        for (int i = 0; i < 9; i++)
         {
             var ground = world.CreateObject("Ground " + i);
-            ground.Transform.Position = new Vector3(-7.68f + i * 2.56f, 0.95f, 20);
+            ground.Transform.Position = new Vector3(-10.24f + i * 2.56f, 0.95f, 20);
             Sprite(ground, s.Get("Gallery/Ground"), -5);
         }
 
@@ -156,7 +188,7 @@ public static class GalleryScene
         return panel;
     }
 
-    static void BuildButtonsPanel(SceneObject root, SpriteRegistry s, World world)
+    static void BuildButtonsPanel(SceneObject root, SpriteRegistry s, World world, Sounds sounds)
     {
         var panel = Panel(root, s, "Buttons Panel", "Buttons and sliders", 20).SceneObject;
 
@@ -174,6 +206,7 @@ public static class GalleryScene
         {
             count++;
             clicks.Text = count == 1 ? "Clicked once" : $"Clicked {count} times";
+            sounds.Blast.Play();
             if (burst is not null)
             {
                 burst.SetActive(false);
@@ -186,6 +219,7 @@ public static class GalleryScene
         var held = UiBuilder.Label(panel, "Held", "Pedal released", 18, Muted, TextAnchor.MiddleLeft);
         held.Rect.Place(new Vector2(0, 0), new Vector2(148, 172), new Vector2(228, 62), new Vector2(0, 0));
         pedal.SceneObject.AddComponent<PedalReadout>().Init(pedal, held);
+        pedal.OnPress.AddListener(sounds.Click.Play);
 
         var caption = UiBuilder.Label(panel, "Volume Caption", "Volume", 18, Text, TextAnchor.MiddleLeft, bold: true);
         caption.Rect.Place(new Vector2(0, 0), new Vector2(26, 252), new Vector2(200, 26), new Vector2(0, 0));
@@ -288,7 +322,7 @@ public static class GalleryScene
         return img;
     }
 
-    static void BuildPagerPanel(SceneObject root, SpriteRegistry s)
+    static void BuildPagerPanel(SceneObject root, SpriteRegistry s, Sounds sounds)
     {
         var panel = Panel(root, s, "Pages Panel", "Paging scroll view", 860).SceneObject;
         var view = panel.CreateChild("Pager");
@@ -317,9 +351,12 @@ public static class GalleryScene
         var back = UiBuilder.Button(panel, "Back", s.Get(UiSkin.Round), "◀", 22, Palette.Ink);
         back.SceneObject.Ui().Place(new Vector2(0, 0), new Vector2(24, 298), new Vector2(52, 52), new Vector2(0, 0));
         back.OnClick.AddListener(() => pager.ScrollBack());
+        back.OnClick.AddListener(sounds.Click.Play);
         var forward = UiBuilder.Button(panel, "Forward", s.Get(UiSkin.Round), "▶", 22, Palette.Ink);
         forward.SceneObject.Ui().Place(new Vector2(1, 0), new Vector2(-24, 298), new Vector2(52, 52), new Vector2(1, 0));
         forward.OnClick.AddListener(() => pager.ScrollForward());
+        forward.OnClick.AddListener(sounds.Click.Play);
+        pager.OnPageChanged.AddListener(_ => sounds.Page.Play());
         foreach (var b in new[] { back, forward })
         {
             var label = b.SceneObject.GetComponentInChildren<Label>();

@@ -28,6 +28,8 @@ public sealed class Canvas : Component
 
     public Vector2 ReferenceResolution { get; set; } = new(1280f, 720f);
     public float Match { get; set; } = 0.5f;
+    /// <summary>Scales so the whole reference rectangle fits on screen (bars at the sides or top and bottom) instead of matching.</summary>
+    public bool FitInside { get; set; }
     /// <summary>Higher canvases draw on top and take the pointer first.</summary>
     public int SortOrder { get; set; }
     internal long Sequence { get; set; }
@@ -48,6 +50,12 @@ public sealed class Canvas : Component
         return MathF.Pow(2f, lw + (lh - lw) * m);
     }
 
+    public static float FitScale(Vector2 screen, Vector2 reference)
+    {
+        if (screen.X <= 0 || screen.Y <= 0 || reference.X <= 0 || reference.Y <= 0) return 1f;
+        return MathF.Min(screen.X / reference.X, screen.Y / reference.Y);
+    }
+
     public Vector2 ScreenToCanvas(Vector2 screen) => screen / Scale;
     public Vector2 CanvasToScreen(Vector2 canvas) => canvas * Scale;
 
@@ -55,7 +63,7 @@ public sealed class Canvas : Component
     public void Layout()
     {
         var screen = new Vector2(World.Screen.Width, World.Screen.Height);
-        Scale = ScaleFor(screen, ReferenceResolution, Match);
+        Scale = FitInside ? FitScale(screen, ReferenceResolution) : ScaleFor(screen, ReferenceResolution, Match);
         Size = screen / Scale;
         itemCount = 0;
         var root = new RectF(0, 0, Size.X, Size.Y);

@@ -95,8 +95,9 @@ public sealed class PagingScrollView : Component, IPointerTarget, ILayoutControl
         int current = CurrentPage;
         if (current != lastReportedPage && !dragging && position == target)
         {
+            bool first = lastReportedPage < 0;
             lastReportedPage = current;
-            OnPageChanged.Invoke(current);
+            if (!first) OnPageChanged.Invoke(current); // the page it opens on is no change
         }
     }
 
