@@ -1,0 +1,38 @@
+using System.Globalization;
+using System.Numerics;
+using Vorlune.Engine.Core;
+using Vorlune.Engine.UI;
+
+namespace Vorlune.Game.Scripts.UI;
+
+/// <summary>
+/// The speedometer: once per second of game time it turns the distance the vehicle covered into the
+/// reading <see cref="s"/> and shows it as km/h. Many parts of the run read <see cref="s"/> as "the
+/// speed", so it changes only at those samples and holds in between.
+/// </summary>
+public sealed class ShowSpeed : Component
+{
+    public GameController? gameCtrl;
+    public Label? speed;
+    Vector2 a;
+    Vector2 b;
+    float timeLine;
+    public SceneObject? vehicle;
+    /// <summary>Shown speed per world unit covered in a sample.</summary>
+    public int ratio = 3;
+    /// <summary>The speed reading.</summary>
+    public int s;
+
+    public override void FirstTick() => timeLine = Clock.Time;
+
+    public override void Tick()
+    {
+        if (!(Clock.Time > timeLine + 1f) || vehicle is null) return;
+        timeLine = Clock.Time;
+        var p = vehicle.Transform.Position;
+        b = new Vector2(p.X, p.Y);
+        s = (int)(Vector2.Distance(a, b) * ratio);
+        if (speed is not null) speed.Text = s.ToString(CultureInfo.InvariantCulture) + "  km/h";
+        a = b;
+    }
+}
