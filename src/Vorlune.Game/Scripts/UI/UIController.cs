@@ -1,0 +1,102 @@
+using System.Collections;
+using System.Globalization;
+using Vorlune.Engine.Animation;
+using Vorlune.Engine.Core;
+using Vorlune.Engine.Timing;
+using Vorlune.Engine.UI;
+
+namespace Vorlune.Game.Scripts.UI;
+
+/// <summary>
+/// The run HUD: the score, the pedals, pause, and the one way a run ends (<see cref="EndGame"/>),
+/// which brings in the results panel.
+/// </summary>
+public sealed partial class UIController : Component
+{
+    public const string TagName = "UI Controller";
+
+    public GameController? gameCtrl;
+    public Data? data;
+    /// <summary>The loaded map, handed over by the run controller at set-up.</summary>
+    public MapSetup? map;
+    public EndGame? endGame;
+    public MainCamera? mainCamera;
+    public int score;
+    Animator? scoreAnim;
+    public Label? scoreText;
+    /// <summary>The HUD's own animation; "end_game" brings in the results panel.</summary>
+    public Animator? anim;
+    public Animator? tutorialAnim;
+    Animator? rateGame;
+    bool checkEnd;
+
+    /// <summary>Scene wiring for the private references.</summary>
+    public void Wire(Animator? scoreAnimation, Animator? rating)
+    {
+        scoreAnim = scoreAnimation;
+        rateGame = rating;
+    }
+
+    public override void FirstTick()
+    {
+        Clock.TimeScale = 1f;
+        score = 0;
+        ShowScore();
+    }
+
+    /// <summary>Adds to the run's score (coins, stickmen knocked down).</summary>
+    public void ScorePlus(int a)
+    {
+        scoreAnim?.Play("score_scale_loop", restart: true);
+        score += a;
+        ShowScore();
+    }
+
+    /// <summary>0 pauses, 1 resumes.</summary>
+    public void PauseGame(int a) => Clock.TimeScale = a;
+
+    /// <summary>
+    /// Ends the run: the finish line, an abyss and the stuck check all land here, possibly in the
+    /// same frame, so only the first call opens the results; every call restores normal time.
+    /// </summary>
+    public void EndGame()
+    {
+        Clock.TimeScale = 1f;
+        if (checkEnd) return;
+        checkEnd = true;
+        StartRoutine(DelayEndGame());
+    }
+
+    /// <summary>True once the run has ended.</summary>
+    public bool Ended => checkEnd;
+
+    IEnumerator DelayEndGame()
+    {
+        scoreAnim?.Play("score_scale_small", restart: true);
+        // Measured in frames, not seconds: the real frame time, so a call from inside a physics
+        // report or during slow motion waits as long as any other.
+        yield return Wait.RealSeconds(2f * FrameTime() / 0.02f);
+        if (endGame is not null) endGame.score = score;
+        anim?.Play("end_game", restart: true);
+        yield return Wait.RealSeconds(FrameTime() / 0.02f);
+
+        var store = World.Store;
+        int rate = store.GetInt(ProgressKeys.Rate);
+        if (rate == 5)
+        {
+            rateGame?.Play("bottom_between", restart: true);
+            store.SetInt(ProgressKeys.Rate, 0);
+        }
+        else
+        {
+            store.SetInt(ProgressKeys.Rate, rate + 1);
+        }
+    }
+
+    float FrameTime() => Clock.UnscaledDeltaTime > 0f ? Clock.UnscaledDeltaTime : Clock.FixedStep;
+
+    void ShowScore()
+    {
+        if (scoreText is not null) scoreText.Text = score.ToString(CultureInfo.InvariantCulture);
+    }
+}
