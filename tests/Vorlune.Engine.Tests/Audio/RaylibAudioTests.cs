@@ -26,15 +26,23 @@ public class RaylibAudioTests
     public void Raylib_audio_runs_silent_without_a_device_and_plays_through_one()
     {
         if (!OperatingSystem.IsLinux()) return;
+        string? conf = null;
         if (!SilentWithoutDevice())
         {
             // ALSA reads its configuration path when a device is opened, from the C environment.
-            string conf = Path.Combine(Path.GetTempPath(), $"vorlune-null-alsa-{Environment.ProcessId}.conf");
-            File.WriteAllText(conf, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+            conf = Path.Combine(Path.GetTempPath(), $"vorlune-null-alsa-{Environment.ProcessId}.conf");
+            File.WriteAllText(conf, "pcm.!default { type null }\n");
             SetNativeEnvironment("ALSA_CONFIG_PATH", conf, 1);
         }
-        DevicePhase();
-        DevicePhase(); // the device closes with the world and opens again for the next
+        try
+        {
+            DevicePhase();
+            DevicePhase(); // the device closes with the world and opens again for the next
+        }
+        finally
+        {
+            if (conf is not null) File.Delete(conf);
+        }
     }
 
     /// <summary>False when the machine has no usable device, after checking the game keeps time and says so once.</summary>
