@@ -97,6 +97,20 @@ public class TuningTableTests
     }
 
     [Fact]
+    public void Scene_wiring_gets_the_surviving_table_on_every_load()
+    {
+        using var host = new HeadlessHost();
+        TuningTable wired = null!;
+        host.World.Scenes.Register(5, "wired", w => wired = Vorlune.Game.Content.Scenes.GameSceneBuilder.AddTuningTable(w));
+        host.World.Scenes.LoadSceneNow(5);
+        var first = wired;
+        Assert.Same(TuningTable.instance, first);
+        host.World.Scenes.LoadSceneNow(5);
+        Assert.Same(first, wired);
+        Assert.True(wired.Exists);
+    }
+
+    [Fact]
     public void A_new_world_gets_its_own_table_rather_than_a_dead_one_from_before()
     {
         TuningTable? old;

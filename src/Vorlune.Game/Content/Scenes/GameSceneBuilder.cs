@@ -11,9 +11,19 @@ public static class GameSceneBuilder
         var root = world.CreateObject("Game");
         root.AddComponent<SceneHeartbeat>();
 
-        // Every load brings a tuning table; only the first one stays (it survives reloads).
-        var data = world.CreateObject("Data");
-        data.Tag = Data.TagName;
-        data.AddComponent<Data>();
+        AddTuningTable(world);
+    }
+
+    /// <summary>
+    /// Every load brings a tuning table; only the first one stays (it survives reloads) and this load's
+    /// copy removes itself when the build ends. Returns the table to wire into the scene's components:
+    /// the surviving one after a reload, so no component is left holding the removed copy.
+    /// </summary>
+    public static Data AddTuningTable(World world)
+    {
+        var obj = world.CreateObject("Data");
+        obj.Tag = Data.TagName;
+        var copy = obj.AddComponent<Data>();
+        return Data.instance is { } kept && kept.Exists && ReferenceEquals(kept.World, world) ? kept : copy;
     }
 }
