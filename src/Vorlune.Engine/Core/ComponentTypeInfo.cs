@@ -9,17 +9,24 @@ internal sealed class ComponentTypeInfo
     static readonly ConcurrentDictionary<Type, ComponentTypeInfo> cache = new();
 
     public readonly bool HasTick, HasPhysicsTick, HasLateTick;
+    /// <summary>Overrides a contact or trigger report, so physics only calls components that listen.</summary>
+    public readonly bool HasReports;
 
     ComponentTypeInfo(Type t)
     {
         HasTick = Overrides(t, nameof(Component.Tick));
         HasPhysicsTick = Overrides(t, nameof(Component.PhysicsTick));
         HasLateTick = Overrides(t, nameof(Component.LateTick));
+        HasReports = new[]
+        {
+            nameof(Component.OnContactBegin), nameof(Component.OnContactStay), nameof(Component.OnContactEnd),
+            nameof(Component.OnTriggerEnter), nameof(Component.OnTriggerStay), nameof(Component.OnTriggerExit),
+        }.Any(m => Overrides(t, m, typeof(Physics.Collision)));
     }
 
-    static bool Overrides(Type t, string method)
+    static bool Overrides(Type t, string method, params Type[] parameters)
     {
-        var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters);
         return m is not null && m.DeclaringType != typeof(Component);
     }
 

@@ -36,9 +36,9 @@ public readonly struct Collision
     public Collider ThisCollider { get; }
     /// <summary>Velocity of this side relative to the other; at a begin, measured before the step resolved the impact.</summary>
     public Vector3 RelativeVelocity { get; }
-    /// <summary>A touching point (solid contacts; the other collider's position for triggers).</summary>
+    /// <summary>Where the pair first touched (solid contacts; the other collider's body position for triggers).</summary>
     public Vector3 Point { get; }
-    /// <summary>Contact normal pointing from the other collider towards this one (zero for triggers).</summary>
+    /// <summary>Normal at the first touch, pointing from the other collider towards this one (zero for triggers).</summary>
     public Vector3 Normal { get; }
 
     public bool CompareTag(string tag) => Collider.SceneObject.CompareTag(tag);

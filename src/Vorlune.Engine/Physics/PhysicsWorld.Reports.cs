@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
@@ -9,32 +8,39 @@ using ATransform = nkast.Aether.Physics2D.Common.Transform;
 
 namespace Vorlune.Engine.Physics;
 
-// Reports: after each step the touching contacts are walked and collapsed per collider pair (a chain's
-// edges, a capsule's pieces and a body's many fixtures count once), compared with the pairs of the
-// step before, and turned into begin / stay / end. Pairs Aether never makes (kinematic or static
-// triggers against kinematic or static colliders) come from an overlap scan of kinematic bodies.
+// Reports. Aether's begin / end callbacks (run inside its step) only count touching fixture contacts per
+// collider pair, so a chain's edges, a capsule's pieces or a body's many fixtures count once. After the
+// step the pairs are compared with the step before and turned into begin / stay / end. Pairs Aether
+// never makes (kinematic or static triggers against kinematic or static colliders) come from an
+// overlap scan of kinematic bodies.
 public sealed partial class PhysicsWorld
 {
-    struct Pair
+    sealed class Pair
     {
-        public Collider A, B;
+        public long Key;
+        public Collider A = null!, B = null!;
         public RigidBody? BodyA, BodyB;
-        public long LastSeen;
-        public bool Trigger, Announced;
+        public int Touching;          // Aether contacts of this pair touching now
+        public long ScannedAt;        // step the kinematic scan last saw the pair overlap
+        public bool Trigger, Announced, Ended;
+        public Contact? Contact;      // one touching contact, for where the pair met
+        public AVector2 Point, Normal;
     }
 
     struct Report
     {
         public ReportKind Kind;
-        public long Key;
+        public Pair Pair;
         public Collider A, B;
         public RigidBody? BodyA, BodyB;
         public AVector2 VelocityA, VelocityB, Point, Normal;
     }
 
-    readonly Dictionary<long, Pair> pairs = new(1024);
+    readonly Dictionary<long, Pair> pairs = new(1024, new PairKeyComparer());
+    readonly List<Pair> activePairs = new(1024);
+    readonly Stack<Pair> freePairs = new(1024);
     readonly List<Report> reports = new(1024);
-    readonly List<long> endedKeys = new(64);
+    readonly List<Report> endReports = new(64);
     readonly BroadPhaseQueryCallback reportCallback;
 
     // State of the one broad-phase query running at a time.
@@ -45,83 +51,139 @@ public sealed partial class PhysicsWorld
     ATransform scanTransform;
 
     /// <summary>Collider pairs touching or overlapping after the last step.</summary>
-    public int TouchingPairCount => pairs.Count;
+    public int TouchingPairCount => activePairs.Count;
+
+    void HookContacts()
+    {
+        aether.ContactManager.BeginContact = OnBeginContact;
+        aether.ContactManager.EndContact = OnEndContact;
+    }
+
+    // Inside Aether's step: count only, never call game code.
+    bool OnBeginContact(Contact c)
+    {
+        if (c.FixtureA.Tag is not Collider ca || c.FixtureB.Tag is not Collider cb || ReferenceEquals(ca, cb)) return true;
+        var p = PairOf(ca, cb);
+        p.Touching++;
+        p.Contact ??= c;
+        return true;
+    }
+
+    void OnEndContact(Contact c)
+    {
+        if (c.FixtureA.Tag is not Collider ca || c.FixtureB.Tag is not Collider cb) return;
+        if (!pairs.TryGetValue(Key(ca, cb), out var p)) return;
+        if (p.Touching > 0) p.Touching--;
+        if (ReferenceEquals(p.Contact, c)) p.Contact = null;
+    }
+
+    static long Key(Collider a, Collider b)
+        => a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
+
+    Pair PairOf(Collider ca, Collider cb)
+    {
+        long key = Key(ca, cb);
+        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, key, out bool exists);
+        if (exists) return slot!;
+        var p = freePairs.Count > 0 ? freePairs.Pop() : new Pair();
+        p.Key = key;
+        if (ca.id > cb.id) (ca, cb) = (cb, ca);
+        p.A = ca;
+        p.B = cb;
+        p.BodyA = ca.owner;
+        p.BodyB = cb.owner;
+        p.Touching = 0;
+        p.ScannedAt = 0;
+        p.Trigger = p.Announced = p.Ended = false;
+        p.Contact = null;
+        slot = p;
+        activePairs.Add(p);
+        return p;
+    }
 
     void CollectReports()
     {
-        long step = stepIndex;
         reports.Clear();
-        var head = aether.ContactList;
-        for (var c = head.Next; c != head; c = c.Next)
-        {
-            if (!c.IsTouching) continue;
-            var fa = c.FixtureA;
-            var fb = c.FixtureB;
-            if (fa.Tag is not Collider ca || fb.Tag is not Collider cb) continue;
-            See(ca, cb, fa.IsSensor || fb.IsSensor, fa.Body.Awake || fb.Body.Awake, c, step);
-        }
+        endReports.Clear();
         ScanKinematicBodies();
-
-        foreach (var kv in pairs)
-            if (kv.Value.LastSeen != step) endedKeys.Add(kv.Key);
-        foreach (var key in endedKeys)
+        long step = stepIndex;
+        int kept = 0;
+        for (int i = 0; i < activePairs.Count; i++)
         {
-            var p = pairs[key];
-            pairs.Remove(key);
-            if (p.Announced) Queue(p.Trigger ? ReportKind.TriggerExit : ReportKind.ContactEnd, key, ref p, null, begin: false, flipped: false);
+            var p = activePairs[i];
+            bool live = p.A.physics is not null && p.B.physics is not null;
+            bool touching = live && (p.Touching > 0 || p.ScannedAt == step);
+            if (!touching)
+            {
+                if (p.Announced) Queue(endReports, p.Trigger ? ReportKind.TriggerExit : ReportKind.ContactEnd, p, begin: false);
+                pairs.Remove(p.Key);
+                p.Ended = true;
+                p.Contact = null;
+                freePairs.Push(p);
+                continue;
+            }
+            activePairs[kept++] = p;
+            p.BodyA = p.A.owner;
+            p.BodyB = p.B.owner;
+            bool trigger = p.A.IsTrigger || p.B.IsTrigger;
+            if (p.Trigger != trigger)
+            {
+                // Switched between trigger and solid while overlapping: the old kind ends, the new begins.
+                if (p.Announced) Queue(reports, p.Trigger ? ReportKind.TriggerExit : ReportKind.ContactEnd, p, begin: false);
+                p.Trigger = trigger;
+                p.Announced = false;
+            }
+            if (!p.Announced)
+                Queue(reports, trigger ? ReportKind.TriggerEnter : ReportKind.ContactBegin, p, begin: true);
+            else if (Awake(p) && (Listens(p.A, p.BodyA) || Listens(p.B, p.BodyB)))
+                Queue(reports, trigger ? ReportKind.TriggerStay : ReportKind.ContactStay, p, begin: false);
         }
-        endedKeys.Clear();
+        activePairs.RemoveRange(kept, activePairs.Count - kept);
+        // Ends come last, so a side that loses one contact and keeps another hears the end after the stay.
+        reports.AddRange(endReports);
+        endReports.Clear();
     }
 
-    void See(Collider ca, Collider cb, bool trigger, bool awake, Contact? contact, long step)
-    {
-        if (ReferenceEquals(ca, cb)) return;
-        bool swapped = ca.id > cb.id;
-        if (swapped) (ca, cb) = (cb, ca);
-        long key = ((long)ca.id << 32) | (uint)cb.id;
-        ref var p = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, key, out bool exists);
-        if (exists && p.LastSeen == step) return;
-        p.LastSeen = step;
-        p.BodyA = ca.owner;
-        p.BodyB = cb.owner;
-        if (!exists)
-        {
-            p.A = ca;
-            p.B = cb;
-            p.Trigger = trigger;
-            Queue(trigger ? ReportKind.TriggerEnter : ReportKind.ContactBegin, key, ref p, contact, begin: true, flipped: swapped);
-            return;
-        }
-        if (p.Trigger != trigger)
-        {
-            // Switched between trigger and solid while overlapping: the old kind ends, the new begins.
-            if (p.Announced) Queue(p.Trigger ? ReportKind.TriggerExit : ReportKind.ContactEnd, key, ref p, null, begin: false, flipped: false);
-            p.Trigger = trigger;
-            p.Announced = false;
-        }
-        if (!p.Announced)
-            Queue(trigger ? ReportKind.TriggerEnter : ReportKind.ContactBegin, key, ref p, contact, begin: true, flipped: swapped);
-        else if (awake)
-            Queue(trigger ? ReportKind.TriggerStay : ReportKind.ContactStay, key, ref p, contact, begin: false, flipped: swapped);
-    }
+    bool Awake(Pair p)
+        => p.ScannedAt == stepIndex || (p.BodyA?.body?.Awake ?? false) || (p.BodyB?.body?.Awake ?? false);
 
-    void Queue(ReportKind kind, long key, ref Pair p, Contact? contact, bool begin, bool flipped)
+    void Queue(List<Report> list, ReportKind kind, Pair p, bool begin)
     {
-        var r = new Report { Kind = kind, Key = key, A = p.A, B = p.B, BodyA = p.BodyA, BodyB = p.BodyB };
+        var r = new Report { Kind = kind, Pair = p, A = p.A, B = p.B, BodyA = p.BodyA, BodyB = p.BodyB };
         if (p.BodyA?.body is { } ba) r.VelocityA = begin ? p.BodyA.preStepVelocity : ba.LinearVelocity;
         if (p.BodyB?.body is { } bb) r.VelocityB = begin ? p.BodyB.preStepVelocity : bb.LinearVelocity;
-        if (contact is not null && !p.Trigger && contact.Manifold.PointCount > 0)
+        if (begin)
         {
-            contact.GetWorldManifold(out var normal, out var points);
-            r.Point = points[0];
-            // Aether's normal points from fixture A to fixture B; the pair may be stored the other way round.
-            r.Normal = flipped ? -normal : normal;
+            // Where and which way they met is taken at the begin; stays and ends repeat it.
+            var contact = p.Contact;
+            if (contact is not null && !p.Trigger && contact.IsTouching && contact.Manifold.PointCount > 0)
+            {
+                contact.GetWorldManifold(out var normal, out var points);
+                p.Point = points[0];
+                // Aether's normal points from fixture A to fixture B; the pair may be stored the other way round.
+                p.Normal = ReferenceEquals(contact.FixtureA.Tag, p.A) ? normal : -normal;
+            }
+            else
+            {
+                p.Point = p.B.body?.Position ?? AVector2.Zero;
+                p.Normal = AVector2.Zero;
+            }
         }
-        else if (p.B.body is not null)
-        {
-            r.Point = p.B.body.Position;
-        }
-        reports.Add(r);
+        r.Point = p.Point;
+        r.Normal = p.Normal;
+        list.Add(r);
+    }
+
+    /// <summary>True when a component on the collider's object or its body's object overrides a report; stays nobody hears are not queued.</summary>
+    static bool Listens(Collider c, RigidBody? body)
+        => ObjectListens(c.SceneObject) || (body is not null && !ReferenceEquals(body.SceneObject, c.SceneObject) && ObjectListens(body.SceneObject));
+
+    static bool ObjectListens(SceneObject obj)
+    {
+        var list = obj.components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].typeInfo?.HasReports == true && list[i].isActive) return true;
+        return false;
     }
 
     void ScanKinematicBodies()
@@ -130,8 +192,7 @@ public sealed partial class PhysicsWorld
         {
             var rb = bodies[i];
             if (!rb.IsKinematic || rb.colliders.Count == 0) continue;
-            var b = rb.body!;
-            b.GetTransform(out scanTransform);
+            rb.body!.GetTransform(out scanTransform);
             foreach (var c in rb.colliders)
             {
                 scanCollider = c;
@@ -166,11 +227,11 @@ public sealed partial class PhysicsWorld
         // Pairs with a dynamic body are Aether's own contacts.
         if (ReferenceEquals(gb, f.Body) || gb.BodyType == BodyType.Dynamic) return true;
         if (!f.IsSensor && !g.IsSensor) return true;
-        if (g.Tag is not Collider cg) return true;
+        if (g.Tag is not Collider cg || cg.physics is null) return true;
         if (((int)f.CollidesWith & (int)g.CollisionCategories) == 0 || ((int)g.CollidesWith & (int)f.CollisionCategories) == 0) return true;
         gb.GetTransform(out var xg);
         if (!Overlaps(FixtureProxyFor(f, scanChild), scanTransform, FixtureProxyFor(g, proxy.ChildIndex), xg)) return true;
-        See(scanCollider!, cg, true, true, null, stepIndex);
+        PairOf(scanCollider!, cg).ScannedAt = stepIndex;
         return true;
     }
 
@@ -184,11 +245,7 @@ public sealed partial class PhysicsWorld
             {
                 // A side switched off by an earlier report this step hears nothing more of it.
                 if (r.A.physics is null || r.B.physics is null) continue;
-                if (r.Kind is ReportKind.ContactBegin or ReportKind.TriggerEnter)
-                {
-                    ref var p = ref CollectionsMarshal.GetValueRefOrNullRef(pairs, r.Key);
-                    if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref p)) p.Announced = true;
-                }
+                if (r.Kind is ReportKind.ContactBegin or ReportKind.TriggerEnter && !r.Pair.Ended) r.Pair.Announced = true;
             }
             var relA = (r.VelocityA - r.VelocityB).ToVector3();
             var point = r.Point.ToVector3();
@@ -207,13 +264,20 @@ public sealed partial class PhysicsWorld
         if (body is not null && !ReferenceEquals(body.SceneObject, obj)) DeliverTo(body.SceneObject, kind, info);
     }
 
+    /// <summary>Pair keys are two small ids side by side; long's own hash (low xor high) would pile neighbours into a few buckets.</summary>
+    sealed class PairKeyComparer : IEqualityComparer<long>
+    {
+        public bool Equals(long a, long b) => a == b;
+        public int GetHashCode(long key) => (int)((ulong)(key * -7046029254386353131L) >> 32);
+    }
+
     void DeliverTo(SceneObject obj, ReportKind kind, in Collision info)
     {
-        var list = obj.Components;
+        var list = obj.components;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (c.IsActiveAndEnabled) World.CallReport(c, kind, info);
+            if (c.isActive && c.typeInfo!.HasReports) World.CallReport(c, kind, info);
         }
     }
 }

@@ -37,7 +37,9 @@ public sealed partial class PhysicsWorld : EngineSystem
     readonly List<Collider> colliderBuffer = new(16);
     readonly List<RigidBody> bodyBuffer = new(8);
     readonly int[] layerCollidesWith = new int[32];
-    static readonly Comparison<RigidBody> byDepth = static (a, b) => a.depth.CompareTo(b.depth);
+    // Parents first; siblings together, so one parent's inverse serves all its bodies.
+    static readonly Comparison<RigidBody> byDepth = static (a, b) =>
+        a.depth != b.depth ? a.depth.CompareTo(b.depth) : (a.Transform.Parent?.SceneObject.Id ?? 0).CompareTo(b.Transform.Parent?.SceneObject.Id ?? 0);
     int nextColliderId;
     bool orderDirty;
     float lastStep = 0.02f;
@@ -49,6 +51,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         anchor = aether.CreateBody(AVector2.Zero, 0f, BodyType.Static);
         Array.Fill(layerCollidesWith, -1);
         reportCallback = ScanProxy;
+        HookContacts();
         InitQueries();
     }
 
@@ -74,6 +77,11 @@ public sealed partial class PhysicsWorld : EngineSystem
     internal long LastAetherAllocatedBytes { get; private set; }
 
     internal bool MeasureAllocations { get; set; }
+
+    /// <summary>A clock the benchmark lends (the engine itself reads none) to time Aether's own step inside the layer's.</summary>
+    internal Func<long>? Timestamp { get; set; }
+
+    internal long LastAetherStepTicks { get; private set; }
 
     // ---- layers ---------------------------------------------------------------------------------
 
@@ -474,10 +482,16 @@ public sealed partial class PhysicsWorld : EngineSystem
             if (!j.Breakable) continue;
             var aj = j.joint!;
             if (!aj.BodyA.Awake && !aj.BodyB.Awake) continue;
-            float force = aj.GetReactionForce(invDt).Length();
-            float torque = MathF.Abs(aj.GetReactionTorque(invDt));
-            if (force > j.BreakForce) BreakJoint(j, force);
-            else if (torque > j.BreakTorque) BreakJoint(j, torque);
+            if (j.BreakForce < float.PositiveInfinity)
+            {
+                float force = aj.GetReactionForce(invDt).Length();
+                if (force > j.BreakForce) { BreakJoint(j, force); continue; }
+            }
+            if (j.BreakTorque < float.PositiveInfinity)
+            {
+                float torque = MathF.Abs(aj.GetReactionTorque(invDt));
+                if (torque > j.BreakTorque) BreakJoint(j, torque);
+            }
         }
     }
 
@@ -511,11 +525,13 @@ public sealed partial class PhysicsWorld : EngineSystem
         float h = step / substeps;
         lastStep = h;
         long before = MeasureAllocations ? GC.GetAllocatedBytesForCurrentThread() : 0;
+        long started = Timestamp?.Invoke() ?? 0;
         for (int i = 0; i < substeps; i++)
         {
             ApplyForces();
             aether.Step(h);
         }
+        if (Timestamp is not null) LastAetherStepTicks = Timestamp() - started;
         if (MeasureAllocations) LastAetherAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
         ClearForces();
         LastSubsteps = substeps;
@@ -662,17 +678,39 @@ public sealed partial class PhysicsWorld : EngineSystem
                 b.LinearVelocity = v;
             }
             if (!moved) continue;
-            var t = rb.Transform;
-            var bp = b.Position;
-            t.SetPositionAndRotation(new Vector3(bp.X, bp.Y, t.Position.Z), AetherConvert.FromRadians(b.Rotation));
+            WriteTransform(rb.Transform, b);
         }
+        cachedParent = null;
         // Writing a parent moves its children's objects too; take every version only after all writes.
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < bodies.Count; i++) bodies[i].syncedVersion = bodies[i].Transform.Version;
+    }
+
+    Transform? cachedParent;
+    int cachedParentVersion;
+    Matrix4x4 cachedParentInverse;
+    Quaternion cachedParentInverseRotation;
+
+    /// <summary>Puts an object where its body is (depth kept), reusing the parent's inverse across siblings.</summary>
+    void WriteTransform(Transform t, Body b)
+    {
+        var bp = b.Position;
+        var rotation = AetherConvert.FromRadians(b.Rotation);
+        var parent = t.Parent;
+        if (parent is null)
         {
-            var t = bodies[i].Transform;
-            _ = t.WorldMatrix;
-            bodies[i].syncedVersion = t.Version;
+            t.SetPositionAndRotation(new Vector3(bp.X, bp.Y, t.LocalPosition.Z), rotation);
+            return;
         }
+        if (!ReferenceEquals(parent, cachedParent) || parent.Version != cachedParentVersion)
+        {
+            Matrix4x4.Invert(parent.WorldMatrix, out cachedParentInverse);
+            cachedParentInverseRotation = Quaternion.Inverse(parent.Rotation);
+            cachedParent = parent;
+            cachedParentVersion = parent.Version;
+        }
+        float z = t.Position.Z;
+        t.LocalRotation = cachedParentInverseRotation * rotation;
+        t.LocalPosition = Vector3.Transform(new Vector3(bp.X, bp.Y, z), cachedParentInverse);
     }
 
     /// <summary>Wakes the bodies a collider's shapes overlap: Aether leaves sleeping bodies blind to new or moved shapes.</summary>

@@ -231,3 +231,31 @@ public class BodyTests
         s.Steps(5);
     }
 }
+
+public class StepLengthTests
+{
+    static (Vector3 Position, Vector3 Velocity, float Angle) Throw(float step, float timeScale)
+    {
+        using var s = new PhysicsScene();
+        s.World.Clock.FixedStep = step;
+        s.World.Clock.TimeScale = timeScale;
+        s.Ground(from: -5f, to: 60f);
+        var ball = s.Ball("ball", new Vector3(0f, 1f, 0f));
+        var rb = ball.GetComponent<RigidBody>()!;
+        rb.Velocity = new Vector3(6f, 7f, 0f);
+        rb.Drag = 0.2f;
+        // Two seconds of game time: a flight, a landing and a roll.
+        s.Host.RunUntil(() => s.World.Clock.Time >= 2f - 1e-4f, 10_000);
+        return (rb.Position, rb.Velocity, ball.Transform.AngleZ);
+    }
+
+    [Fact]
+    public void Slow_motion_steps_follow_the_same_path_over_the_same_game_time()
+    {
+        var normal = Throw(0.02f, 1f);
+        var slow = Throw(0.002f, 0.1f);
+        Assert.True(Vector3.Distance(normal.Position, slow.Position) < 0.15f, $"{normal.Position} vs {slow.Position}");
+        Assert.True(Vector3.Distance(normal.Velocity, slow.Velocity) < 0.3f, $"{normal.Velocity} vs {slow.Velocity}");
+        Assert.True(normal.Position.X > 8f); // it did fly
+    }
+}
