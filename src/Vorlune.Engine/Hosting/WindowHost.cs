@@ -42,6 +42,7 @@ public sealed class WindowHost
     readonly WindowOptions options;
     readonly Dictionary<Key, KeyboardKey> held = new();
     bool focused = true;
+    double windowMs, rendererMs, setupMs;
 
     public WindowHost(WindowOptions? options = null)
     {
@@ -72,6 +73,8 @@ public sealed class WindowHost
     {
         var clock = Stopwatch.StartNew();
         RaylibLog.Install(Environment.GetEnvironmentVariable("VORLUNE_RAYLIB_LOG") == "info" ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        // Glyphs are rasterised on worker threads while the window opens.
+        var fonts = FontSet.RasterizeAsync();
         // No high-DPI flag: on Linux it breaks the render size; lay out with the render size instead.
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
         Rl.InitWindow(options.Width, options.Height, options.Title);
@@ -81,15 +84,19 @@ public sealed class WindowHost
             return 4;
         }
         int exit = 0;
+        windowMs = clock.Elapsed.TotalMilliseconds;
         try
         {
             Rl.SetWindowMinSize(320, 240);
             Rl.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
             Rl.SetTargetFPS(options.TargetFps); // vsync does nothing under a virtual screen
-            World.UseRenderer(new RaylibRenderer());
+            World.UseRenderer(new RaylibRenderer(fonts));
+            rendererMs = clock.Elapsed.TotalMilliseconds;
             Audio.AudioSystem.Install(World, useDevice: true); // silent, with one log line, where there is no sound device
             UpdateScreenSize();
-            exit = setup(World) ? Loop(clock) : 4;
+            bool ready = setup(World);
+            setupMs = clock.Elapsed.TotalMilliseconds;
+            exit = ready ? Loop(clock) : 4;
         }
         catch (Exception e)
         {
@@ -129,7 +136,11 @@ public sealed class WindowHost
             World.Frame(focused || options.RunWithoutFocus ? (float)dt : 0f);
             Rl.EndDrawing();
             FramesRun++;
-            if (FramesRun == 1) FirstFrameSeconds = clock.Elapsed.TotalSeconds;
+            if (FramesRun == 1)
+            {
+                FirstFrameSeconds = clock.Elapsed.TotalSeconds;
+                Log.Info($"start-up: window {windowMs:0} ms, renderer {rendererMs - windowMs:0} ms, setup {setupMs - rendererMs:0} ms, first frame {FirstFrameSeconds * 1000 - setupMs:0} ms, in all {FirstFrameSeconds * 1000:0} ms");
+            }
         }
         if (options.ScreenshotPath is not null && !ScreenshotSaved)
         {

@@ -19,7 +19,6 @@ public sealed unsafe class RaylibRenderer : IRenderer
 {
     public const int PageSize = 2048;
     const int Padding = 8;
-    const int FontBaseSize = 72;
 
     sealed class Baked(int page, Texture2D texture, Rectangle region, float scale)
     {
@@ -39,12 +38,13 @@ public sealed unsafe class RaylibRenderer : IRenderer
     Font regular, bold;
     bool ownsRegular, ownsBold, inFrame, clipping, disposed;
 
-    public RaylibRenderer(string? fontFolder = null)
+    /// <param name="fonts">Faces rasterised ahead (see <see cref="FontSet.RasterizeAsync"/>); made now when null.</param>
+    public RaylibRenderer(Task<FontSet>? fonts = null, string? fontFolder = null)
     {
-        this.fontFolder = fontFolder ?? Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+        this.fontFolder = fontFolder ?? FontSet.DefaultFolder;
         canvas = new RaylibCanvas(this);
         Rlgl.DisableBackfaceCulling();
-        LoadFonts();
+        LoadFonts((fonts ?? FontSet.RasterizeAsync(this.fontFolder)).GetAwaiter().GetResult());
     }
 
     public bool IsHeadless => false;
@@ -63,37 +63,28 @@ public sealed unsafe class RaylibRenderer : IRenderer
 
     // ---- fonts ----
 
-    void LoadFonts()
+    void LoadFonts(FontSet fonts)
     {
-        var codepoints = FontCharacters();
-        regular = LoadFont("DejaVuSans.ttf", codepoints, out ownsRegular);
-        bold = LoadFont("DejaVuSans-Bold.ttf", codepoints, out ownsBold);
+        regular = Upload(fonts.Regular, FontSet.RegularFile, out ownsRegular);
+        bold = Upload(fonts.Bold, FontSet.BoldFile, out ownsBold);
     }
 
-    Font LoadFont(string file, int[] codepoints, out bool owned)
+    Font Upload(FontRaster? raster, string file, out bool owned)
     {
-        string path = Path.Combine(fontFolder, file);
-        owned = File.Exists(path);
-        if (!owned)
+        owned = raster is not null;
+        if (raster is null)
         {
-            Log.Error($"Font '{path}' is missing; text falls back to the built-in font.");
+            Log.Error($"Font '{file}' is missing from '{fontFolder}'; text falls back to the built-in font.");
             return Rl.GetFontDefault();
         }
-        var font = Rl.LoadFontEx(path, FontBaseSize, codepoints, codepoints.Length);
-        // Premultiply the glyphs so text blends like every other texture.
-        var image = Rl.LoadImageFromTexture(font.Texture);
-        Rl.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        Rl.ImageAlphaPremultiply(ref image);
-        var glyphs = Rl.LoadTextureFromImage(image);
-        Rl.UnloadImage(image);
-        Rl.UnloadTexture(font.Texture);
+        var font = raster.Upload(out var glyphs);
         MoveIntoAtlas(ref font, glyphs);
         return font;
     }
 
     /// <summary>
     /// Copies a font's glyphs onto an atlas page and points the font there: text between images then
-    /// needs no texture switch, and every switch flushes a batch (the real cost on a software GPU).
+    /// needs no texture switch, and every switch flushes a batch.
     /// </summary>
     void MoveIntoAtlas(ref Font font, Texture2D glyphs)
     {
@@ -113,21 +104,10 @@ public sealed unsafe class RaylibRenderer : IRenderer
             font.Recs[i].X += x;
             font.Recs[i].Y += top;
         }
-        font.Texture = rt.Texture;
         Rl.GenTextureMipmaps(ref rt.Texture);
         Rl.SetTextureFilter(rt.Texture, TextureFilter.Trilinear);
         pages[page] = rt;
         font.Texture = rt.Texture;
-    }
-
-    static int[] FontCharacters()
-    {
-        var list = new List<int>();
-        for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 256; c++) list.Add(c);
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193,
-            0x2605, 0x2606, 0x2713, 0x2715, 0x25B6, 0x25C0, 0x266A, 0x2665, 0x221E]);
-        return list.ToArray();
     }
 
     byte[] Utf8(string text)
