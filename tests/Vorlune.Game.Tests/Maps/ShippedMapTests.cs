@@ -58,9 +58,10 @@ public class ShippedMapTests
         Assert.InRange(map.Start.Y - GroundProbe.Below(map, map.Start.X)!.Value, 0f, 3f);
         Assert.InRange(map.End.Y - GroundProbe.Below(map, map.End.X)!.Value, 0f, 3f);
         Assert.True(GroundProbe.Below(map, map.End.X + 60) is not null, "ground must continue 60 units past the finish");
-        // A wall behind the start keeps the vehicle from rolling off the left edge.
-        var first = map.Ground[0].Points;
-        Assert.True(first[0].X < map.Start.X && first[0].Y - first[1].Y >= 5, "the first chain starts with a wall");
+        // Walls behind the start and far past the finish keep the vehicle from leaving the world.
+        var all = map.Ground.SelectMany(g => g.Points).ToList();
+        Assert.True(all.Where(p => p.X < map.Start.X).Max(p => p.Y) >= map.Start.Y + 5, "no wall behind the start");
+        Assert.True(all.Where(p => p.X > map.End.X + 60).Max(p => p.Y) >= map.End.Y + 5, "no wall past the finish");
 
         foreach (var can in map.FuelCans)
         {

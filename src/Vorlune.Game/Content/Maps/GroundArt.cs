@@ -64,6 +64,18 @@ public static class GroundArt
             body.Transform.LocalScale = new Vector3((to - from) / solid.WorldSize.X, (bodyTop - bottom) / solid.WorldSize.Y, 1f);
             body.AddComponent<SpriteRenderer>(r => { r.Sprite = solid; r.Color = theme.GroundDark; r.SortingOrder = DrawOrder.Ground; });
         }
+
+        // A cliff into a gap gets the same ink edge as the trim, down its whole side.
+        if (surface[0] != chain.Points[0]) CliffEdge(piece, solid, surface[0], bottom, +1);
+        if (surface[^1] != chain.Points[^1]) CliffEdge(piece, solid, surface[^1], bottom, -1);
+    }
+
+    static void CliffEdge(SceneObject piece, Sprite solid, Vector2 top, float bottom, int inward)
+    {
+        float width = TrimOutline * 1.5f;
+        var edge = piece.CreateChild("Cliff edge", new Vector3(top.X + inward * width / 2, (top.Y + bottom) / 2, -0.01f));
+        edge.Transform.LocalScale = new Vector3(width / solid.WorldSize.X, (top.Y - bottom) / solid.WorldSize.Y, 1f);
+        edge.AddComponent<SpriteRenderer>(r => { r.Sprite = solid; r.Color = Palette.Ink; r.SortingOrder = DrawOrder.Ground; });
     }
 
     const float Overlap = 0.25f;
