@@ -1,4 +1,5 @@
 using Vorlune.Engine.Core;
+using Vorlune.Game.Content;
 using Vorlune.Game.Content.Maps;
 using Vorlune.Game.Content.Scenes;
 using Vorlune.Game.Content.Sound;
@@ -17,6 +18,7 @@ public static class GameSetup
         world.Scenes.Register(GameScene, "Game", GameSceneBuilder.Build);
         MapTemplates.RegisterAll(world);
         GameSounds.RegisterAll(world.Sounds);
+        MapPools.RegisterTemplates(world);
     }
 
     public static void Start(World world) => world.Scenes.LoadSceneNow(StartupScene);

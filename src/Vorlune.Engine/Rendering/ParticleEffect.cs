@@ -18,7 +18,7 @@ public sealed class ParticleEffect : Component, IWorldDrawable
 
     Particle[] particles = new Particle[64];
     int count;
-    float emitAccumulator, playTime;
+    float emitAccumulator, playTime, playScale = 1f;
     bool emitting, playPending;
     Sprite? sprite;
 
@@ -62,11 +62,19 @@ public sealed class ParticleEffect : Component, IWorldDrawable
     /// <summary>Fraction of speed kept per second (1: no drag).</summary>
     public float Damping { get; set; } = 1f;
     public bool PlayOnActivation { get; set; } = true;
+    /// <summary>
+    /// Sizes, speeds, launch radius and gravity follow the object's scale (read when it plays), so a
+    /// blast scaled by 2 is the same blast twice as big.
+    /// </summary>
+    public bool ScaleWithTransform { get; set; }
     public bool UnscaledTime { get; set; }
     public int MaxParticles { get; set; } = 1000;
     public int SortingOrder { get; set; }
 
     public int ParticleCount => count;
+    /// <summary>Where live particle <paramref name="index"/> (0 .. <see cref="ParticleCount"/> - 1) is, in world units.</summary>
+    public Vector2 ParticlePosition(int index)
+        => (uint)index < (uint)count ? particles[index].Position : throw new ArgumentOutOfRangeException(nameof(index));
     /// <summary>True while emitting or while any particle is alive.</summary>
     public bool IsPlaying => playPending || emitting || count > 0;
 
@@ -100,6 +108,7 @@ public sealed class ParticleEffect : Component, IWorldDrawable
         count = 0;
         playTime = 0f;
         emitAccumulator = 0f;
+        playScale = ScaleWithTransform ? MathF.Abs(Transform.LossyScale.X) : 1f;
         emitting = EmissionRate > 0f;
         Emit(BurstCount);
     }
@@ -121,9 +130,9 @@ public sealed class ParticleEffect : Component, IWorldDrawable
             if (count >= MaxParticles) return;
             if (count == particles.Length) Array.Resize(ref particles, Math.Min(particles.Length * 2, Math.Max(MaxParticles, 1)));
             float angle = (Direction + (rng.Value - 0.5f) * Spread) * (MathF.PI / 180f);
-            float speed = rng.Range(SpeedMin, SpeedMax);
+            float speed = rng.Range(SpeedMin, SpeedMax) * playScale;
             var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-            var offset = EmitRadius > 0 ? RandomInDisc(rng) * EmitRadius : Vector2.Zero;
+            var offset = EmitRadius > 0 ? RandomInDisc(rng) * (EmitRadius * playScale) : Vector2.Zero;
             particles[count++] = new Particle
             {
                 Position = new Vector2(origin.X, origin.Y) + offset,
@@ -131,7 +140,7 @@ public sealed class ParticleEffect : Component, IWorldDrawable
                 Life = MathF.Max(0.01f, rng.Range(LifetimeMin, LifetimeMax)),
                 Spin = SpinSpeed == 0 ? 0 : rng.Range(-SpinSpeed, SpinSpeed),
                 Angle = rng.Range(0f, 360f),
-                SizeScale = 1f - SizeVariation * rng.Value,
+                SizeScale = (1f - SizeVariation * rng.Value) * playScale,
             };
         }
     }
@@ -158,7 +167,7 @@ public sealed class ParticleEffect : Component, IWorldDrawable
             if (!Loop && playTime >= Duration) emitting = false;
         }
         float drag = Damping >= 1f ? 1f : MathF.Pow(Math.Clamp(Damping, 0f, 1f), dt);
-        var g = Gravity * dt;
+        var g = Gravity * (dt * playScale);
         for (int i = 0; i < count; i++)
         {
             ref var p = ref particles[i];

@@ -116,6 +116,36 @@ public class SpriteAndParticleTests
         Assert.False(fx.IsPlaying);
     }
 
+    static float FarthestAfterHalfASecond(float scale, bool follow)
+    {
+        var (host, fx) = Effect(f =>
+        {
+            f.BurstCount = 40;
+            f.SpeedMin = f.SpeedMax = 4f;
+            f.LifetimeMin = f.LifetimeMax = 10f;
+            f.Gravity = new Vector2(0, -10f);
+            f.ScaleWithTransform = follow;
+            f.Transform.Position = new Vector3(3, 1, 0);
+            f.Transform.LocalScale = new Vector3(scale, scale, scale);
+        });
+        using var _ = host;
+        host.RunSeconds(0.5f);
+        float far = 0f;
+        for (int i = 0; i < fx.ParticleCount; i++)
+            far = MathF.Max(far, Vector2.Distance(fx.ParticlePosition(i), new Vector2(3, 1)));
+        return far;
+    }
+
+    [Theory]
+    [InlineData(2f, true, 2f)]
+    [InlineData(0.5f, true, 0.5f)]
+    [InlineData(2f, false, 1f)]
+    public void An_effect_that_follows_its_scale_flies_out_in_proportion(float scale, bool follow, float ratio)
+    {
+        float unscaled = FarthestAfterHalfASecond(1f, follow);
+        Assert.Equal(ratio, FarthestAfterHalfASecond(scale, follow) / unscaled, 2);
+    }
+
     [Fact]
     public void Effects_never_draw_from_the_games_random_numbers()
     {

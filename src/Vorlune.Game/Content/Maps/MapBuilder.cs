@@ -83,6 +83,7 @@ public static class MapBuilder
             s.end = end;
             s.group = groups;
         });
+        MapPools.AddTo(root);
         return root;
     }
 

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Vorlune.Engine.Audio;
+using Vorlune.Engine.Core;
+using Vorlune.Game.Scripts.Pools;
+
+namespace Vorlune.Game.Scripts;
+
+/// <summary>
+/// The map's impact sounds, one pool per kind, several recordings per kind, each kind at most once
+/// per <see cref="cooldown"/>. A sound object plays when switched on and is simply left on afterwards.
+/// </summary>
+public sealed class AudioController : Component
+{
+    public const string WallBreak1Path = "Audio Source/Wall Break 1";
+    public const string WallBreak2Path = "Audio Source/Wall Break 2";
+    public const string BombHitPath = "Audio Source/Bomb hit";
+    public const string ArrowPath = "Audio Source/Arrow";
+    public static string StickmanHitPath(int n) => "Audio Source/Stickman Hit " + n;
+    public static string VehicleCrashPath(int n) => "Audio Source/Vehicle Crash " + n;
+
+    /// <summary>Least seconds between two sounds of one kind.</summary>
+    public float cooldown = 0.1f;
+    /// <summary>Whole multiples of the recordings of a kind (2 wall, 5 stickman, 3 vehicle) so every slot holds a sound.</summary>
+    public int brickAmount = 6;
+    public int bombAmount = 3;
+    public int stickmanAmount = 10;
+    public int vehicleAmount = 3;
+    public int arrowAmount = 4;
+
+    readonly SoundPool brick = new(WallBreak1Path, WallBreak2Path);
+    readonly SoundPool bomb = new(BombHitPath);
+    readonly SoundPool stickman = new(StickmanHitPath(1), StickmanHitPath(2), StickmanHitPath(3), StickmanHitPath(4), StickmanHitPath(5));
+    readonly SoundPool vehicle = new(VehicleCrashPath(1), VehicleCrashPath(2), VehicleCrashPath(3));
+    readonly SoundPool arrow = new(ArrowPath);
+    SceneObject? holder;
+
+    static readonly Func<AudioSource?, bool> IsBusy = static s => s is null || s.IsPlaying;
+
+    sealed class SoundPool(params string[] paths)
+    {
+        public readonly string[] Paths = paths;
+        /// <summary>The recordings that are registered; a missing one leaves its place empty.</summary>
+        public string?[] prefabs = [];
+        public SceneObject?[] pool = [];
+        public AudioSource?[] sources = [];
+        /// <summary>Game time of the last sound; none yet, so the first one always plays.</summary>
+        public float lastPlay = float.NegativeInfinity;
+        public int loopCount;
+    }
+
+    public override void OnCreate()
+    {
+        holder = SceneObject.CreateChild("Audio Pool");
+        using var build = World.BeginBuild();
+        Fill(brick, brickAmount);
+        Fill(bomb, bombAmount);
+        Fill(stickman, stickmanAmount);
+        Fill(vehicle, vehicleAmount);
+        Fill(arrow, arrowAmount);
+    }
+
+    /// <summary>Slots are filled a whole group at a time, one of each recording in order (1, 2, 1, 2 …).</summary>
+    void Fill(SoundPool p, int size)
+    {
+        p.prefabs = new string?[p.Paths.Length];
+        for (int r = 0; r < p.Paths.Length; r++)
+        {
+            p.prefabs[r] = World.Templates.Contains(p.Paths[r]) ? p.Paths[r] : null;
+            if (p.prefabs[r] is null) Log.Once("audio-missing-" + p.Paths[r], LogLevel.Warning, $"Sound \"{p.Paths[r]}\" is not registered; its slots stay silent.");
+        }
+        size = Math.Max(size, 0);
+        p.pool = new SceneObject?[size];
+        p.sources = new AudioSource?[size];
+        int groups = size / p.Paths.Length;
+        if (size % p.Paths.Length != 0)
+            Log.Once("audio-pool-size-" + p.Paths[0], LogLevel.Warning,
+                $"Sound pool of \"{p.Paths[0]}\" holds {size}, not a multiple of its {p.Paths.Length} recordings; {size % p.Paths.Length} slots stay empty.");
+        for (int g = 0; g < groups; g++)
+        for (int r = 0; r < p.Paths.Length; r++)
+        {
+            int slot = g * p.Paths.Length + r;
+            if (p.prefabs[r] is not { } path) continue;
+            var obj = World.Templates.Instantiate(path, holder!.Transform);
+            if (obj is null) continue;
+            obj.SetActive(false);
+            p.pool[slot] = obj;
+            p.sources[slot] = obj.GetComponentInChildren<AudioSource>(includeInactive: true);
+        }
+    }
+
+    public void PlayBrickAudio(Vector3 position) => Play(brick, position);
+    public void PlayBombAudio(Vector3 position) => Play(bomb, position);
+    public void PlayStickmanAudio(Vector3 position) => Play(stickman, position);
+    public void PlayVehicleAudio(Vector3 position) => Play(vehicle, position);
+    public void PlayArrowAudio(Vector3 position) => Play(arrow, position);
+
+    void Play(SoundPool p, Vector3 position)
+    {
+        float now = Clock.Time;
+        if (now <= p.lastPlay + cooldown) return;
+        p.lastPlay = now;
+        int i = PoolSlots.Pick(p.sources, ref p.loopCount, Random, IsBusy);
+        if (i < 0 || p.pool[i] is not { } obj) return;
+        // Off and on again: the source starts its recording from the beginning.
+        obj.SetActive(false);
+        obj.Transform.Position = position;
+        obj.SetActive(true);
+    }
+
+    // What tests and tools look at.
+    internal IReadOnlyList<SceneObject?> Pool(string firstPath) => PoolOf(firstPath).pool;
+    internal int TryCount(string firstPath) => PoolOf(firstPath).loopCount;
+
+    SoundPool PoolOf(string firstPath) => firstPath switch
+    {
+        WallBreak1Path => brick,
+        BombHitPath => bomb,
+        ArrowPath => arrow,
+        _ when firstPath == stickman.Paths[0] => stickman,
+        _ when firstPath == vehicle.Paths[0] => vehicle,
+        _ => throw new ArgumentException($"No sound pool starts with \"{firstPath}\".", nameof(firstPath)),
+    };
+}
