@@ -92,7 +92,7 @@ public sealed partial class PhysicsWorld
         queryTriggers = includeTriggers;
         rayFixture = null;
         rayFraction = 1f;
-        aether.RayCast(rayCallback, a, b);
+        lock (AetherLock) aether.RayCast(rayCallback, a, b);
         if (rayFixture?.Tag is not Collider c) return false;
         float length = (b - a).Length();
         hit = new RaycastHit(c, rayPoint.ToVector3(start.Z), rayNormal.ToVector3(), rayFraction * length);
@@ -151,7 +151,7 @@ public sealed partial class PhysicsWorld
         queryTransform = new ATransform(center.ToAether(), 0f);
         var aabb = new AABB(new AVector2(center.X - radius, center.Y - radius), new AVector2(center.X + radius, center.Y + radius));
         BeginQuery(QueryMode.Circle, layerMask, includeTriggers);
-        aether.ContactManager.BroadPhase.Query(reportCallback, ref aabb);
+        lock (AetherLock) aether.ContactManager.BroadPhase.Query(reportCallback, ref aabb);
         queryMode = QueryMode.None;
         return overlapCount;
     }
@@ -163,7 +163,7 @@ public sealed partial class PhysicsWorld
         pointHit = null;
         var aabb = new AABB(queryPoint - new AVector2(0.001f), queryPoint + new AVector2(0.001f));
         BeginQuery(QueryMode.Point, layerMask, includeTriggers);
-        aether.ContactManager.BroadPhase.Query(reportCallback, ref aabb);
+        lock (AetherLock) aether.ContactManager.BroadPhase.Query(reportCallback, ref aabb);
         queryMode = QueryMode.None;
         var found = pointHit;
         pointHit = null;
@@ -241,7 +241,7 @@ public sealed partial class PhysicsWorld
             new AVector2(MathF.Min(castFrom.X, castTo.X) - ext.X, MathF.Min(castFrom.Y, castTo.Y) - ext.Y),
             new AVector2(MathF.Max(castFrom.X, castTo.X) + ext.X, MathF.Max(castFrom.Y, castTo.Y) + ext.Y));
         BeginQuery(QueryMode.BoxCast, layerMask, includeTriggers);
-        aether.ContactManager.BroadPhase.Query(reportCallback, ref aabb);
+        lock (AetherLock) aether.ContactManager.BroadPhase.Query(reportCallback, ref aabb);
         queryMode = QueryMode.None;
         if (castFixture?.Tag is not Collider hitCollider) return false;
 
@@ -255,7 +255,8 @@ public sealed partial class PhysicsWorld
             UseRadii = true,
         };
         castFixture.Body.GetTransform(out input.TransformB);
-        Distance.ComputeDistance(out var output, out _, input);
+        DistanceOutput output;
+        lock (AetherLock) Distance.ComputeDistance(out output, out _, input);
         var normal = output.PointA - output.PointB;
         var n = normal.LengthSquared() > 1e-10f ? Normalized(normal) : new AVector2(-d.X, -d.Y);
         hit = new RaycastHit(hitCollider, output.PointB.ToVector3(center.Z), n.ToVector3(), castBest * dist);

@@ -15,8 +15,8 @@ namespace Vorlune.Engine.Physics;
 /// code does runs while Aether is stepping, so reports may change anything.
 /// Layers: a collider's layer is its object's layer; two layers collide unless
 /// <see cref="IgnoreLayerCollision"/> says otherwise.
-/// Threads: Aether keeps scratch shapes in static fields, so only one world in the process may step
-/// at a time (the game has one; tests run one at a time).
+/// Threads: Aether keeps scratch shapes in static fields, so steps and queries of every world in the
+/// process take one shared lock (the game has one world; parallel tests may have many).
 /// </summary>
 public sealed partial class PhysicsWorld : EngineSystem
 {
@@ -24,6 +24,8 @@ public sealed partial class PhysicsWorld : EngineSystem
     // the caps are compiled in; a step where something moves faster is split into shorter ones.
     const float MaxTravelPerStep = 1.8f, MaxTurnPerStep = 1.4f;
     const int MaxSubsteps = 8;
+
+    internal static readonly Lock AetherLock = new();
 
     internal readonly AWorld aether;
     readonly Body anchor;
@@ -525,19 +527,22 @@ public sealed partial class PhysicsWorld : EngineSystem
         float h = step / substeps;
         lastStep = h;
         long before = MeasureAllocations ? GC.GetAllocatedBytesForCurrentThread() : 0;
-        long started = Timestamp?.Invoke() ?? 0;
-        for (int i = 0; i < substeps; i++)
+        lock (AetherLock)
         {
-            ApplyForces();
-            aether.Step(h);
+            long started = Timestamp?.Invoke() ?? 0;
+            for (int i = 0; i < substeps; i++)
+            {
+                ApplyForces();
+                aether.Step(h);
+            }
+            if (Timestamp is not null) LastAetherStepTicks = Timestamp() - started;
+            if (MeasureAllocations) LastAetherAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            ClearForces();
+            LastSubsteps = substeps;
+            AfterStep();
+            CheckBreaks(1f / h);
+            CollectReports();
         }
-        if (Timestamp is not null) LastAetherStepTicks = Timestamp() - started;
-        if (MeasureAllocations) LastAetherAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        ClearForces();
-        LastSubsteps = substeps;
-        AfterStep();
-        CheckBreaks(1f / h);
-        CollectReports();
         DeliverBreaks();
         DeliverReports();
     }
@@ -644,6 +649,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         var t = c.Transform;
         if (t.LossyScale != c.builtScale) { Rehome(c); return; }
         var p = t.Position;
+        WakeAround(c); // what rested on it where it was
         c.body!.SetTransform(new AVector2(p.X, p.Y), AetherConvert.AngleRadians(t.Rotation));
         c.staticVersion = t.Version;
         WakeAround(c);

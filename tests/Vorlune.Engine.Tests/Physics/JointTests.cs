@@ -167,3 +167,47 @@ public class JointTests
         Assert.True(rear!.Velocity < -600f);
     }
 }
+
+public class JointLifetimeTests
+{
+    [Fact]
+    public void A_joint_waits_while_its_connected_body_is_away_and_holds_again_when_it_returns()
+    {
+        using var s = new PhysicsScene();
+        s.Physics.Gravity = Vector3.Zero;
+        var anchor = s.Box("anchor", Vector3.Zero, new Vector2(1f, 1f), kinematic: true);
+        var bob = s.Box("bob", new Vector3(0f, -2f, 0f), new Vector2(0.5f, 0.5f));
+        var hinge = bob.AddComponent<HingeJoint>(h => { h.ConnectedBody = anchor.GetComponent<RigidBody>(); h.Anchor = new Vector3(0f, 2f, 0f); });
+        s.Steps(2);
+        Assert.True(hinge.IsHolding);
+        anchor.SetActive(false);
+        Assert.False(hinge.IsHolding);
+        Assert.True(hinge.Exists);
+        s.Steps(2);
+        anchor.SetActive(true);
+        s.Steps(1);
+        Assert.True(hinge.IsHolding);
+        // Held again: pushing the bob sideways swings it round the anchor instead of sending it away.
+        bob.GetComponent<RigidBody>()!.Velocity = new Vector3(3f, 0f, 0f);
+        s.Steps(50);
+        Assert.Equal(2f, Vector3.Distance(bob.Transform.Position, Vector3.Zero), 1);
+    }
+
+    [Fact]
+    public void Destroying_a_body_inside_a_report_leaves_its_colliders_standing()
+    {
+        using var s = new PhysicsScene();
+        s.Ground(from: -5f, to: 5f);
+        var crate = s.Box("crate", new Vector3(0f, 2f, 0f), new Vector2(1f, 1f));
+        var log = crate.AddComponent<ReportLog>();
+        log.onReport = (l, kind, _) => { if (kind == "begin") l.World.Destroy(l.GetComponent<RigidBody>()); };
+        s.Steps(60);
+        Assert.Null(crate.GetComponent<RigidBody>());
+        Assert.Null(crate.GetComponent<BoxCollider>()!.AttachedRigidBody);
+        Assert.Equal(0.5f, crate.Transform.Position.Y, 1);
+        var ball = s.Ball("ball", new Vector3(0f, 2f, 0f));
+        s.Steps(60);
+        Assert.Equal(1.5f, ball.Transform.Position.Y, 1); // the crate still stands in the way
+        Assert.Equal(0, s.World.ErrorCount);
+    }
+}
