@@ -8,7 +8,9 @@ public enum FillMethod { Radial360, Horizontal, Vertical }
 
 /// <summary>
 /// A sprite in a UI rectangle: stretched, sliced (fixed corners, for panels of any size) or filled
-/// (radial cooldown sweeps and bars). No sprite draws a flat colour.
+/// (radial cooldown sweeps and bars). No sprite draws a flat colour. A simple image turned about the
+/// depth axis is drawn turned about its pivot (spinning wheels, dials); layout and hit tests ignore
+/// the turn.
 /// </summary>
 public sealed class UiImage : UiGraphic
 {
@@ -29,6 +31,9 @@ public sealed class UiImage : UiGraphic
 
     /// <summary>Keeps the sprite's proportions inside the rectangle (simple images).</summary>
     public bool PreserveAspect { get; set; }
+    /// <summary>Keeps the sprite's proportions and covers the whole rectangle, cropping what overflows
+    /// evenly on both sides (simple images: full-screen backgrounds at any window shape).</summary>
+    public bool Envelope { get; set; }
     /// <summary>Canvas units per sprite pixel for the fixed edges of a sliced image.</summary>
     public float SliceScale { get; set; } = 1f;
 
@@ -48,8 +53,16 @@ public sealed class UiImage : UiGraphic
                 DrawFilled(ctx, sprite, dest, color);
                 break;
             default:
-                if (PreserveAspect) dest = Fit(dest, sprite);
-                Draw(ctx, sprite, new RectF(0, 0, sprite.Width, sprite.Height), dest, color);
+                var source = new RectF(0, 0, sprite.Width, sprite.Height);
+                if (Envelope) source = Crop(source, dest.Width / dest.Height);
+                else if (PreserveAspect) dest = Fit(dest, sprite);
+                float turn = -Transform.AngleZ;
+                if (turn == 0f) Draw(ctx, sprite, source, dest, color);
+                else
+                {
+                    var origin = dest.Size * Rect.Pivot;
+                    ctx.Backend.DrawSprite(sprite, source, dest.Position + origin, dest.Size, origin, turn, false, false, color);
+                }
                 break;
         }
     }
@@ -66,6 +79,15 @@ public sealed class UiImage : UiGraphic
         float w = dest.Width, h = dest.Height;
         if (w / h > aspect) w = h * aspect; else h = w / aspect;
         return new RectF(dest.X + (dest.Width - w) * 0.5f, dest.Y + (dest.Height - h) * 0.5f, w, h);
+    }
+
+    /// <summary>The centred part of <paramref name="source"/> with the given width-to-height ratio.</summary>
+    static RectF Crop(RectF source, float aspect)
+    {
+        if (!(aspect > 0f) || !float.IsFinite(aspect)) return source;
+        float w = source.Width, h = source.Height;
+        if (w / h > aspect) w = h * aspect; else h = w / aspect;
+        return new RectF(source.X + (source.Width - w) * 0.5f, source.Y + (source.Height - h) * 0.5f, w, h);
     }
 
     void DrawFilled(in UiDrawContext ctx, Sprite sprite, RectF dest, Color color)
