@@ -1,5 +1,6 @@
 using Vorlune.Engine.Core;
 using Vorlune.Game.Content;
+using Vorlune.Game.Content.Art;
 using Vorlune.Game.Content.Maps;
 using Vorlune.Game.Content.Scenes;
 using Vorlune.Game.Content.Sound;
@@ -19,6 +20,7 @@ public static class GameSetup
         MapTemplates.RegisterAll(world);
         GameSounds.RegisterAll(world.Sounds);
         MapPools.RegisterTemplates(world);
+        LoadingArt.Register(world.Sprites);
     }
 
     public static void Start(World world) => world.Scenes.LoadSceneNow(StartupScene);

@@ -12,6 +12,7 @@ public static class GameSceneBuilder
         root.AddComponent<SceneHeartbeat>();
 
         AddTuningTable(world);
+        LoadingOverlayBuilder.Build(world);
     }
 
     /// <summary>
