@@ -13,7 +13,10 @@ public abstract partial class Component
     /// <summary>Once per physics step while the pair keeps touching (not while both sides sleep).</summary>
     public virtual void OnContactStay(Collision collision) { }
 
-    /// <summary>The pair stopped touching, or the other collider was disabled, destroyed or moved to a layer that ignores this one.</summary>
+    /// <summary>
+    /// The pair stopped touching (or one moved to a layer that ignores the other). A pair ended by
+    /// disabling, deactivating or destroying one of its colliders reports nothing.
+    /// </summary>
     public virtual void OnContactEnd(Collision collision) { }
 
     /// <summary>A trigger and another collider started to overlap (either side may be the trigger).</summary>
@@ -22,7 +25,7 @@ public abstract partial class Component
     /// <summary>Once per physics step while the overlap goes on (not while both sides sleep).</summary>
     public virtual void OnTriggerStay(Collision other) { }
 
-    /// <summary>The overlap ended, or the other collider was disabled, destroyed or switched off.</summary>
+    /// <summary>The overlap ended (as <see cref="OnContactEnd"/>: not when a collider of the pair is switched off or destroyed).</summary>
     public virtual void OnTriggerExit(Collision other) { }
 
     /// <summary>A joint on this object broke; <paramref name="breakForce"/> is the force (or torque) that broke it.</summary>

@@ -205,7 +205,10 @@ public sealed class CharacterJoint : RevolvingJoint
     }
 }
 
-/// <summary>Holds this body rigidly to the connected body (or in place in the world).</summary>
+/// <summary>
+/// Holds this body rigidly to the connected body (or in place in the world). There is no
+/// preprocessing switch: the 2D solver has no such pass, and a fixed joint to the world is rigid.
+/// </summary>
 public sealed class FixedJoint : Joint
 {
     internal override AJoint Create(Body a, Body b, AVector2 worldAnchor)

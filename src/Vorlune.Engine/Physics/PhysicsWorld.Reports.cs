@@ -111,11 +111,13 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < activePairs.Count; i++)
         {
             var p = activePairs[i];
+            // A pair whose collider was switched off or destroyed just stops: no end is reported to either
+            // side (a trigger that removes itself on entry must not hear the entering body leave).
             bool live = p.A.physics is not null && p.B.physics is not null;
             bool touching = live && (p.Touching > 0 || p.ScannedAt == step);
             if (!touching)
             {
-                if (p.Announced) Queue(endReports, p.Trigger ? ReportKind.TriggerExit : ReportKind.ContactEnd, p, begin: false);
+                if (p.Announced && live) Queue(endReports, p.Trigger ? ReportKind.TriggerExit : ReportKind.ContactEnd, p, begin: false);
                 pairs.Remove(p.Key);
                 p.Ended = true;
                 p.Contact = null;

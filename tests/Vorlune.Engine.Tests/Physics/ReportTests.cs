@@ -145,9 +145,11 @@ public class ReportTests
             case "destroy":
             case "deactivate":
                 Assert.Equal(1, crateLog.Count("begin", "ball"));
-                // The crate is gone from the simulation: the ball lands on the ground and heard the crate end.
+                // The crate is gone from the simulation: the ball lands on the ground; a pair ended by
+                // removing a collider reports no end to either side.
                 Assert.InRange(ballY, 0.4f, 0.6f);
-                Assert.Equal(1, ballLog.Count("end", "crate"));
+                Assert.Equal(0, ballLog.Count("end", "crate"));
+                Assert.Equal(0, crateLog.Count("end", "ball"));
                 Assert.Equal(0, crateLog.Count("stay", "ball"));
                 break;
             case "kinematic":
@@ -204,5 +206,23 @@ public class ReportTests
         Assert.Equal(1, log.Count("begin"));
         Assert.True(log.lastRelativeVelocity.Y < -7.5f, $"relative velocity {log.lastRelativeVelocity}");
         Assert.True(log.lastNormal.Y > 0.99f, $"normal {log.lastNormal}");
+    }
+}
+
+public class TriggerRemovalTests
+{
+    [Fact]
+    public void A_trigger_that_removes_itself_on_entry_hears_no_exit()
+    {
+        using var s = new PhysicsScene();
+        var figure = s.Box("figure", Vector3.Zero, new Vector2(1f, 2f), trigger: true, body: false);
+        var log = figure.AddComponent<ReportLog>();
+        log.onReport = (l, kind, _) => { if (kind == "enter") l.World.Destroy(l.GetComponent<BoxCollider>()); };
+        var ball = s.Ball("ball", new Vector3(0f, 3f, 0f));
+        var ballLog = ball.AddComponent<ReportLog>();
+        s.Steps(80); // falls through and far past
+        Assert.Equal(["enter:ball"], log.events.ToArray());
+        Assert.Equal(1, ballLog.Count("enter", "figure"));
+        Assert.Equal(0, ballLog.Count("exit"));
     }
 }
