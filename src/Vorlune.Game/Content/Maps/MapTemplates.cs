@@ -20,10 +20,8 @@ public static class MapTemplates
         foreach (var (number, path) in MapCatalog.Discover(directory ?? MapCatalog.DefaultDirectory))
         {
             var map = MapLoader.Load(path);
-            string name = Path.GetFileName(path);
             world.Templates.Register(TemplatePath(number), w => MapBuilder.Build(w, number, map));
             numbers.Add(number);
-            Log.Info($"map {number} ready ({name})");
         }
         if (numbers.Count == 0)
             throw new MapLoadException(directory ?? MapCatalog.DefaultDirectory, "the map folder holds no map_N.json file");
