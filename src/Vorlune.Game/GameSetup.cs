@@ -4,6 +4,7 @@ using Vorlune.Game.Content.Art;
 using Vorlune.Game.Content.Maps;
 using Vorlune.Game.Content.Scenes;
 using Vorlune.Game.Content.Sound;
+using Vorlune.Game.Content.Templates.Vehicles;
 
 namespace Vorlune.Game;
 
@@ -21,6 +22,7 @@ public static class GameSetup
         GameSounds.RegisterAll(world.Sounds);
         MapPools.RegisterTemplates(world);
         LoadingArt.Register(world.Sprites);
+        VehicleTemplates.RegisterAll(world);
     }
 
     public static void Start(World world) => world.Scenes.LoadSceneNow(StartupScene);

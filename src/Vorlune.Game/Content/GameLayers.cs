@@ -6,4 +6,6 @@ public static class GameLayers
     public const int Default = 0;
     /// <summary>Terrain: casts that look for the ground mask this layer.</summary>
     public const int Ground = 8;
+    /// <summary>The player's vehicle: every collider of the driven build, wheels included.</summary>
+    public const int Player = 9;
 }
