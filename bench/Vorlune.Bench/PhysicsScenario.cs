@@ -138,12 +138,13 @@ public sealed class PhysicsScenario : IScenario
             var figure = host.World.CreateObject("stickman " + k);
             figure.Transform.Position = new Vector3(-90f + k * 3f, 0.1f, 0f);
             var bodies = new RigidBody[parts.Length];
+            int group = host.World.Physics.NewCollisionGroup(); // a figure's parts never collide with each other
             for (int i = 0; i < parts.Length; i++)
             {
                 var p = parts[i];
                 var part = figure.CreateChild(p.Name, new Vector3(p.At, 0f));
                 bodies[i] = part.AddComponent<RigidBody>(r => { r.CanSleep = false; r.Mass = 1f; });
-                part.AddComponent<BoxCollider>(b => b.Size = new Vector3(p.Size, 1f));
+                part.AddComponent<BoxCollider>(b => { b.Size = new Vector3(p.Size, 1f); b.CollisionGroup = group; });
                 if (p.Parent < 0) continue;
                 var parent = bodies[p.Parent];
                 part.AddComponent<CharacterJoint>(j =>

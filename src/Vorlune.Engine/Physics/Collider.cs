@@ -57,6 +57,22 @@ public abstract class Collider : Component
 
     internal PhysicsMaterial EffectiveMaterial => material ?? PhysicsMaterial.Default;
 
+    int collisionGroup;
+
+    /// <summary>
+    /// Colliders sharing a non-zero group never touch each other, whatever their layers (the parts of
+    /// one ragdoll: take a fresh number from <see cref="PhysicsWorld.NewCollisionGroup"/> per figure).
+    /// </summary>
+    public int CollisionGroup
+    {
+        get => collisionGroup;
+        set
+        {
+            collisionGroup = Math.Clamp(value, 0, short.MaxValue);
+            physics?.OnColliderFilterChanged(this);
+        }
+    }
+
     /// <summary>Offset of the shape in the object's local space.</summary>
     public Vector3 Center
     {

@@ -231,6 +231,7 @@ public sealed partial class PhysicsWorld
         if (!f.IsSensor && !g.IsSensor) return true;
         if (g.Tag is not Collider cg || cg.physics is null) return true;
         if (((int)f.CollidesWith & (int)g.CollisionCategories) == 0 || ((int)g.CollidesWith & (int)f.CollisionCategories) == 0) return true;
+        if (f.CollisionGroup != 0 && f.CollisionGroup == g.CollisionGroup) return true;
         gb.GetTransform(out var xg);
         if (!Overlaps(FixtureProxyFor(f, scanChild), scanTransform, FixtureProxyFor(g, proxy.ChildIndex), xg)) return true;
         PairOf(scanCollider!, cg).ScannedAt = stepIndex;

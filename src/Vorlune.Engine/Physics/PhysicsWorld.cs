@@ -117,6 +117,23 @@ public sealed partial class PhysicsWorld : EngineSystem
         int layer = c.SceneObject.Layer;
         f.CollisionCategories = (Category)(1 << layer);
         f.CollidesWith = (Category)layerCollidesWith[layer];
+        // Aether: fixtures in the same negative group never collide.
+        f.CollisionGroup = (short)-c.CollisionGroup;
+    }
+
+    int lastCollisionGroup;
+
+    /// <summary>A collision group number no other caller has been given (for <see cref="Collider.CollisionGroup"/>).</summary>
+    public int NewCollisionGroup()
+    {
+        lastCollisionGroup = lastCollisionGroup >= short.MaxValue ? 1 : lastCollisionGroup + 1;
+        return lastCollisionGroup;
+    }
+
+    internal void OnColliderFilterChanged(Collider c)
+    {
+        foreach (var f in c.fixtures) ApplyFilter(c, f);
+        WakeAround(c);
     }
 
     protected internal override void OnLayerChanged(SceneObject obj)
@@ -125,8 +142,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i] is not Collider c || c.physics is null) continue;
-            foreach (var f in c.fixtures) ApplyFilter(c, f);
-            WakeAround(c);
+            OnColliderFilterChanged(c);
         }
     }
 

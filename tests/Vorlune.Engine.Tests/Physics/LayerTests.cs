@@ -51,3 +51,32 @@ public class LayerTests
         Assert.False(s.Physics.GetIgnoreLayerCollision(0, 15));
     }
 }
+
+public class CollisionGroupTests
+{
+    [Theory]
+    [InlineData(0, 0, true)]
+    [InlineData(3, 3, false)]
+    [InlineData(3, 4, true)]
+    [InlineData(3, 0, true)]
+    public void Colliders_of_one_group_pass_through_each_other(int groupA, int groupB, bool collide)
+    {
+        using var s = new PhysicsScene();
+        var floor = s.Box("floor", Vector3.Zero, new Vector2(10f, 1f), body: false);
+        floor.GetComponent<BoxCollider>()!.CollisionGroup = groupA;
+        var ball = s.Ball("ball", new Vector3(0f, 2f, 0f));
+        ball.GetComponent<CircleCollider>()!.CollisionGroup = groupB;
+        s.Steps(60);
+        Assert.Equal(collide, ball.Transform.Position.Y > 0.9f);
+    }
+
+    [Fact]
+    public void Fresh_groups_differ()
+    {
+        using var s = new PhysicsScene();
+        var a = s.Physics.NewCollisionGroup();
+        var b = s.Physics.NewCollisionGroup();
+        Assert.NotEqual(a, b);
+        Assert.True(a > 0 && b > 0);
+    }
+}
