@@ -23,6 +23,7 @@ public static class GameSetup
         MapPools.RegisterTemplates(world);
         LoadingArt.Register(world.Sprites);
         VehicleTemplates.RegisterAll(world);
+        EffectsShowcase.Register(world);
     }
 
     public static void Start(World world) => world.Scenes.LoadSceneNow(StartupScene);

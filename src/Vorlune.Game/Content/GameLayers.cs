@@ -8,4 +8,6 @@ public static class GameLayers
     public const int Ground = 8;
     /// <summary>The player's vehicle: every collider of the driven build, wheels included.</summary>
     public const int Player = 9;
+    /// <summary>Coins thrown in a run: they touch everything but each other.</summary>
+    public const int Coin = 10;
 }

@@ -20,12 +20,12 @@ public static class FxTemplates
     {
         FxArt.Register(world.Sprites);
         var t = world.Templates;
-        t.Register(FxController.BonePath, w => Rubble(w, "Bone break", FxArt.Bone, FxArt.BoneShard, Palette.Bone, pieceSize: 0.42f));
-        t.Register(FxController.BrickPath, w => Rubble(w, "Brick break", FxArt.BrickChunk, FxArt.BrickChip, Palette.Mortar, pieceSize: 0.4f));
-        t.Register(FxController.LogPath, w => Rubble(w, "Log break", FxArt.Splinter, FxArt.WoodChip, Palette.WoodLight, pieceSize: 0.6f));
-        t.Register(FxController.StonePath, w => Rubble(w, "Stone break", FxArt.StoneChunk, FxArt.Pebble, Palette.StoneLight, pieceSize: 0.42f));
-        t.Register(FxController.GreenBallPath, w => Rubble(w, "Green ball break", FxArt.GreenShard, FxArt.Pebble, Palette.Lighten(FxArt.GreenBall, 0.3f), pieceSize: 0.5f));
-        t.Register(FxController.GreyBallPath, w => Rubble(w, "Grey ball break", FxArt.GreyShard, FxArt.Pebble, Palette.StoneLight, pieceSize: 0.5f));
+        t.Register(FxController.BonePath, w => Rubble(w, "Bone break", FxArt.Bone, FxArt.BoneShard, Palette.BoneShade, pieceSize: 0.6f));
+        t.Register(FxController.BrickPath, w => Rubble(w, "Brick break", FxArt.BrickChunk, FxArt.BrickChip, Color.Lerp(Palette.Mortar, Palette.Brick, 0.35f), pieceSize: 0.55f));
+        t.Register(FxController.LogPath, w => Rubble(w, "Log break", FxArt.Splinter, FxArt.WoodChip, Palette.Wood, pieceSize: 0.8f));
+        t.Register(FxController.StonePath, w => Rubble(w, "Stone break", FxArt.StoneChunk, FxArt.Pebble, Palette.Stone, pieceSize: 0.55f));
+        t.Register(FxController.GreenBallPath, w => Rubble(w, "Green ball break", FxArt.GreenShard, FxArt.Pebble, Color.Lerp(FxArt.GreenBall, Palette.Stone, 0.5f), pieceSize: 0.65f));
+        t.Register(FxController.GreyBallPath, w => Rubble(w, "Grey ball break", FxArt.GreyShard, FxArt.Pebble, Palette.Stone, pieceSize: 0.65f));
         t.Register(FxController.BombPath, Blast);
         t.Register(FxController.StickmanPath, Blood);
         t.Register(FxController.VehiclePath, Wreck);
@@ -36,8 +36,8 @@ public static class FxTemplates
     {
         var root = w.CreateObject(name);
         Cloud(root, "Dust", w, 9, radius: 0.45f, speed: 2.2f, rise: 0.8f, life: 1.2f, size: (0.7f, 1.6f), dust.WithAlpha(0.8f), dust.WithAlpha(0f), order: -1);
-        Debris(root, "Pieces", w.Sprites.Get(piece), 10, radius: 0.35f, speed: (4f, 9.5f), spread: 160f, life: 1.4f, size: (pieceSize, pieceSize * 0.7f), spin: 600f);
-        Debris(root, "Chips", w.Sprites.Get(chip), 14, radius: 0.3f, speed: (3f, 8f), spread: 220f, life: 1.1f, size: (pieceSize * 0.45f, pieceSize * 0.25f), spin: 720f, order: 1);
+        Debris(root, "Pieces", w.Sprites.Get(piece), 10, radius: 0.35f, speed: (3.5f, 8f), spread: 150f, life: 1.4f, size: (pieceSize, pieceSize * 0.7f), spin: 600f);
+        Debris(root, "Chips", w.Sprites.Get(chip), 14, radius: 0.3f, speed: (2.5f, 6.5f), spread: 220f, life: 1.1f, size: (pieceSize * 0.5f, pieceSize * 0.3f), spin: 720f, order: 1);
         return root;
     }
 
