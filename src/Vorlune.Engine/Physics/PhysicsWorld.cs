@@ -295,7 +295,16 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
         c.body = body;
         shapeBuffer.Clear();
-        c.BuildShapes(shapeBuffer, map);
+        try
+        {
+            c.BuildShapes(shapeBuffer, map);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException)
+        {
+            // A degenerate outline (all points in a line, crossing edges) must not stop the frame.
+            shapeBuffer.Clear();
+            Log.Once($"shape-bad:{c.SceneObject.Name}", LogLevel.Warning, $"Collider on '{c.SceneObject.Name}' has a shape physics cannot use ({e.Message}); it collides with nothing.");
+        }
         var mat = c.EffectiveMaterial;
         foreach (var shape in shapeBuffer)
         {
@@ -569,7 +578,14 @@ public sealed partial class PhysicsWorld : EngineSystem
         if (t.Version == rb.syncedVersion) return;
         var b = rb.body!;
         var p = t.Position;
-        b.SetTransform(new AVector2(p.X, p.Y), AetherConvert.AngleRadians(t.Rotation));
+        float angle = AetherConvert.AngleRadians(t.Rotation);
+        if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(angle))
+        {
+            Log.Once($"rb-nan-pose:{rb.SceneObject.Name}", LogLevel.Warning, $"Object '{rb.SceneObject.Name}' was moved to {p}; its body stays where it was.");
+            rb.syncedVersion = t.Version;
+            return;
+        }
+        b.SetTransform(new AVector2(p.X, p.Y), angle);
         b.Awake = true;
         rb.frozenPosition = b.Position;
         rb.syncedVersion = t.Version;

@@ -155,6 +155,7 @@ public sealed class RigidBody : Component
         get => body is null ? velocity : body.LinearVelocity.ToVector3();
         set
         {
+            if (!Finite(value, nameof(Velocity))) return;
             velocity = new Vector3(value.X, value.Y, 0f);
             if (body is null) return;
             body.LinearVelocity = value.ToAether();
@@ -168,6 +169,7 @@ public sealed class RigidBody : Component
         get => body is null ? angularVelocity : new Vector3(0f, 0f, body.AngularVelocity);
         set
         {
+            if (!Finite(value, nameof(AngularVelocity))) return;
             angularVelocity = new Vector3(0f, 0f, value.Z);
             if (body is null) return;
             body.AngularVelocity = value.Z;
@@ -181,6 +183,7 @@ public sealed class RigidBody : Component
         get => body is null ? Transform.Position : body.Position.ToVector3(Transform.Position.Z);
         set
         {
+            if (!Finite(value, nameof(Position))) return;
             Transform.Position = value;
             if (body is null) return;
             body.SetTransform(value.ToAether(), body.Rotation);
@@ -215,6 +218,7 @@ public sealed class RigidBody : Component
     /// <summary>Adds a push for the next physics step (or at once for the instant modes). Kinematic bodies ignore it.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
+        if (!Finite(force, nameof(AddForce))) return;
         if (body is null || isKinematic) return;
         var f = force.ToAether();
         switch (mode)
@@ -240,6 +244,7 @@ public sealed class RigidBody : Component
     /// <summary>A push applied at a world point, so it also turns the body.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
     {
+        if (!Finite(force, nameof(AddForceAtPosition)) || !Finite(position, nameof(AddForceAtPosition))) return;
         if (body is null || isKinematic) return;
         var f = force.ToAether();
         var p = position.ToAether();
@@ -256,6 +261,7 @@ public sealed class RigidBody : Component
     /// <summary>A turning push about the depth axis (z of <paramref name="torque"/>; positive turns anticlockwise).</summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
+        if (!Finite(torque, nameof(AddTorque))) return;
         if (body is null || isKinematic) return;
         float t = torque.Z;
         float inertia = MathF.Max(body.Inertia - body.Mass * body.LocalCenter.LengthSquared(), 0f);
@@ -287,6 +293,7 @@ public sealed class RigidBody : Component
     /// </summary>
     public void MovePosition(Vector3 position)
     {
+        if (!Finite(position, nameof(MovePosition))) return;
         if (body is null || !isKinematic) { Position = position; return; }
         moveTarget = position.ToAether();
         hasMoveTarget = true;
@@ -305,6 +312,14 @@ public sealed class RigidBody : Component
     public override void OnDeactivate() => physics?.Detach(this);
 
     internal override void OnRetiring() => physics?.Detach(this);
+
+    /// <summary>A NaN or infinity would poison the whole simulation (and its broad phase); refuse it and say so once.</summary>
+    bool Finite(Vector3 v, string what)
+    {
+        if (float.IsFinite(v.X) && float.IsFinite(v.Y)) return true;
+        Log.Once($"rb-nan:{what}:{SceneObject.Name}", LogLevel.Warning, $"RigidBody on '{SceneObject.Name}': {what} given {v}; ignored.");
+        return false;
+    }
 
     // ---- used by the physics world ----
 

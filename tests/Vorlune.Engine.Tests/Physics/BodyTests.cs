@@ -259,3 +259,42 @@ public class StepLengthTests
         Assert.True(normal.Position.X > 8f); // it did fly
     }
 }
+
+public class BadInputTests
+{
+    [Fact]
+    public void Non_finite_pushes_and_moves_are_refused_and_the_simulation_carries_on()
+    {
+        using var s = new PhysicsScene();
+        s.Ground(from: -5f, to: 5f);
+        var ball = s.Ball("ball", new Vector3(0f, 2f, 0f));
+        var rb = ball.GetComponent<RigidBody>()!;
+        rb.AddForce(new Vector3(float.NaN, 0f, 0f), ForceMode.Acceleration);
+        rb.Velocity = new Vector3(float.PositiveInfinity, 0f, 0f);
+        rb.MovePosition(new Vector3(float.NaN, 1f, 0f));
+        ball.Transform.Position = new Vector3(0f, float.NaN, 0f);
+        s.Steps(60);
+        Assert.Equal(0.5f, rb.Position.Y, 1);
+        Assert.True(float.IsFinite(rb.Velocity.X));
+    }
+
+    [Theory]
+    [InlineData("collinear polygon")]
+    [InlineData("crossing polygon")]
+    [InlineData("one-point chain")]
+    public void Unusable_outlines_collide_with_nothing_and_stop_nothing(string outline)
+    {
+        using var s = new PhysicsScene();
+        var obj = s.World.CreateObject(outline);
+        switch (outline)
+        {
+            case "collinear polygon": obj.AddComponent<PolygonCollider>(c => c.Points = [new(0f, 0f), new(1f, 0f), new(2f, 0f)]); break;
+            case "crossing polygon": obj.AddComponent<PolygonCollider>(c => c.Points = [new(0f, 0f), new(2f, 2f), new(2f, 0f), new(0f, 2f), new(1f, -1f)]); break;
+            default: obj.AddComponent<EdgeCollider>(c => c.Points = [new(1f, 1f), new(1f, 1f)]); break;
+        }
+        var ball = s.Ball("ball", new Vector3(1f, 3f, 0f));
+        s.Steps(30);
+        Assert.Equal(0, s.World.ErrorCount);
+        Assert.True(ball.Transform.Position.Y < 3f);
+    }
+}
