@@ -35,7 +35,7 @@ public sealed class Data : Component
     public int[] vehicleBrake =        [   10,   11,     9,   14,     12,   16,    8,    13,   12 ];
     public int[] vehicleDamge =        [   10,   13,     8,   22,     18,   28,    7,    20,   24 ];
     /// <summary>Seconds of grounded driving above speed 10 on a full tank.</summary>
-    public int[] vehiclePetrol =       [   60,   65,    50,   90,     75,   85,   45,    70,   80 ];
+    public int[] vehiclePetrol =       [   80,   85,    70,  110,     95,  105,   65,    90,  100 ];
     public int[] vehicleRocket =       [    0,    3,     0,    0,      0,    0,    0,     4,    5 ];
     public float[] vehicleCoin =       [  1.0f, 1.1f,  1.1f, 1.2f,   1.2f, 1.3f, 1.1f,  1.4f, 1.5f ];
 
