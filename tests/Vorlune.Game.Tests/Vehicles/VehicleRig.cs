@@ -31,10 +31,11 @@ sealed class VehicleRig : IDisposable
     public SceneObject Build => Vehicle.SceneObject;
     public RigidBody Body => Vehicle.rb!;
 
-    public VehicleRig(int id = 0, int skin = 0, bool flatGround = true, Vector3? at = null, float frameTime = 0.02f, Action<TuningTable>? tune = null)
+    public VehicleRig(int id = 0, int skin = 0, bool flatGround = true, Vector3? at = null, float frameTime = 0.02f, Action<TuningTable>? tune = null, float tilt = 0f, bool gravity = true)
     {
         Host = new HeadlessHost(new HeadlessOptions { FrameTime = frameTime, Seed = 7 });
         var world = World;
+        if (!gravity) world.Physics.Gravity = Vector3.Zero;
         GameSounds.RegisterAll(world.Sounds);
         VehicleTemplates.RegisterAll(world);
 
@@ -59,6 +60,7 @@ sealed class VehicleRig : IDisposable
         VehicleTemplates.Connect(root, Data, GameCtrl, UiCtrl, Speedometer);
         var build = root.Transform.GetChild(skin).SceneObject;
         Vehicle = build.GetComponent<Vehicle>()!;
+        build.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, tilt * MathF.PI / 180f);
         build.SetActive(true);
         Speedometer.vehicle = build;
         UiCtrl.vehicle = Vehicle;
@@ -79,6 +81,30 @@ sealed class VehicleRig : IDisposable
     public VehicleRig Settle(float seconds = 1.5f) { Seconds(seconds); return this; }
 
     public float Tilt => Build.Transform.AngleZ;
+
+    /// <summary>Every body of the build: the chassis and both wheels.</summary>
+    public IEnumerable<RigidBody> Bodies => Build.GetComponentsInChildren<RigidBody>();
+
+    /// <summary>Moves the whole build (chassis and wheels) and gives every part the same velocity.</summary>
+    public void Teleport(Vector3 by, Vector3? velocity = null)
+    {
+        foreach (var rb in Bodies.ToList())
+        {
+            rb.Position += by;
+            if (velocity is { } v) { rb.Velocity = v; rb.AngularVelocity = Vector3.Zero; }
+        }
+    }
+
+    /// <summary>A trigger or solid box moved by the test (a kinematic body), tagged as asked.</summary>
+    public SceneObject Box(string tag, Vector3 at, Vector2 size, bool trigger)
+    {
+        var box = World.CreateObject(tag);
+        box.Tag = tag;
+        box.Transform.Position = at;
+        box.AddComponent<RigidBody>(r => r.IsKinematic = true);
+        box.AddComponent<BoxCollider>(c => { c.Size = new Vector3(size, 1f); c.IsTrigger = trigger; });
+        return box;
+    }
 
     public void Dispose() => Host.Dispose();
 }

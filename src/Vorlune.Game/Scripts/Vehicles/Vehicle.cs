@@ -54,7 +54,7 @@ public sealed class Vehicle : Component
     public bool acceleration;
     public SceneObject? fxWheel;
     public SceneObject? blurMotion;
-#pragma warning disable CS0414 // kept for the saved layout of the component; nothing reads it yet
+#pragma warning disable CS0414 // part of the component's fields; no behaviour reads it
     bool decelerated;
 #pragma warning restore CS0414
     public SpriteRenderer[] wheelSprite = [];
@@ -75,12 +75,6 @@ public sealed class Vehicle : Component
     bool tounch;
     int stepUpsideDown;
     float timeLineFX = float.NegativeInfinity;
-
-    // The body's vertical speed at the start of the latest physics step: what it hit the ground with.
-    float fallSpeed;
-
-    /// <summary>The stuck check is armed (a pedal on screen has been touched).</summary>
-    public bool Touched => tounch;
 
     public override void OnActivate()
     {
@@ -126,11 +120,6 @@ public sealed class Vehicle : Component
         if (input.IsKeyPressed(Key.Left)) left = true;
         if (input.IsKeyPressed(Key.Right)) right = true;
         if (input.IsKeyReleased(Key.Left) || input.IsKeyReleased(Key.Right)) { left = false; right = false; }
-    }
-
-    public override void PhysicsTick()
-    {
-        if (rb is not null) fallSpeed = rb.Velocity.Y;
     }
 
     public override void Tick()
@@ -227,7 +216,7 @@ public sealed class Vehicle : Component
     /// <summary>Crash sound and sparks after a hard landing: falling faster than 5 units/s, at most once a second.</summary>
     public void ShowFXCrash()
     {
-        float vy = rb is null ? 0f : MathF.Min(fallSpeed, rb.Velocity.Y);
+        float vy = rb is null ? 0f : rb.Velocity.Y;
         if (!(vy < CrashFallSpeed) || !(Clock.Time > timeLineFX + CrashInterval)) return;
         timeLineFX = Clock.Time;
         if (crashAudio.Length >= 2) crashAudio[Random.Range(0, 2)].Play();
