@@ -93,7 +93,7 @@ public sealed class MapScenario : IScenario
     static double TimeFrame(Setup s, int i)
     {
         // Sweep the course once per 20 s of frames so every chunk is culled and drawn in turn.
-        s.Camera.Position = new Vector3(i % 1200 * (1000f / 1200f), 5f, -10f);
+        s.Camera.Position = new Vector3(i % 1200 * (1400f / 1200f), 5f, -10f);
         long t0 = Stopwatch.GetTimestamp();
         s.Host.World.Frame(1f / 60f);
         return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
