@@ -13,6 +13,9 @@ public abstract class EngineSystem
     /// <summary>One physics step of <paramref name="step"/> scaled seconds, after the PhysicsTicks; report contacts here.</summary>
     protected internal virtual void PhysicsStep(float step) { }
 
+    /// <summary>Once a frame after its physics steps, before input and Ticks (smoothing between steps).</summary>
+    protected internal virtual void AfterPhysics() { }
+
     /// <summary>Right after the frame's input is read, before the Ticks (pointer routing to widgets).</summary>
     protected internal virtual void AfterInput() { }
 

@@ -346,6 +346,7 @@ public sealed partial class World : IDisposable
 
         RunPhysics();
         clock.DeltaTime = scaled;
+        for (int i = 0; i < systems.Count; i++) systems[i].AfterPhysics();
         ThrowPending();
 
         Input.BeginFrame();

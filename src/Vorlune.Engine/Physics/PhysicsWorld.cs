@@ -588,6 +588,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         b.SetTransform(new AVector2(p.X, p.Y), angle);
         b.Awake = true;
         rb.frozenPosition = b.Position;
+        rb.teleported = true;
         rb.syncedVersion = t.Version;
     }
 
@@ -720,7 +721,18 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
         cachedParent = null;
         // Writing a parent moves its children's objects too; take every version only after all writes.
-        for (int i = 0; i < bodies.Count; i++) bodies[i].syncedVersion = bodies[i].Transform.Version;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            rb.syncedVersion = rb.Transform.Version;
+            if (!rb.Interpolate) continue;
+            var b = rb.body!;
+            rb.previousPosition = rb.currentPosition;
+            rb.previousAngle = rb.currentAngle;
+            rb.currentPosition = b.Position;
+            rb.currentAngle = b.Rotation;
+            if (rb.teleported) { rb.previousPosition = rb.currentPosition; rb.previousAngle = rb.currentAngle; rb.teleported = false; }
+        }
     }
 
     Transform? cachedParent;
@@ -729,10 +741,11 @@ public sealed partial class PhysicsWorld : EngineSystem
     Quaternion cachedParentInverseRotation;
 
     /// <summary>Puts an object where its body is (depth kept), reusing the parent's inverse across siblings.</summary>
-    void WriteTransform(Transform t, Body b)
+    void WriteTransform(Transform t, Body b) => WritePose(t, b.Position, b.Rotation);
+
+    void WritePose(Transform t, AVector2 bp, float angle)
     {
-        var bp = b.Position;
-        var rotation = AetherConvert.FromRadians(b.Rotation);
+        var rotation = AetherConvert.FromRadians(angle);
         var parent = t.Parent;
         if (parent is null)
         {
@@ -749,6 +762,52 @@ public sealed partial class PhysicsWorld : EngineSystem
         float z = t.Position.Z;
         t.LocalRotation = cachedParentInverseRotation * rotation;
         t.LocalPosition = Vector3.Transform(new Vector3(bp.X, bp.Y, z), cachedParentInverse);
+    }
+
+    // ---- smoothing between steps ---------------------------------------------------------------
+
+    protected internal override void AfterPhysics()
+    {
+        var clock = World.Clock;
+        float alpha = clock.FixedStep > 0f ? Math.Clamp((clock.Time - clock.FixedTime) / clock.FixedStep, 0f, 1f) : 1f;
+        bool any = false;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (!rb.Interpolate || rb.teleported) continue;
+            any = true;
+            var p = rb.previousPosition + (rb.currentPosition - rb.previousPosition) * alpha;
+            float a = rb.previousAngle + MathF.IEEERemainder(rb.currentAngle - rb.previousAngle, MathF.Tau) * alpha;
+            WritePose(rb.Transform, p, a);
+        }
+        cachedParent = null;
+        if (!any) return;
+        for (int i = 0; i < bodies.Count; i++)
+            if (bodies[i].Interpolate) bodies[i].interpolatedVersion = bodies[i].Transform.Version;
+    }
+
+    /// <summary>After drawing, objects go back to their bodies' poses, unless the game has moved them meanwhile.</summary>
+    protected internal override void EndOfFrame()
+    {
+        bool any = false;
+        // Decide before writing: restoring a parent moves its children's objects too.
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            rb.restore = rb.Interpolate && rb.Transform.Version == rb.interpolatedVersion;
+            any |= rb.restore;
+        }
+        if (!any) return;
+        for (int i = 0; i < bodies.Count; i++)
+            if (bodies[i].restore) WritePose(bodies[i].Transform, bodies[i].currentPosition, bodies[i].currentAngle);
+        cachedParent = null;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (!rb.restore) continue;
+            rb.restore = false;
+            rb.syncedVersion = rb.Transform.Version;
+        }
     }
 
     /// <summary>Wakes the bodies a collider's shapes overlap: Aether leaves sleeping bodies blind to new or moved shapes.</summary>

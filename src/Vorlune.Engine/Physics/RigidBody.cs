@@ -71,6 +71,10 @@ public sealed class RigidBody : Component
     internal AVector2 moveTarget;
     internal float rotateTarget;
     internal AVector2 frozenPosition;
+    internal AVector2 previousPosition, currentPosition;
+    internal float previousAngle, currentAngle;
+    internal int interpolatedVersion = -1;
+    internal bool teleported, restore;
     internal AVector2 pendingForce;
     internal float pendingTorque;
     internal bool hasPendingForce;
@@ -136,6 +140,27 @@ public sealed class RigidBody : Component
         }
     }
 
+    /// <summary>
+    /// Shows the object between its last two physics poses on frames that fall between steps, so it
+    /// moves smoothly at any frame rate (the object lags its body by up to one step). Game code in
+    /// PhysicsTick and reports still sees the physics pose. Set it on every body of a jointed group.
+    /// </summary>
+    public bool Interpolate
+    {
+        get => interpolate;
+        set { interpolate = value; ResetInterpolation(); }
+    }
+
+    bool interpolate;
+
+    /// <summary>Starts smoothing afresh from where the body is (after teleports and on activation).</summary>
+    internal void ResetInterpolation()
+    {
+        if (body is null) return;
+        previousPosition = currentPosition = body.Position;
+        previousAngle = currentAngle = body.Rotation;
+    }
+
     /// <summary>A body at rest may sleep (cheap, and reports no stays) until something touches or moves it.</summary>
     public bool CanSleep
     {
@@ -189,6 +214,7 @@ public sealed class RigidBody : Component
             body.SetTransform(value.ToAether(), body.Rotation);
             body.Awake = true;
             syncedVersion = Transform.Version;
+            ResetInterpolation();
         }
     }
 
@@ -203,6 +229,7 @@ public sealed class RigidBody : Component
             body.SetTransform(body.Position, AetherConvert.AngleRadians(value));
             body.Awake = true;
             syncedVersion = Transform.Version;
+            ResetInterpolation();
         }
     }
 
@@ -335,6 +362,7 @@ public sealed class RigidBody : Component
         b.AngularVelocity = angularVelocity.Z;
         ApplyConstraints();
         ApplyDetection(0f);
+        ResetInterpolation();
     }
 
     internal void ForgetBody()

@@ -298,3 +298,65 @@ public class BadInputTests
         Assert.True(ball.Transform.Position.Y < 3f);
     }
 }
+
+public class InterpolationTests
+{
+    sealed class Probe : Component
+    {
+        public RigidBody? rb;
+        public float worst, seen, body;
+        public override void PhysicsTick() => worst = MathF.Max(worst, MathF.Abs(Transform.Position.X - rb!.Position.X));
+        // What the camera and the drawing see.
+        public override void LateTick() { seen = Transform.Position.X; body = rb!.Position.X; }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Interpolated_objects_move_every_frame_and_physics_code_sees_the_body_pose(bool interpolate)
+    {
+        using var host = new Hosting.HeadlessHost(new Hosting.HeadlessOptions { FrameTime = 1f / 60f });
+        host.World.Physics.Gravity = Vector3.Zero;
+        var ball = host.World.CreateObject("ball");
+        var rb = ball.AddComponent<RigidBody>(r => r.Interpolate = interpolate);
+        ball.AddComponent<CircleCollider>();
+        var probe = ball.AddComponent<Probe>(p => p.rb = rb);
+        rb.Velocity = new Vector3(6f, 0f, 0f);
+        host.Step(5);
+        int still = 0;
+        float last = probe.seen, maxStep = 0f;
+        for (int i = 0; i < 120; i++)
+        {
+            host.Step(1);
+            float x = probe.seen, moved = x - last;
+            if (moved < 1e-4f) still++;
+            maxStep = MathF.Max(maxStep, moved);
+            last = x;
+            Assert.InRange(probe.body - x, -1e-4f, 6f * 0.02f + 1e-3f); // behind its body by at most one step
+        }
+        // At 60 frames a second and 50 steps a second, one frame in six has no step of its own.
+        if (interpolate)
+        {
+            Assert.Equal(0, still);
+            Assert.InRange(maxStep, 0.09f, 0.11f); // 6 units/s over 1/60 s
+        }
+        else Assert.InRange(still, 15, 25);
+        Assert.Equal(0f, probe.worst, 4);
+    }
+
+    [Fact]
+    public void Moving_an_interpolated_object_still_teleports_its_body()
+    {
+        using var host = new Hosting.HeadlessHost(new Hosting.HeadlessOptions { FrameTime = 1f / 60f });
+        host.World.Physics.Gravity = Vector3.Zero;
+        var ball = host.World.CreateObject("ball");
+        var rb = ball.AddComponent<RigidBody>(r => r.Interpolate = true);
+        ball.AddComponent<CircleCollider>();
+        rb.Velocity = new Vector3(6f, 0f, 0f);
+        host.Step(10);
+        ball.Transform.Position = new Vector3(50f, 0f, 0f);
+        host.Step(3);
+        Assert.InRange(rb.Position.X, 50f, 50.5f);
+        Assert.InRange(ball.Transform.Position.X, 50f, 50.5f);
+    }
+}
