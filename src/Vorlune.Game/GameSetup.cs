@@ -8,22 +8,31 @@ using Vorlune.Game.Content.Templates.Vehicles;
 
 namespace Vorlune.Game;
 
+/// <summary>How the executable wants the game to behave (demo drivers and the like).</summary>
+public sealed record GameOptions
+{
+    /// <summary>Runs drive themselves: throttle held, skills fired when ready.</summary>
+    public bool Autoplay { get; init; }
+}
+
 /// <summary>Registers the game's scenes and templates with a world and opens the first scene.</summary>
 public static class GameSetup
 {
     public const int StartupScene = 0;
     public const int GameScene = 1;
 
-    public static void Install(World world)
+    public static void Install(World world, GameOptions? options = null)
     {
+        var o = options ?? new GameOptions();
         world.Scenes.Register(StartupScene, "Start", StartupSceneBuilder.Build);
-        world.Scenes.Register(GameScene, "Game", GameSceneBuilder.Build);
+        world.Scenes.Register(GameScene, "Game", w => GameSceneBuilder.Build(w, o));
         MapTemplates.RegisterAll(world);
         GameSounds.RegisterAll(world.Sounds);
         MapPools.RegisterTemplates(world);
         LoadingArt.Register(world.Sprites);
         VehicleTemplates.RegisterAll(world);
         EffectsShowcase.Register(world);
+        RunHudArt.Register(world.Sprites);
     }
 
     public static void Start(World world) => world.Scenes.LoadSceneNow(StartupScene);

@@ -1,6 +1,7 @@
 using Vorlune.Engine.Core;
 using Vorlune.Engine.Platform;
 using Vorlune.Game;
+using Vorlune.Game.Scripts;
 using Vorlune.Game.Content.Maps;
 using Vorlune.Engine.Demo;
 
@@ -26,13 +27,23 @@ static class Launch
     {
         try
         {
-            GameSetup.Install(world);
+            GameSetup.Install(world, new GameOptions { Autoplay = cmd.Autoplay });
         }
         catch (MapLoadException e)
         {
             // A broken shipped map is a build fault: say which file and what, without a stack trace.
             Console.Error.WriteLine("Vorlune: " + e.Message);
             return false;
+        }
+        if (cmd.Map is int map)
+        {
+            if (map < 1 || !world.Templates.Contains(MapTemplates.TemplatePath(map)))
+            {
+                Console.Error.WriteLine($"Vorlune: there is no map {map}.");
+                return false;
+            }
+            // The game scene starts the run on this map.
+            world.Store.SetInt(ProgressKeys.LoadMap, map - 1);
         }
         GalleryScene.Register(world);
         if (cmd.Scene is null)

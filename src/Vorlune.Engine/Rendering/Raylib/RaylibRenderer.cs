@@ -10,17 +10,14 @@ using Rl = Raylib_cs.Raylib;
 namespace Vorlune.Engine.Rendering.Raylib;
 
 /// <summary>
-/// Draws through Raylib. Sprites are baked 2–3× larger into 4096² atlas pages with mipmaps and mip-mapped
+/// Draws through Raylib. Sprites are baked 2–3× larger into 2048² atlas pages with mipmaps and trilinear
 /// filtering, so shapes that render textures cannot anti-alias still come out smooth when drawn at
 /// size. Everything is premultiplied alpha: baking on a transparent page with straight-alpha blending
 /// would leave dark fringes. Needs an open window; main thread only.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer
 {
-    /// <summary>Large pages: world sprites at different depths interleave freely, so each extra page costs a switch per draw.</summary>
-    public const int PageSize = 4096;
-    const int MinFilter = 0x2801;            // GL_TEXTURE_MIN_FILTER
-    const int LinearMipmapNearest = 0x2701;  // GL_LINEAR_MIPMAP_NEAREST
+    public const int PageSize = 2048;
     const int Padding = 8;
 
     sealed class Baked(int page, Texture2D texture, Rectangle region, float scale)
@@ -34,7 +31,6 @@ public sealed unsafe class RaylibRenderer : IRenderer
 
     readonly List<RenderTexture2D> pages = new();
     readonly List<AtlasPacker> packers = new();
-    readonly HashSet<int> dirtyPages = new();
     readonly RaylibCanvas canvas;
     readonly Dictionary<string, byte[]> utf8 = new(StringComparer.Ordinal);
     readonly List<Texture> textures = new();
@@ -108,7 +104,9 @@ public sealed unsafe class RaylibRenderer : IRenderer
             font.Recs[i].X += x;
             font.Recs[i].Y += top;
         }
-        dirtyPages.Add(page); // mipmaps once for everything put on the page before it is first drawn
+        Rl.GenTextureMipmaps(ref rt.Texture);
+        Rl.SetTextureFilter(rt.Texture, TextureFilter.Trilinear);
+        pages[page] = rt;
         font.Texture = rt.Texture;
     }
 
@@ -176,22 +174,14 @@ public sealed unsafe class RaylibRenderer : IRenderer
             touched.Add(page);
         }
         if (currentPage >= 0) EndBakePage();
-        dirtyPages.UnionWith(touched);
-        UpdateMipmaps();
-        if (inFrame) Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
-    }
-
-    void UpdateMipmaps()
-    {
-        if (dirtyPages.Count == 0) return;
-        foreach (int page in dirtyPages)
+        foreach (int page in touched)
         {
             var rt = pages[page];
             Rl.GenTextureMipmaps(ref rt.Texture);
-            UseMipmapFilter(rt.Texture);
+            Rl.SetTextureFilter(rt.Texture, TextureFilter.Trilinear);
             pages[page] = rt;
         }
-        dirtyPages.Clear();
+        if (inFrame) Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
     }
 
     static float BakeScale(Sprite s)
@@ -200,16 +190,6 @@ public sealed unsafe class RaylibRenderer : IRenderer
         float scale = longest <= 128 ? 3f : 2f;
         float fit = (PageSize - 2f * Padding) / longest;
         return MathF.Max(0.25f, MathF.Min(scale, fit));
-    }
-
-    /// <summary>
-    /// Bilinear within the nearest mip level: smooth edges when drawn smaller than baked, at about
-    /// four fifths of the cost of full trilinear filtering on a software GPU.
-    /// </summary>
-    static void UseMipmapFilter(Texture2D texture)
-    {
-        Rl.SetTextureFilter(texture, TextureFilter.Bilinear);
-        Rlgl.TextureParameters(texture.Id, MinFilter, LinearMipmapNearest);
     }
 
     int Place(int w, int h, out int x, out int y)
@@ -253,7 +233,6 @@ public sealed unsafe class RaylibRenderer : IRenderer
 
     public void BeginFrame(Color clear)
     {
-        UpdateMipmaps();
         Rl.ClearBackground(Opaque(clear));
         Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
         inFrame = true;

@@ -40,15 +40,13 @@ static class LandscapeKit
         c.Circle(at - new Vector2(radius * 0.25f, radius * 0.25f), radius * 0.55f, Palette.Lighten(disc, 0.35f));
     }
 
-    /// <summary>A full moon with a few craters and a pale halo.</summary>
-    public static void Moon(ICanvas c, Vector2 at, float radius)
+    public static void Moon(ICanvas c, Vector2 at, float radius, Color sky)
     {
         c.RadialGradient(at, radius * 3f, Palette.White.WithAlpha(0.22f), Palette.White.WithAlpha(0f));
         c.Circle(at, radius, Color.Hex("#F4EFD8"));
         c.Circle(at + new Vector2(radius * 0.3f, -radius * 0.2f), radius * 0.22f, Color.Hex("#DCD5B8"));
         c.Circle(at + new Vector2(-radius * 0.35f, radius * 0.3f), radius * 0.16f, Color.Hex("#DCD5B8"));
-        c.Circle(at + new Vector2(-radius * 0.2f, -radius * 0.45f), radius * 0.1f, Color.Hex("#DCD5B8"));
-        c.Circle(at + new Vector2(radius * 0.45f, radius * 0.4f), radius * 0.12f, Color.Hex("#DCD5B8"));
+        c.Circle(at + new Vector2(radius * 0.5f, -radius * 0.45f), radius * 0.82f, sky);
     }
 
     public static void Stars(ICanvas c, int count, float maxY, int seed, Color color)
@@ -173,9 +171,9 @@ static class LandscapeKit
         }
     }
 
-    public static void Pine(ICanvas c, float x, float groundY, float height, Color leaves, Color? snow = null, Color? trunk = null)
+    public static void Pine(ICanvas c, float x, float groundY, float height, Color leaves, Color? snow = null)
     {
-        c.Rect(new RectF(x - height * 0.05f, groundY - height * 0.2f, height * 0.1f, height * 0.22f), trunk ?? Palette.WoodDark);
+        c.Rect(new RectF(x - height * 0.05f, groundY - height * 0.2f, height * 0.1f, height * 0.22f), Palette.WoodDark);
         Span<Vector2> tier = stackalloc Vector2[3];
         for (int i = 0; i < 3; i++)
         {

@@ -79,7 +79,7 @@ static class LoadingBackgrounds
             for (int i = 0; i < count; i++)
             {
                 float x = (i + Brush.Hash(i, 40 + layer)) * Width / (count - 1f) - 20;
-                Pine(c, x, ground + 10, h * (0.8f + 0.4f * Brush.Hash(i, 50 + layer)), layers[layer], trunk: Palette.Darken(layers[layer], 0.3f));
+                Pine(c, x, ground + 10, h * (0.8f + 0.4f * Brush.Hash(i, 50 + layer)), layers[layer]);
             }
             c.Rect(new RectF(0, ground + 8, Width, Height - ground), layers[layer]);
             if (layer < layers.Length - 1) Haze(c, ground - h, ground + 10, Color.Hex("#D5F0E2").WithAlpha(0.28f));
@@ -117,8 +117,7 @@ static class LoadingBackgrounds
         for (int i = 0; i < 8; i++)
         {
             var p = new Vector2(262 + MathF.Sin(i * 0.9f) * 18 + i * 9, 82 - i * 12);
-            c.Circle(p, 16 + i * 4, Color.Hex("#7A6470").WithAlpha(0.8f - i * 0.08f));
-            c.Circle(p - new Vector2(4 + i, 5 + i), 8 + i * 2, Color.Hex("#98808A").WithAlpha(0.5f - i * 0.05f));
+            c.Circle(p, 16 + i * 4, Color.Hex("#4A3440").WithAlpha(0.85f - i * 0.07f));
         }
         Span<Vector2> cone = [new(120, 200), new(240, 92), new(290, 92), new(420, 200)];
         c.Polygon(cone, Color.Hex("#3A2730"));
@@ -169,7 +168,10 @@ static class LoadingBackgrounds
         Mesa(c, 440, 190, 170, 124, Color.Hex("#A8472F"), Color.Hex("#8E3A27"));
         Haze(c, 110, 196, Color.Hex("#F6D7A7").WithAlpha(0.4f));
         // A stone arch in the middle distance.
-        Arch(c, new Vector2(256, 158), 44, 30, 28, 18, 204, Color.Hex("#B85E3C"));
+        c.Rect(new RectF(214, 150, 16, 52), Color.Hex("#B85E3C"));
+        c.Rect(new RectF(282, 150, 16, 52), Color.Hex("#B85E3C"));
+        c.Ellipse(new Vector2(256, 152), new Vector2(42, 16), Color.Hex("#B85E3C"));
+        c.Ellipse(new Vector2(256, 160), new Vector2(26, 10), Color.Hex("#F2C69A"));
         LitRidge(c, 214, 18, 90, 102, Color.Hex("#C9744A"), 0.6f);
         Cactus(c, 400, 212, 30, Color.Hex("#6B8F4A"));
         Road(c, Ground, Color.Hex("#B8643E"), Color.Hex("#D98A5A"), Color.Hex("#8E4F33"));
@@ -180,7 +182,7 @@ static class LoadingBackgrounds
         var sky = Color.Hex("#1B2350");
         Sky(c, Color.Hex("#0D1233"), sky, Color.Hex("#3A4A86"), 200);
         Stars(c, 120, 170, 111, Color.Hex("#FFF8E0"));
-        Moon(c, new Vector2(380, 64), 22);
+        Moon(c, new Vector2(380, 64), 24, sky);
         LitRidge(c, 190, 50, 130, 112, Color.Hex("#263469"));
         LitRidge(c, 210, 30, 100, 113, Color.Hex("#1C2754"));
         // A farmhouse with its lights on.
@@ -201,9 +203,9 @@ static class LoadingBackgrounds
         Sun(c, new Vector2(420, 50), 20, Color.Hex("#FFF2A8"), Color.Hex("#FFF6C8").WithAlpha(0.75f));
         Clouds(c, 3, 30, 80, 26, 121, Palette.White.WithAlpha(0.95f));
         // The sea, darker towards the shore, with an island on the horizon.
-        c.Ellipse(new Vector2(120, 151), new Vector2(62, 13), Color.Hex("#6FB07E"));
-        c.Ellipse(new Vector2(104, 149), new Vector2(30, 9), Color.Hex("#82C08C"));
         c.VerticalGradient(new RectF(0, 150, Width, 70), Color.Hex("#3BB4D8"), Color.Hex("#1F86B8"));
+        c.Ellipse(new Vector2(120, 152), new Vector2(60, 12), Color.Hex("#5FA878"));
+        c.Rect(new RectF(60, 152, 120, 4), Color.Hex("#3BB4D8"));
         for (int i = 0; i < 14; i++)
         {
             float x = Brush.Hash(i, 122) * Width, y = 160 + Brush.Hash(i, 123) * 50;
@@ -211,6 +213,7 @@ static class LoadingBackgrounds
         }
         // Sand with a wet edge.
         LitRidge(c, 214, 16, 160, 125, Color.Hex("#F2D49A"));
+        c.Rect(new RectF(0, 206, Width, 3), Palette.White.WithAlpha(0.0f));
         Palm(c, 60, 214, 96, Color.Hex("#3FA35A"), 126);
         Palm(c, 430, 214, 80, Color.Hex("#48AE62"), 127);
         // A little sailing boat.
@@ -265,11 +268,7 @@ static class LoadingBackgrounds
     {
         Sky(c, Color.Hex("#3B2D6B"), Color.Hex("#E0607A"), Color.Hex("#FFB55A"), 196);
         Sun(c, new Vector2(250, 176), 46, Color.Hex("#FFE08A"), Color.Hex("#FFC46B").WithAlpha(0.85f));
-        for (int i = 0; i < 4; i++)
-        {
-            float dy = 160 + i * 8 - 176, half = MathF.Sqrt(46 * 46 - dy * dy);
-            c.Rect(new RectF(250 - half, 160 + i * 8, 2 * half, 2.4f + i * 0.6f), Color.Hex("#F07A6A").WithAlpha(0.7f));
-        }
+        for (int i = 0; i < 4; i++) c.Rect(new RectF(190, 160 + i * 8, 120, 2.4f), Color.Hex("#F07A6A").WithAlpha(0.6f));
         Clouds(c, 3, 40, 100, 30, 151, Color.Hex("#F49AA0").WithAlpha(0.75f));
         var silhouette = Color.Hex("#3A2040");
         LitRidge(c, 204, 22, 140, 152, Color.Hex("#5A2C50"));
@@ -292,13 +291,13 @@ static class LoadingBackgrounds
         Stars(c, 90, 180, 161, Color.Hex("#E8F4FF"));
         // Curtains of light: columns shading from green to nothing, swaying along the sky.
         for (int band = 0; band < 2; band++)
-        for (int x = 0; x < Width; x += 2)
+        for (int x = 0; x < Width; x += 4)
         {
             float top = 30 + band * 26 + MathF.Sin(x * 0.018f + band * 1.7f) * 18 + Noise(x * 0.05f, 162 + band) * 12;
             float len = 50 + Noise(x * 0.03f, 164 + band) * 40;
             var color = band == 0 ? Color.Hex("#5CF0A8") : Color.Hex("#7A9CFF");
-            c.VerticalGradient(new RectF(x, top, 2f, len), color.WithAlpha(0f), color.WithAlpha(0.42f));
-            c.VerticalGradient(new RectF(x, top + len, 2f, 14), color.WithAlpha(0.42f), color.WithAlpha(0f));
+            c.VerticalGradient(new RectF(x, top, 4f, len), color.WithAlpha(0f), color.WithAlpha(0.42f));
+            c.VerticalGradient(new RectF(x, top + len, 4f, 14), color.WithAlpha(0.42f), color.WithAlpha(0f));
         }
         Mountains(c, 196, 70, 6, 165, Color.Hex("#2C4A70"), Color.Hex("#D8E8F8"));
         // Icebergs on a dark sea.
@@ -321,23 +320,23 @@ static class LoadingBackgrounds
         for (int i = 0; i < 3; i++)
         {
             float x = 300 + i * 34;
-            c.Rect(new RectF(x, 96 + i * 8, 14, 60), factory);
+            c.Rect(new RectF(x, 96 + i * 8, 14, 100), factory);
             c.Rect(new RectF(x - 2, 96 + i * 8, 18, 5), Palette.Darken(factory, 0.2f));
             c.Rect(new RectF(x, 116 + i * 8, 14, 5), Palette.Red.WithAlpha(0.8f));
             for (int k = 0; k < 4; k++) c.Circle(new Vector2(x + 7 - k * 8, 86 + i * 8 - k * 10), 8 + k * 4, Color.Hex("#8E8F8A").WithAlpha(0.7f - k * 0.12f));
         }
-        c.Rect(new RectF(270, 150, 160, Ground - 150), factory);
-        for (int i = 0; i < 5; i++) c.Rect(new RectF(280 + i * 30, 164, 16, 10), Color.Hex("#E8C27A").WithAlpha(0.8f));
+        c.Rect(new RectF(270, 150, 160, 50), factory);
         c.Polygon([new Vector2(270, 150), new Vector2(300, 132), new Vector2(330, 150), new Vector2(360, 132), new Vector2(390, 150), new Vector2(420, 132), new Vector2(430, 150)], factory);
         Haze(c, 80, 196, Color.Hex("#D8C9A0").WithAlpha(0.45f));
         // Heaps of scrap: crushed car bodies, tyres, a crane.
         Span<Color> bodies = [Palette.Red, Palette.Blue, Color.Hex("#E8B23A"), Palette.Teal, Palette.Stone];
-        for (int i = 0; i < 8; i++)
+        for (int i = 0; i < 9; i++)
         {
-            int row = i < 5 ? 0 : 1;
-            float x = row == 0 ? 30 + i * 46 : 54 + (i - 5) * 48, y = row == 0 ? 214 : 196;
-            float tilt = (Brush.Hash(i, 171) - 0.5f) * (row == 0 ? 0.12f : 0.3f);
-            WreckedCar(c, new Vector2(x, y), 42, Palette.Darken(bodies[i % bodies.Length], 0.15f), tilt, row == 0);
+            float x = 8 + (i % 5) * 48 + (i / 5) * 22, y = 206 - (i / 5) * 18;
+            var body = Palette.Darken(bodies[i % bodies.Length], 0.2f);
+            c.RoundedRect(new RectF(x, y - 14, 46, 16), 4, body);
+            c.Rect(new RectF(x + 8, y - 12, 12, 6), Color.Hex("#2E3640"));
+            c.Rect(new RectF(x + 24, y - 12, 12, 6), Color.Hex("#2E3640"));
         }
         for (int i = 0; i < 4; i++)
         {
@@ -424,51 +423,6 @@ static class LoadingBackgrounds
             shard[0] = bottom; shard[3] = bottom + new Vector2(w, 0);
             c.Polygon(shard, Palette.Lighten(color, 0.4f));
         }
-    }
-
-    /// <summary>A natural stone arch: a thick half ring on two legs down to <paramref name="groundY"/>.</summary>
-    static void Arch(ICanvas c, Vector2 centre, float outerX, float outerY, float innerX, float innerY, float groundY, Color rock)
-    {
-        const int Segments = 16;
-        Span<Vector2> shape = stackalloc Vector2[2 * (Segments + 1) + 4];
-        int n = 0;
-        shape[n++] = new Vector2(centre.X - outerX, groundY);
-        for (int i = 0; i <= Segments; i++)
-        {
-            float a = MathF.PI * (1f - i / (float)Segments);
-            shape[n++] = centre + new Vector2(MathF.Cos(a) * outerX, -MathF.Sin(a) * outerY);
-        }
-        shape[n++] = new Vector2(centre.X + outerX, groundY);
-        shape[n++] = new Vector2(centre.X + innerX, groundY);
-        for (int i = 0; i <= Segments; i++)
-        {
-            float a = MathF.PI * i / Segments;
-            shape[n++] = centre + new Vector2(MathF.Cos(a) * innerX, -MathF.Sin(a) * innerY);
-        }
-        shape[n++] = new Vector2(centre.X - innerX, groundY);
-        c.Polygon(shape[..n], rock);
-        // The shaded underside of the span.
-        c.Ellipse(centre + new Vector2(0, -innerY + 2), new Vector2(innerX * 0.7f, 3), Palette.Darken(rock, 0.25f).WithAlpha(0.6f));
-    }
-
-    /// <summary>A flattened car body, tilted by <paramref name="tilt"/> radians about the middle of its base.</summary>
-    static void WreckedCar(ICanvas c, Vector2 baseMid, float length, Color body, float tilt, bool wheels)
-    {
-        float h = length * 0.3f;
-        Span<Vector2> shell = [new(-0.5f, 0), new(-0.5f, -0.55f), new(-0.28f, -0.62f), new(-0.16f, -1f), new(0.2f, -1f), new(0.3f, -0.6f), new(0.5f, -0.5f), new(0.5f, 0)];
-        Span<Vector2> glass = [new(-0.12f, -0.62f), new(-0.06f, -0.9f), new(0.16f, -0.9f), new(0.22f, -0.62f)];
-        float cos = MathF.Cos(tilt), sin = MathF.Sin(tilt);
-        Vector2 Place(Vector2 p) { var q = new Vector2(p.X * length, p.Y * h); return baseMid + new Vector2(q.X * cos - q.Y * sin, q.X * sin + q.Y * cos); }
-        for (int i = 0; i < shell.Length; i++) shell[i] = Place(shell[i]);
-        for (int i = 0; i < glass.Length; i++) glass[i] = Place(glass[i]);
-        Brush.Shape(c, shell, body, 1.5f);
-        c.Polygon(glass, Color.Hex("#2E3640"));
-        c.Line(Place(new Vector2(-0.46f, -0.3f)), Place(new Vector2(0.46f, -0.3f)), 1.2f, Palette.Darken(body, 0.3f));
-        if (!wheels) return;
-        c.Circle(Place(new Vector2(-0.3f, 0)), h * 0.32f, Palette.Ink);
-        c.Circle(Place(new Vector2(0.3f, 0)), h * 0.32f, Palette.Ink);
-        c.Circle(Place(new Vector2(-0.3f, 0)), h * 0.13f, Palette.Stone);
-        c.Circle(Place(new Vector2(0.3f, 0)), h * 0.13f, Palette.Stone);
     }
 
     static void Windmill(ICanvas c, float x, float groundY, float height, Color color, float angle)

@@ -3,16 +3,21 @@ using Vorlune.Game.Scripts;
 
 namespace Vorlune.Game.Content.Scenes;
 
-/// <summary>The game scene. Holds the home screen and the run; filled in by the run and home builders.</summary>
+/// <summary>The game scene. Holds the home screen and the run; for now every load starts the run on "load_map".</summary>
 public static class GameSceneBuilder
 {
-    public static void Build(World world)
+    public static void Build(World world) => Build(world, new GameOptions());
+
+    public static void Build(World world, GameOptions options)
     {
         var root = world.CreateObject("Game");
         root.AddComponent<SceneHeartbeat>();
 
-        AddTuningTable(world);
+        var data = AddTuningTable(world);
+        var run = RunSceneBuilder.Build(world, data, options.Autoplay);
         LoadingOverlayBuilder.Build(world);
+        // For now every load goes straight into the run on "load_map".
+        run.Run.SetActive(true);
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Vorlune.Engine.Core;
 using Vorlune.Engine.UI;
+using Vorlune.Game.Scripts.Vehicles;
 
 namespace Vorlune.Game.Scripts.UI;
 
@@ -14,6 +15,8 @@ public sealed class EndGame : Component
     public Data? data;
     /// <summary>The map being played, handed over by the run controller.</summary>
     public MapSetup? map;
+    /// <summary>The player vehicle, handed over by the run controller.</summary>
+    public Vehicle? vehicle;
     /// <summary>The run's score, copied in by the run HUD as the panel opens.</summary>
     public float score;
     public Label? scoreText;

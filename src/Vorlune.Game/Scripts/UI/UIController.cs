@@ -4,6 +4,7 @@ using Vorlune.Engine.Animation;
 using Vorlune.Engine.Core;
 using Vorlune.Engine.Timing;
 using Vorlune.Engine.UI;
+using Vorlune.Game.Scripts.Vehicles;
 
 namespace Vorlune.Game.Scripts.UI;
 
@@ -19,6 +20,8 @@ public sealed partial class UIController : Component
     public Data? data;
     /// <summary>The loaded map, handed over by the run controller at set-up.</summary>
     public MapSetup? map;
+    /// <summary>The player vehicle, handed over by the run controller at set-up.</summary>
+    public Vehicle? vehicle;
     public EndGame? endGame;
     public MainCamera? mainCamera;
     public int score;
@@ -50,6 +53,28 @@ public sealed partial class UIController : Component
         scoreAnim?.Play("score_scale_loop", restart: true);
         score += a;
         ShowScore();
+    }
+
+    /// <summary>Brake pedal held.</summary>
+    public void MoveLeft()
+    {
+        vehicle?.MoveLeft();
+        PlayTutorial();
+    }
+
+    /// <summary>Throttle pedal held.</summary>
+    public void MoveRight()
+    {
+        vehicle?.MoveRight();
+        PlayTutorial();
+    }
+
+    /// <summary>A pedal released.</summary>
+    public void MoveStop() => vehicle?.MoveStop();
+
+    void PlayTutorial()
+    {
+        if (tutorialAnim is not null && tutorialAnim.SceneObject.ActiveInHierarchy) tutorialAnim.Play("tutorial");
     }
 
     /// <summary>0 pauses, 1 resumes.</summary>

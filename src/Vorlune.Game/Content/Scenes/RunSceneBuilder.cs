@@ -1,0 +1,352 @@
+using System.Numerics;
+using Vorlune.Engine.Animation;
+using Vorlune.Engine.Audio;
+using Vorlune.Engine.Core;
+using Vorlune.Engine.Physics;
+using Vorlune.Engine.Rendering;
+using Vorlune.Engine.Rendering.Art;
+using Vorlune.Engine.UI;
+using Vorlune.Game.Content.Art;
+using Vorlune.Game.Content.Sound;
+using Vorlune.Game.Content.Templates.Vehicles;
+using Vorlune.Game.Scripts;
+using Vorlune.Game.Scripts.Trap;
+using Vorlune.Game.Scripts.UI;
+
+namespace Vorlune.Game.Content.Scenes;
+
+/// <summary>
+/// The run part of the game scene: camera and sky, the nine vehicles, the HUD (fuel, distance,
+/// speed, score, pedals, skill slots), the results panel and the run controller. Built inactive and
+/// wired like an editor would; activating it starts the run.
+/// </summary>
+public static class RunSceneBuilder
+{
+    public const string RunPartName = "Run";
+    /// <summary>Half the view height in world units: a vehicle is about a tenth of the view wide.</summary>
+    public const float ViewSize = 7f;
+    /// <summary>The view size the fuel icon's anchor formula is written for.</summary>
+    const float AnchorViewSize = 20f;
+
+    static readonly Color Text = Palette.Paper;
+    static readonly Color Shadow = Palette.Ink.WithAlpha(0.75f);
+
+    public sealed record Parts(SceneObject Run, GameController Game, UIController Hud, Camera Camera);
+
+    public static Parts Build(World world, Data? data, bool autoplay = false)
+    {
+        var s = world.Sprites;
+        RunHudArt.Register(s);
+
+        var run = world.CreateObject(RunPartName, active: false);
+
+        // ---- camera and sky ----
+        var camObj = run.CreateChild("Main Camera");
+        camObj.Tag = MainCamera.TagName;
+        camObj.Transform.Position = new Vector3(0f, 3f, -10f);
+        var cam = camObj.AddComponent<Camera>();
+        cam.OrthographicSize = ViewSize;
+        cam.BackgroundColor = MapTheme.Meadow.SkyBottom;
+        var listener = camObj.AddComponent<AudioListener>();
+        var mainCamera = camObj.AddComponent<MainCamera>();
+        BuildSky(camObj, s);
+        var finishBox = camObj.AddComponent<RigidBody>(r => { r.IsKinematic = true; r.UseGravity = false; });
+        _ = finishBox;
+        camObj.AddComponent<BoxCollider>(c =>
+        {
+            // As wide as the view, so the finish line is met as soon as it comes into sight.
+            c.Size = new Vector3(2f * ViewSize * 16f / 9f, 2f * ViewSize, 1f);
+            c.IsTrigger = true;
+        });
+
+        // The fuel icon's anchor sits in a space scaled so its fixed offset lands on the gauge.
+        var anchorSpace = camObj.CreateChild("Fuel Anchor Space", new Vector3(0f, 0f, 10f));
+        anchorSpace.Transform.LocalScale = new Vector3(ViewSize / AnchorViewSize, ViewSize / AnchorViewSize, 1f);
+        var fuelUIPos = anchorSpace.CreateChild("Fuel UI Pos");
+        var glow = fuelUIPos.CreateChild("Glow", active: false);
+        glow.AddComponent<ParticleEffect>(p => Sparks(p, s, Palette.Yellow, 24));
+
+        // ---- HUD ----
+        var canvas = UiBuilder.Canvas(world, "Run HUD", sortOrder: 10);
+        var hudObj = canvas.SceneObject;
+        hudObj.Transform.SetParent(run.Transform);
+        hudObj.Tag = UIController.TagName;
+        var hudAnim = hudObj.AddComponent<Animator>();
+        var ui = hudObj.AddComponent<UIController>();
+        ui.data = data;
+        ui.mainCamera = mainCamera;
+
+        var (scoreText, scoreAnim) = BuildScore(hudObj, s);
+        ui.scoreText = scoreText;
+        var speedLabel = UiBuilder.Label(hudObj, "Speed", "0  km/h", 26, Text, TextAnchor.MiddleLeft, bold: true);
+        speedLabel.Rect.Place(new Vector2(0f, 0f), new Vector2(28f, 96f), new Vector2(220f, 34f), new Vector2(0f, 0f));
+        speedLabel.ShadowColor = Shadow;
+        var fpsLabel = UiBuilder.Label(hudObj, "FPS", "", 16, Text.WithAlpha(0.8f), TextAnchor.MiddleRight);
+        fpsLabel.Rect.Place(new Vector2(1f, 1f), new Vector2(-12f, -8f), new Vector2(140f, 22f), new Vector2(1f, 1f));
+        fpsLabel.ShadowColor = Shadow;
+
+        var distanceSlider = BuildDistanceBar(hudObj, s);
+        var (fuelSlider, fuelAnim) = BuildFuelGauge(hudObj, s);
+
+        var brake = Pedal(hudObj, s, "Pedal Brake", RunHudArt.PedalBrake, new Vector2(0f, 1f), new Vector2(24f, -20f));
+        var gas = Pedal(hudObj, s, "Pedal Gas", RunHudArt.PedalGas, new Vector2(1f, 1f), new Vector2(-24f, -20f));
+        brake.OnPress.AddListener(ui.MoveLeft);
+        brake.OnRelease.AddListener(ui.MoveStop);
+        gas.OnPress.AddListener(ui.MoveRight);
+        gas.OnRelease.AddListener(ui.MoveStop);
+
+        // ---- results panel ----
+        var (endGame, resultsObj) = BuildResults(hudObj, s);
+        ui.endGame = endGame;
+        hudAnim.AddState("end_game", Clip.Once().Unscaled().Length(0.45f)
+            .Event(0f, _ => resultsObj.SetActive(true))
+            .Target(resultsObj.Name).Scale(0f, 0.6f).Scale(0.35f, 1.05f, Ease.OutBack).Scale(0.45f, 1f)
+            .Build());
+
+        // ---- run components ----
+        var readouts = run.CreateChild("Readouts");
+        var showSpeed = readouts.AddComponent<ShowSpeed>(c => { c.speed = speedLabel; c.ratio = 3; });
+        readouts.AddComponent<ShowFPS>(c => c.fps = fpsLabel);
+        var distance = readouts.AddComponent<DistanceTraveled>(c => c.slider = distanceSlider);
+        var petrol = readouts.AddComponent<RemainingPetrol>(c =>
+        {
+            c.data = data;
+            c.uiCtrl = ui;
+            c.showSpeed = showSpeed;
+            c.slider = fuelSlider;
+            c.anim = fuelAnim;
+        });
+
+        var gameObj = run.CreateChild("Game Controller", active: false);
+        gameObj.Tag = GameController.TagName;
+        var game = gameObj.AddComponent<GameController>();
+        ui.gameCtrl = game;
+        ui.Wire(scoreAnim, null);
+        showSpeed.gameCtrl = game;
+        petrol.gameCtrl = game;
+        endGame.gameCtrl = game;
+        endGame.data = data;
+        mainCamera.uiCtrl = ui;
+        mainCamera.gameCtrl = game;
+        game.data = data;
+        game.uiCtrl = ui;
+        game.distance = distance;
+        game.traveled = distance;
+        game.endGame = endGame;
+        game.mainCamera = mainCamera;
+        game.petrol = petrol;
+        game.showSpeed = showSpeed;
+        game.fuelUIPos = fuelUIPos;
+        game.listener = [listener];
+        game.canvasHealthbar = hudObj;
+
+        var audio = run.CreateChild("Run Audio");
+        game.buttonAudio = [Source(audio, world, GameSounds.Click1), Source(audio, world, GameSounds.Click2)];
+        game.purchaseAudio = Source(audio, world, GameSounds.Coin);
+        game.slowMotion_audio = Source(audio, world, GameSounds.SlowMotion);
+
+        BuildSkillSlots(hudObj, s, game, cam);
+        BuildZones(run, game);
+        BuildVehicles(world, run, game, data, ui, showSpeed);
+
+        if (autoplay) run.CreateChild("Auto Driver").AddComponent<AutoDriver>(a => { a.gameCtrl = game; a.uiCtrl = ui; });
+
+        // Everything is wired: the controller's creation sets the run up.
+        gameObj.SetActive(true);
+        return new Parts(run, game, ui, cam);
+    }
+
+    // ---- pieces ----
+
+    static void BuildSky(SceneObject cam, SpriteRegistry s)
+    {
+        var sky = cam.CreateChild("Sky", new Vector3(0f, 0f, 60f));
+        var sprite = s.Get(RunHudArt.Sky);
+        // 8 x 256 pixels at 100 per unit, stretched over more than the widest view.
+        sky.Transform.LocalScale = new Vector3(2.6f * ViewSize * 16f / 9f * 100f / 8f, 2.2f * ViewSize * 100f / 256f, 1f);
+        sky.AddComponent<SpriteRenderer>(r => { r.Sprite = sprite; r.SortingOrder = DrawOrder.Scenery - 20; });
+        var cloud = s.Get(RunHudArt.Cloud);
+        for (int i = 0; i < 4; i++)
+        {
+            var c = cam.CreateChild("Cloud " + i, new Vector3(-10f + i * 7f, 3.6f + (i % 2) * 1.3f, 55f));
+            float k = 1.1f + 0.35f * (i % 3);
+            c.Transform.LocalScale = new Vector3(k, k, 1f);
+            c.AddComponent<SpriteRenderer>(r => { r.Sprite = cloud; r.SortingOrder = DrawOrder.Scenery - 15; r.Color = Color.White.WithAlpha(0.85f); });
+        }
+    }
+
+    static (Label, Animator) BuildScore(SceneObject hud, SpriteRegistry s)
+    {
+        var panel = UiBuilder.Image(hud, "Score Panel", s.Get(UiSkin.Panel), null, ImageType.Sliced);
+        panel.Rect.Place(new Vector2(0f, 0f), new Vector2(20f, 18f), new Vector2(230f, 66f), new Vector2(0f, 0f));
+        panel.SliceScale = 0.6f;
+        var caption = UiBuilder.Label(panel.SceneObject, "Caption", "SCORE", 18, Palette.Accent, TextAnchor.MiddleLeft, bold: true);
+        caption.Rect.Stretch(18, 8, 18, 14);
+        var value = UiBuilder.Label(panel.SceneObject, "Score", "0", 32, Text, TextAnchor.MiddleRight, bold: true);
+        value.Rect.Stretch(18, 4, 18, 10);
+        value.ShadowColor = Shadow;
+        var anim = value.SceneObject.AddComponent<Animator>();
+        anim.AddState("score_scale_loop", Clip.Once().Length(0.25f).Scale(0f, 1.3f, Ease.OutQuad).Scale(0.25f, 1f).Build());
+        anim.AddState("score_scale_small", Clip.Once().Unscaled().Length(0.3f).Scale(0f, 1f).Scale(0.3f, 0.85f, Ease.OutQuad).Build());
+        return (value, anim);
+    }
+
+    static Slider BuildDistanceBar(SceneObject hud, SpriteRegistry s)
+    {
+        var holder = UiBuilder.Rect(hud, "Distance");
+        holder.Place(new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(560f, 30f), new Vector2(0.5f, 0f));
+        var slider = UiBuilder.Slider(holder.SceneObject, "Distance Bar", s.Get(UiSkin.BarTrack), s.Get(UiSkin.BarFill), null, Palette.Lime);
+        slider.SceneObject.Ui().Stretch(0);
+        slider.Interactable = false;
+        var start = UiBuilder.Image(holder.SceneObject, "Start", s.Get(UiSkin.Dot), Palette.Paper);
+        start.Rect.Place(new Vector2(0f, 0.5f), new Vector2(-6f, 0f), new Vector2(22f, 22f), new Vector2(0.5f, 0.5f));
+        var flag = UiBuilder.Image(holder.SceneObject, "Finish Flag", s.Get(RunHudArt.Flag));
+        flag.Rect.Place(new Vector2(1f, 0.5f), new Vector2(10f, -14f), new Vector2(46f, 52f), new Vector2(0.3f, 0.5f));
+        return slider;
+    }
+
+    static (Slider, Animator) BuildFuelGauge(SceneObject hud, SpriteRegistry s)
+    {
+        // The icon sits where the fuel anchor's formula puts it on a 16:9 screen (about 1230, 124).
+        var holder = UiBuilder.Rect(hud, "Fuel");
+        holder.Place(new Vector2(1f, 0f), new Vector2(-16f, 96f), new Vector2(290f, 58f), new Vector2(1f, 0f));
+        var slider = UiBuilder.Slider(holder.SceneObject, "Fuel Bar", s.Get(UiSkin.BarTrack), s.Get(UiSkin.BarFill), null, Palette.Orange);
+        slider.SceneObject.Ui().Place(new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(230f, 28f), new Vector2(0f, 0.5f));
+        slider.Interactable = false;
+        var icon = UiBuilder.Image(holder.SceneObject, "Fuel Icon", s.Get(RunHudArt.FuelIcon));
+        icon.Rect.Place(new Vector2(1f, 0.5f), new Vector2(0f, 0f), new Vector2(58f, 58f), new Vector2(1f, 0.5f));
+        var anim = holder.SceneObject.AddComponent<Animator>();
+        anim.AddState(RemainingPetrol.WarningState, Clip.Looping().Length(0.8f)
+            .Target("Fuel Icon").Scale(0f, 1f).Scale(0.4f, 1.25f, Ease.OutQuad).Scale(0.8f, 1f)
+            .Tint(0f, Color.White).Tint(0.4f, Palette.Negative).Tint(0.8f, Color.White)
+            .Build());
+        return (slider, anim);
+    }
+
+    static Button Pedal(SceneObject hud, SpriteRegistry s, string name, string sprite, Vector2 anchor, Vector2 position)
+    {
+        var image = UiBuilder.Image(hud, name, s.Get(sprite));
+        image.Rect.Place(anchor, position, new Vector2(132f, 168f));
+        var button = image.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        return button;
+    }
+
+    static (EndGame, SceneObject) BuildResults(SceneObject hud, SpriteRegistry s)
+    {
+        var panel = UiBuilder.Image(hud, "Results", s.Get(UiSkin.Panel), null, ImageType.Sliced);
+        panel.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460f, 260f));
+        var title = UiBuilder.Label(panel.SceneObject, "Title", "RUN OVER", 40, Palette.Accent, TextAnchor.MiddleCenter, bold: true);
+        title.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(400f, 56f), new Vector2(0.5f, 0f));
+        title.ShadowColor = Shadow;
+        var caption = UiBuilder.Label(panel.SceneObject, "Score Caption", "SCORE", 22, Text, TextAnchor.MiddleCenter, bold: true);
+        caption.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 104f), new Vector2(400f, 30f), new Vector2(0.5f, 0f));
+        var score = UiBuilder.Label(panel.SceneObject, "Score", "0", 56, Text, TextAnchor.MiddleCenter, bold: true);
+        score.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(400f, 70f), new Vector2(0.5f, 0f));
+        score.ShadowColor = Shadow;
+        var endGame = panel.SceneObject.AddComponent<EndGame>(e => e.scoreText = score);
+        panel.SceneObject.SetActive(false);
+        return (endGame, panel.SceneObject);
+    }
+
+    static void BuildSkillSlots(SceneObject hud, SpriteRegistry s, GameController game, Camera cam)
+    {
+        // Slot 0 (special) is the largest and furthest from the throttle.
+        var sizes = new[] { 124f, 108f, 108f };
+        var centres = new[] { new Vector2(-456f, -96f), new Vector2(-326f, -90f), new Vector2(-206f, -90f) };
+        string?[] icons = [null, RunHudArt.DashIcon, RunHudArt.LiftIcon];
+        Action[] uses = [game.UseVehicleSkill0, game.UseVehicleSkill1, game.UseVehicleSkill2];
+        for (int i = 0; i < GameController.SlotCount; i++)
+        {
+            var icon = UiBuilder.Image(hud, "Skill " + i, icons[i] is { } path ? s.Get(path) : null);
+            icon.Rect.Place(new Vector2(1f, 1f), centres[i], new Vector2(sizes[i], sizes[i]), new Vector2(0.5f, 0.5f));
+            var button = icon.SceneObject.AddComponent<Button>();
+            button.TargetGraphic = icon;
+            button.OnClick.AddListener(uses[i]);
+            if (i == 0) game.skillImage = icon;
+
+            var ring = UiBuilder.Image(icon.SceneObject, "Ring", s.Get(RunHudArt.SkillRing));
+            ring.Rect.Stretch(-6f);
+            ring.RaycastTarget = false;
+
+            var overlay = UiBuilder.Image(icon.SceneObject, "Cooldown", s.Get(RunHudArt.Cooldown), null, ImageType.Filled);
+            overlay.Rect.Stretch(0f);
+            overlay.FillMethod = FillMethod.Radial360;
+            overlay.FillOrigin = FillOrigin.Top;
+            overlay.RaycastTarget = false;
+            var count = UiBuilder.Label(overlay.SceneObject, "Count", "", 40, Color.White, TextAnchor.MiddleCenter, bold: true);
+            count.Rect.Stretch(0f);
+            count.ShadowColor = Palette.Ink;
+            overlay.SceneObject.SetActive(false);
+            game.skillCoolDown[i] = overlay;
+            game.number[i] = count;
+
+            var anim = icon.SceneObject.AddComponent<Animator>();
+            anim.AddState(GameController.SkillScaleLoop, Clip.Looping().Length(1.2f)
+                .Scale(0f, 1f).Scale(0.6f, 1.08f, Ease.InOutQuad).Scale(1.2f, 1f, Ease.InOutQuad).Build());
+            anim.AddState(GameController.SkillReady, Clip.Once().Length(0.3f)
+                .Scale(0f, 1f).Scale(0.12f, 1.25f, Ease.OutQuad).Scale(0.3f, 1f).Build());
+            anim.AddState(GameController.SkillUsed, Clip.Once().Length(0.25f)
+                .Scale(0f, 0.85f).Scale(0.25f, 1f, Ease.OutBack).Build());
+            game.skillAnim[i] = anim;
+
+            var fxObj = hud.World.CreateObject("Skill Ready FX " + i);
+            fxObj.Transform.SetParent(cam.Transform, worldPositionStays: false);
+            fxObj.AddComponent<UiEffectAnchor>(a => { a.target = icon.Rect; a.view = cam; });
+            game.fxSkill[i] = fxObj.AddComponent<ParticleEffect>(p => Sparks(p, s, Palette.Yellow, 28));
+        }
+    }
+
+    static void Sparks(ParticleEffect p, SpriteRegistry s, Color color, int count)
+    {
+        p.Sprite = s.Get(RunHudArt.Spark);
+        p.PlayOnActivation = false;
+        p.BurstCount = count;
+        p.SpeedMin = 1.5f;
+        p.SpeedMax = 4f;
+        p.LifetimeMin = 0.3f;
+        p.LifetimeMax = 0.6f;
+        p.Gravity = Vector2.Zero;
+        p.Damping = 0.5f;
+        p.StartSize = 0.35f;
+        p.EndSize = 0.05f;
+        p.StartColor = color;
+        p.EndColor = Palette.Orange.WithAlpha(0f);
+        p.UnscaledTime = true;
+        p.SortingOrder = DrawOrder.Effects + 20;
+    }
+
+    static void BuildZones(SceneObject run, GameController game)
+    {
+        // The zones' spawner parts come with their own obstacles; the zones are in place for the skills.
+        var zones = run.CreateChild("Zones");
+        game.stickmanZone = zones.CreateChild("Stickman Zone").AddComponent<BallZone>();
+        game.ballZone = zones.CreateChild("Ball Zone").AddComponent<BallZone>();
+        game.vehicleZone = zones.CreateChild("Vehicle Zone").AddComponent<BallZone>();
+        game.arrowZone = zones.CreateChild("Arrow Zone").AddComponent<BallZone>();
+        game.redzone = zones.CreateChild("Redzone", active: false);
+    }
+
+    static void BuildVehicles(World world, SceneObject run, GameController game, Data? data, UIController ui, ShowSpeed showSpeed)
+    {
+        var holder = run.CreateChild("Vehicles");
+        for (int id = 0; id < game.vehicle.Length; id++)
+        {
+            var root = world.Templates.Instantiate(VehicleTemplates.TemplatePath(id), holder.Transform);
+            if (root is null) continue;
+            VehicleTemplates.Connect(root, data, game, ui, showSpeed);
+            game.vehicle[id] = root;
+        }
+        for (int i = 0; i < game.skill2Force.Length; i++)
+            game.skill2Force[i] = LiftAcceleration[i % LiftAcceleration.Length];
+    }
+
+    /// <summary>The lift's push per vehicle id (units/s² on the front wheel): light builds need less.</summary>
+    static readonly float[] LiftAcceleration = [95f, 100f, 90f, 120f, 110f, 125f, 80f, 115f, 105f];
+
+    static AudioSource Source(SceneObject parent, World world, string sound)
+    {
+        var obj = parent.CreateChild(sound);
+        return obj.AddComponent<AudioSource>(a => { a.Clip = world.Sounds.Get(sound); a.PlayOnAwake = false; });
+    }
+}

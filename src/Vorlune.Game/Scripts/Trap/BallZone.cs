@@ -1,0 +1,37 @@
+using System.Collections;
+using Vorlune.Engine.Core;
+using Vorlune.Engine.Timing;
+
+namespace Vorlune.Game.Scripts.Trap;
+
+/// <summary>
+/// A zone of spawner parts ahead of the vehicle that a vehicle skill switches on for a few seconds.
+/// The parts come on and go off one after another, <see cref="beginTime"/> apart, so the drops ripple
+/// along the row instead of landing all at once.
+/// </summary>
+public sealed class BallZone : Component
+{
+    public const string ZoneTag = "BallZone";
+
+    /// <summary>Template of one spawner part.</summary>
+    public string? partPrefab;
+    public SceneObject?[] part = [];
+    public int amount;
+    public float beginTime;
+    public float distanceRatio;
+
+    public IEnumerator ActivePart() => Switch(true);
+
+    public IEnumerator NotActivePart() => Switch(false);
+
+    IEnumerator Switch(bool on)
+    {
+        int n = Math.Min(amount, part.Length);
+        for (int i = 0; i < n; i++)
+        {
+            var p = part[i];
+            if (p.IsAlive()) p!.SetActive(on);
+            yield return Wait.Seconds(beginTime);
+        }
+    }
+}
