@@ -62,7 +62,7 @@ public static class LoadingArt
         }
         c.Circle(m, 13, Palette.Ink);
         c.Circle(m, 9, Palette.Accent);
-        c.Circle(m - new Vector2(2.5f, 2.5f), 3.5f, Palette.White.WithAlpha(0.85f));
-        c.Circle(new Vector2(44, 40), 5, Palette.White.WithAlpha(0.35f));
+        // No gloss spot: the picture turns, and a highlight turning with it would read as a smudge.
+        c.Circle(m, 3.5f, Palette.Lighten(Palette.Accent, 0.5f));
     }
 }
