@@ -20,12 +20,12 @@ public static class FxTemplates
     {
         FxArt.Register(world.Sprites);
         var t = world.Templates;
-        t.Register(FxController.BonePath, w => Rubble(w, "Bone break", FxArt.Bone, FxArt.BoneShard, Palette.BoneShade, pieceSize: 0.6f));
-        t.Register(FxController.BrickPath, w => Rubble(w, "Brick break", FxArt.BrickChunk, FxArt.BrickChip, Color.Lerp(Palette.Mortar, Palette.Brick, 0.35f), pieceSize: 0.55f));
-        t.Register(FxController.LogPath, w => Rubble(w, "Log break", FxArt.Splinter, FxArt.WoodChip, Palette.Wood, pieceSize: 0.8f));
-        t.Register(FxController.StonePath, w => Rubble(w, "Stone break", FxArt.StoneChunk, FxArt.Pebble, Palette.Stone, pieceSize: 0.55f));
-        t.Register(FxController.GreenBallPath, w => Rubble(w, "Green ball break", FxArt.GreenShard, FxArt.Pebble, Color.Lerp(FxArt.GreenBall, Palette.Stone, 0.5f), pieceSize: 0.65f));
-        t.Register(FxController.GreyBallPath, w => Rubble(w, "Grey ball break", FxArt.GreyShard, FxArt.Pebble, Palette.Stone, pieceSize: 0.65f));
+        t.Register(FxController.BonePath, w => Rubble(w, "Bone break", FxArt.Bone, FxArt.BoneShard, Palette.BoneShade, pieceSize: 0.78f));
+        t.Register(FxController.BrickPath, w => Rubble(w, "Brick break", FxArt.BrickChunk, FxArt.BrickChip, Color.Lerp(Palette.Mortar, Palette.Brick, 0.35f), pieceSize: 0.72f));
+        t.Register(FxController.LogPath, w => Rubble(w, "Log break", FxArt.Splinter, FxArt.WoodChip, Palette.Wood, pieceSize: 1.04f));
+        t.Register(FxController.StonePath, w => Rubble(w, "Stone break", FxArt.StoneChunk, FxArt.Pebble, Palette.Stone, pieceSize: 0.72f));
+        t.Register(FxController.GreenBallPath, w => Rubble(w, "Green ball break", FxArt.GreenShard, FxArt.Pebble, Color.Lerp(FxArt.GreenBall, Palette.Stone, 0.5f), pieceSize: 0.85f));
+        t.Register(FxController.GreyBallPath, w => Rubble(w, "Grey ball break", FxArt.GreyShard, FxArt.Pebble, Palette.Stone, pieceSize: 0.85f));
         t.Register(FxController.BombPath, Blast);
         t.Register(FxController.StickmanPath, Blood);
         t.Register(FxController.VehiclePath, Wreck);
@@ -68,7 +68,7 @@ public static class FxTemplates
             f.StartColor = Color.White.WithAlpha(0.95f); f.EndColor = Palette.Yellow.WithAlpha(0f);
         }, order: 3);
         Sparks(root, w, 24, speed: 15f, life: 0.8f, size: 0.2f, order: 2);
-        Debris(root, "Cinders", w.Sprites.Get(FxArt.Cinder), 10, radius: 0f, speed: (5f, 11f), spread: 200f, life: 1.4f, size: (0.3f, 0.2f), spin: 720f, order: 1);
+        Debris(root, "Cinders", w.Sprites.Get(FxArt.Cinder), 10, radius: 0f, speed: (5f, 11f), spread: 200f, life: 1.4f, size: (0.4f, 0.28f), spin: 720f, order: 1);
         return root;
     }
 
@@ -77,7 +77,7 @@ public static class FxTemplates
     {
         var root = w.CreateObject("Blood");
         Cloud(root, "Mist", w, 5, radius: 0.15f, speed: 1.2f, rise: -0.5f, life: 0.55f, size: (0.35f, 0.9f), FxArt.Blood.WithAlpha(0.55f), FxArt.Blood.WithAlpha(0f), order: -1);
-        Debris(root, "Drops", w.Sprites.Get(FxArt.Drop), 20, radius: 0f, speed: (2f, 7f), spread: 220f, life: 0.9f, size: (0.17f, 0.08f), spin: 0f, gravity: 20f);
+        Debris(root, "Drops", w.Sprites.Get(FxArt.Drop), 24, radius: 0f, speed: (2f, 7f), spread: 220f, life: 0.9f, size: (0.3f, 0.14f), spin: 0f, gravity: 20f);
         return root;
     }
 
@@ -86,9 +86,9 @@ public static class FxTemplates
     {
         var root = w.CreateObject("Vehicle break");
         Cloud(root, "Smoke", w, 10, radius: 0.7f, speed: 2.4f, rise: 1.4f, life: 1.5f, size: (0.9f, 2f), Color.Hex("#3B3540").WithAlpha(0.8f), Color.Hex("#77707C").WithAlpha(0f), order: -1);
-        Debris(root, "Panels", w.Sprites.Get(FxArt.MetalShard), 9, radius: 0.5f, speed: (4f, 10f), spread: 170f, life: 1.5f, size: (0.5f, 0.35f), spin: 540f);
-        Debris(root, "Bolts", w.Sprites.Get(FxArt.Bolt), 8, radius: 0.2f, speed: (3f, 9f), spread: 220f, life: 1.3f, size: (0.18f, 0.14f), spin: 900f, order: 1);
-        Debris(root, "Glass", w.Sprites.Get(FxArt.Glass), 12, radius: 0.3f, speed: (3f, 8f), spread: 200f, life: 1f, size: (0.2f, 0.1f), spin: 720f, order: 2);
+        Debris(root, "Panels", w.Sprites.Get(FxArt.MetalShard), 9, radius: 0.5f, speed: (4f, 10f), spread: 170f, life: 1.5f, size: (0.7f, 0.5f), spin: 540f);
+        Debris(root, "Bolts", w.Sprites.Get(FxArt.Bolt), 8, radius: 0.2f, speed: (3f, 9f), spread: 220f, life: 1.3f, size: (0.26f, 0.2f), spin: 900f, order: 1);
+        Debris(root, "Glass", w.Sprites.Get(FxArt.Glass), 12, radius: 0.3f, speed: (3f, 8f), spread: 200f, life: 1f, size: (0.3f, 0.15f), spin: 720f, order: 2);
         Sparks(root, w, 14, speed: 11f, life: 0.6f, size: 0.16f, order: 3);
         return root;
     }

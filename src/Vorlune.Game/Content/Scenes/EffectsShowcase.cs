@@ -3,13 +3,15 @@ using Vorlune.Engine.Core;
 using Vorlune.Engine.Rendering;
 using Vorlune.Engine.Rendering.Art;
 using Vorlune.Engine.UI;
+using Vorlune.Engine.Physics;
 using Vorlune.Game.Scripts;
+using Vorlune.Game.Scripts.UI;
 
 namespace Vorlune.Game.Content.Scenes;
 
 /// <summary>
 /// A look-at-it scene ("--scene effects"): the nine break effects fired from their pools in a grid,
-/// over and over, with their sounds, so a contributor can judge them by eye and ear.
+/// over and over, with their sounds and the coins they throw, so a contributor can judge them by eye and ear.
 /// </summary>
 public static class EffectsShowcase
 {
@@ -48,7 +50,15 @@ public static class EffectsShowcase
         var fx = map.AddComponent<FxController>(c => c.cooldown = 2.2f);
         var audio = map.AddComponent<AudioController>();
 
+        // Coins fly up into a score at the top of the screen, as they would into the vehicle.
+        var pot = world.CreateObject("Coin Target");
+        pot.Transform.Position = new Vector3(0, CameraSize + 1f, 0);
+        var hud = world.CreateObject("Score").AddComponent<UIController>();
+        var coins = map.AddComponent<CoinIngame>(c => { c.amount = 40; c.vehicle = pot; c.uiCtrl = hud; });
+
         var canvas = UiBuilder.Canvas(world, "Captions").SceneObject;
+        hud.scoreText = UiBuilder.Label(canvas, "Score", "0", 30, Palette.Ink, TextAnchor.MiddleCenter, bold: true);
+        hud.scoreText.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(200, 40));
         for (int i = 0; i < Cells.Length; i++)
         {
             int col = i % 3, row = i / 3;
@@ -57,13 +67,15 @@ public static class EffectsShowcase
             strip.Transform.Position = at + new Vector3(0, 0, 5);
             strip.AddComponent<SpriteRenderer>(r => { r.Sprite = ground; r.SortingOrder = -5; });
             strip.Transform.LocalScale = new Vector3(0.8f, 1f, 1f);
+            strip.Layer = GameLayers.Ground;
+            strip.AddComponent<BoxCollider>(b => { b.Size = new Vector3(8f, 1f, 1f); b.Center = new Vector3(0, -0.5f, 0); });
 
             var label = UiBuilder.Label(canvas, Cells[i].Caption, Cells[i].Caption, 22, Palette.Ink, TextAnchor.MiddleCenter, bold: true);
             label.Rect.Place(new Vector2((2 * col + 1) / 6f, (2 * row + 1) / 6f), new Vector2(0, 100), new Vector2(240, 30));
 
             var trigger = world.CreateObject("Trigger " + Cells[i].Caption);
             trigger.Transform.Position = at;
-            trigger.AddComponent<Repeater>(r => { r.Fx = fx; r.Audio = audio; r.Path = Cells[i].Path; r.Offset = 0.25f + i * 0.21f; });
+            trigger.AddComponent<Repeater>(r => { r.Fx = fx; r.Audio = audio; r.Coins = coins; r.Path = Cells[i].Path; r.Offset = 0.25f + i * 0.21f; });
         }
     }
 
@@ -72,6 +84,7 @@ public static class EffectsShowcase
     {
         public FxController? Fx;
         public AudioController? Audio;
+        public CoinIngame? Coins;
         public string Path = "";
         public float Offset;
         public float Period = 2.4f;
@@ -84,6 +97,7 @@ public static class EffectsShowcase
             if (Clock.Time < next) return;
             next += Period;
             var at = Transform.Position;
+            for (int i = 0; i < 3; i++) Coins!.CoinFly(at + new Vector3(0, 0.4f, 0));
             switch (Path)
             {
                 case FxController.BrickPath: Fx!.PlayBrickFx(at); Audio!.PlayBrickAudio(at); break;
