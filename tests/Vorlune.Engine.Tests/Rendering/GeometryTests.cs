@@ -15,6 +15,44 @@ public class GeometryTests
         Enumerable.Range(0, 10).Select(i => new Vector2(MathF.Cos(i * MathF.PI / 5), MathF.Sin(i * MathF.PI / 5)) * (i % 2 == 0 ? 10f : 4f)).ToArray(),
     };
 
+    /// <summary>A terrain band: a bumpy surface with flat stretches, closed by a straight bottom.</summary>
+    static Vector2[] Terrain(int samples)
+    {
+        var pts = new List<Vector2>();
+        for (int i = 0; i <= samples; i++)
+        {
+            float x = i * 0.5f;
+            float y = i % 40 < 10 ? 3f : 3f + MathF.Sin(i * 0.37f) * 2f + MathF.Sin(i * 1.7f) * 0.4f;
+            pts.Add(new Vector2(x, y));
+        }
+        pts.Add(new Vector2(samples * 0.5f, -5f));
+        pts.Add(new Vector2(samples * 0.25f, -5f)); // a point in the middle of the straight bottom
+        pts.Add(new Vector2(0, -5f));
+        return pts.ToArray();
+    }
+
+    public static TheoryData<Vector2[]> LongOutlines => new() { Terrain(400), Terrain(400).Reverse().ToArray() };
+
+    [Theory]
+    [MemberData(nameof(LongOutlines))]
+    public void Long_outlines_with_flat_stretches_are_covered_whole(Vector2[] points)
+    {
+        var tris = new List<int>();
+        Triangulator.Triangulate(points, tris);
+        Assert.Equal(MathF.Abs(Triangulator.SignedArea(points)), Area(points, tris), 0);
+    }
+
+    static float Area(Vector2[] points, List<int> tris)
+    {
+        float area = 0;
+        for (int i = 0; i < tris.Count; i += 3)
+        {
+            Vector2 a = points[tris[i]], b = points[tris[i + 1]], c = points[tris[i + 2]];
+            area += MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X)) * 0.5f;
+        }
+        return area;
+    }
+
     [Theory]
     [MemberData(nameof(Polygons))]
     public void Triangles_cover_the_polygon_exactly(Vector2[] points)

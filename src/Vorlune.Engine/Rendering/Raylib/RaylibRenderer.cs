@@ -10,7 +10,7 @@ using Rl = Raylib_cs.Raylib;
 namespace Vorlune.Engine.Rendering.Raylib;
 
 /// <summary>
-/// Draws through Raylib. Sprites are baked 2–3× larger into 2048² atlas pages with mipmaps and trilinear
+/// Draws through Raylib. Sprites are baked 2–3× larger into 2048² atlas pages with mipmaps and mip-mapped
 /// filtering, so shapes that render textures cannot anti-alias still come out smooth when drawn at
 /// size. Everything is premultiplied alpha: baking on a transparent page with straight-alpha blending
 /// would leave dark fringes. Needs an open window; main thread only.
@@ -18,10 +18,19 @@ namespace Vorlune.Engine.Rendering.Raylib;
 public sealed unsafe class RaylibRenderer : IRenderer
 {
     public const int PageSize = 2048;
+    /// <summary>
+    /// Sprites larger than this when baked (pixels) get a texture of their own, made the first time they
+    /// are drawn: they are few and big (backgrounds, vehicle bodies), would crowd the shared pages and
+    /// make every page's mipmaps slower, and most of them are not on screen at start-up.
+    /// </summary>
+    public const int OwnTextureArea = 512 * 512;
+    const int MinFilter = 0x2801;            // GL_TEXTURE_MIN_FILTER
+    const int LinearMipmapNearest = 0x2701;  // GL_LINEAR_MIPMAP_NEAREST
     const int Padding = 8;
 
     sealed class Baked(int page, Texture2D texture, Rectangle region, float scale)
     {
+        /// <summary>Atlas page, or -1 for a texture of its own.</summary>
         public readonly int Page = page;
         public readonly Texture2D Texture = texture;
         /// <summary>Slot on the page in drawing coordinates (y down from the page's top).</summary>
@@ -31,6 +40,9 @@ public sealed unsafe class RaylibRenderer : IRenderer
 
     readonly List<RenderTexture2D> pages = new();
     readonly List<AtlasPacker> packers = new();
+    readonly HashSet<int> dirtyPages = new();
+    readonly List<RenderTexture2D> ownTextures = new();
+    RenderTarget? activeTarget;
     readonly RaylibCanvas canvas;
     readonly Dictionary<string, byte[]> utf8 = new(StringComparer.Ordinal);
     readonly List<Texture> textures = new();
@@ -104,9 +116,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
             font.Recs[i].X += x;
             font.Recs[i].Y += top;
         }
-        Rl.GenTextureMipmaps(ref rt.Texture);
-        Rl.SetTextureFilter(rt.Texture, TextureFilter.Trilinear);
-        pages[page] = rt;
+        dirtyPages.Add(page); // mipmaps once for everything put on the page before it is first drawn
         font.Texture = rt.Texture;
     }
 
@@ -142,6 +152,61 @@ public sealed unsafe class RaylibRenderer : IRenderer
     public void Bake(IReadOnlyList<Sprite> sprites)
     {
         if (sprites.Count == 0) return;
+#pragma warning disable RS0030 // bake time is a start-up figure worth a log line, never game state
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        BakeAll(sprites);
+        var took = System.Diagnostics.Stopwatch.GetElapsedTime(started);
+#pragma warning restore RS0030
+        if (sprites.Count > 1) Log.Info($"baked {sprites.Count} sprites in {took.TotalMilliseconds:0} ms ({pages.Count} atlas page{(pages.Count == 1 ? "" : "s")})");
+    }
+
+    static bool IsLarge(Sprite s, float scale) => s.Width * scale * s.Height * scale > OwnTextureArea;
+
+    /// <summary>A large sprite into its own render texture, mipmapped.</summary>
+    void BakeOwn(Sprite sprite)
+    {
+        float scale = BakeScale(sprite);
+        int w = (int)MathF.Ceiling(sprite.Width * scale), h = (int)MathF.Ceiling(sprite.Height * scale);
+        Rlgl.DrawRenderBatchActive();
+        if (clipping) Rl.EndScissorMode();
+        var rt = Rl.LoadRenderTexture(w, h);
+        Rl.BeginTextureMode(rt);
+        Rl.ClearBackground(new RlColor(0, 0, 0, 0));
+        Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
+        DrawRecipe(sprite, Vector2.Zero, scale);
+        Rl.EndBlendMode();
+        Rl.EndTextureMode();
+        Rl.GenTextureMipmaps(ref rt.Texture);
+        UseMipmapFilter(rt.Texture);
+        ownTextures.Add(rt);
+        sprite.Baked = new Baked(-1, rt.Texture, new Rectangle(0, 0, w, h), scale);
+        sprite.TexturePage = 100_000 + ownTextures.Count;
+        ResumeAfterBake();
+    }
+
+    void DrawRecipe(Sprite sprite, Vector2 at, float scale)
+    {
+        canvas.Begin(sprite, at, scale);
+        try
+        {
+            sprite.Draw(canvas);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Drawing sprite '{sprite.Name}' failed: {e.Message}");
+        }
+    }
+
+    /// <summary>Baking switched framebuffers; put back what was being drawn into.</summary>
+    void ResumeAfterBake()
+    {
+        if (activeTarget?.Handle is RenderTexture2D target) Rl.BeginTextureMode(target);
+        else if (clipping) ApplyClip();
+        if (inFrame || activeTarget is not null) Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
+    }
+
+    void BakeAll(IReadOnlyList<Sprite> sprites)
+    {
         Rlgl.DrawRenderBatchActive();
         var touched = new HashSet<int>();
         int currentPage = -1;
@@ -149,6 +214,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
         {
             if (sprite.Baked is not null) continue;
             float scale = BakeScale(sprite);
+            if (IsLarge(sprite, scale)) continue; // baked on its own when first drawn
             int w = (int)MathF.Ceiling(sprite.Width * scale), h = (int)MathF.Ceiling(sprite.Height * scale);
             int page = Place(w, h, out int x, out int y);
             if (page != currentPage)
@@ -159,37 +225,48 @@ public sealed unsafe class RaylibRenderer : IRenderer
             }
             var region = new Rectangle(x, y, w, h);
             Rl.BeginScissorMode(x, y, w, h);
-            canvas.Begin(sprite, new Vector2(x, y), scale);
-            try
-            {
-                sprite.Draw(canvas);
-            }
-            catch (Exception e)
-            {
-                Log.Error($"Drawing sprite '{sprite.Name}' failed: {e.Message}");
-            }
+            DrawRecipe(sprite, new Vector2(x, y), scale);
             Rl.EndScissorMode();
             sprite.Baked = new Baked(page, pages[page].Texture, region, scale);
             sprite.TexturePage = page + 1;
             touched.Add(page);
         }
         if (currentPage >= 0) EndBakePage();
-        foreach (int page in touched)
+        dirtyPages.UnionWith(touched);
+        UpdateMipmaps();
+        if (activeTarget?.Handle is RenderTexture2D target) Rl.BeginTextureMode(target);
+        if (inFrame || activeTarget is not null) Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
+    }
+
+    void UpdateMipmaps()
+    {
+        if (dirtyPages.Count == 0) return;
+        foreach (int page in dirtyPages)
         {
             var rt = pages[page];
             Rl.GenTextureMipmaps(ref rt.Texture);
-            Rl.SetTextureFilter(rt.Texture, TextureFilter.Trilinear);
+            UseMipmapFilter(rt.Texture);
             pages[page] = rt;
         }
-        if (inFrame) Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
+        dirtyPages.Clear();
     }
 
     static float BakeScale(Sprite s)
     {
         int longest = Math.Max(s.Width, s.Height);
-        float scale = longest <= 128 ? 3f : 2f;
+        float scale = longest <= 64 ? 3f : 2f;
         float fit = (PageSize - 2f * Padding) / longest;
         return MathF.Max(0.25f, MathF.Min(scale, fit));
+    }
+
+    /// <summary>
+    /// Bilinear within the nearest mip level: smooth edges when drawn smaller than baked, at about
+    /// four fifths of the cost of full trilinear filtering on a software GPU.
+    /// </summary>
+    static void UseMipmapFilter(Texture2D texture)
+    {
+        Rl.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Rlgl.TextureParameters(texture.Id, MinFilter, LinearMipmapNearest);
     }
 
     int Place(int w, int h, out int x, out int y)
@@ -218,14 +295,15 @@ public sealed unsafe class RaylibRenderer : IRenderer
     {
         Rl.EndBlendMode();
         Rl.EndTextureMode();
-        if (clipping) ApplyClip();
+        if (clipping && activeTarget is null) ApplyClip();
     }
 
     Baked? Ensure(Sprite sprite)
     {
         if (sprite.Baked is Baked b) return b;
-        // A sprite first seen mid-frame (a UI image set in code): bake it now.
-        Bake([sprite]);
+        // First drawn now: a large sprite, or one set in code mid-frame.
+        if (IsLarge(sprite, BakeScale(sprite))) BakeOwn(sprite);
+        else Bake([sprite]);
         return sprite.Baked as Baked;
     }
 
@@ -233,6 +311,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
 
     public void BeginFrame(Color clear)
     {
+        UpdateMipmaps();
         Rl.ClearBackground(Opaque(clear));
         Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
         inFrame = true;
@@ -255,7 +334,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
         float k = b.Scale;
         float sx = b.Region.X + source.X * k, sy = b.Region.Y + source.Y * k, sw = source.Width * k, sh = source.Height * k;
         // Pages are stored upside down; a negative height reads them the right way up.
-        var src = new Rectangle(sx, PageSize - sy - sh, flipX ? -sw : sw, flipY ? sh : -sh);
+        var src = new Rectangle(sx, b.Texture.Height - sy - sh, flipX ? -sw : sw, flipY ? sh : -sh);
         Rl.DrawTexturePro(b.Texture, src, new Rectangle(position.X, position.Y, size.X, size.Y), origin, rotationDegrees, Premultiplied(tint));
     }
 
@@ -283,8 +362,8 @@ public sealed unsafe class RaylibRenderer : IRenderer
     static void Vertex(Baked b, RectF dest, Vector2 p, RlColor c)
     {
         float fx = (p.X - dest.X) / dest.Width, fy = (p.Y - dest.Y) / dest.Height;
-        float u = (b.Region.X + fx * b.Region.Width) / PageSize;
-        float v = 1f - (b.Region.Y + fy * b.Region.Height) / PageSize;
+        float u = (b.Region.X + fx * b.Region.Width) / b.Texture.Width;
+        float v = 1f - (b.Region.Y + fy * b.Region.Height) / b.Texture.Height;
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex2f(p.X, p.Y);
@@ -336,6 +415,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
     public void BeginTarget(RenderTarget target, Color clear)
     {
         if (target.Handle is not RenderTexture2D rt) return;
+        activeTarget = target;
         Rl.BeginTextureMode(rt);
         Rl.ClearBackground(Opaque(clear));
         Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
@@ -343,6 +423,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
 
     public void EndTarget()
     {
+        activeTarget = null;
         Rl.EndBlendMode();
         Rl.EndTextureMode();
     }
@@ -426,7 +507,9 @@ public sealed unsafe class RaylibRenderer : IRenderer
         disposed = true;
         foreach (var t in textures.ToArray()) Release(t);
         foreach (var rt in pages) Rl.UnloadRenderTexture(rt);
+        foreach (var rt in ownTextures) Rl.UnloadRenderTexture(rt);
         pages.Clear();
+        ownTextures.Clear();
         // The glyphs live on an atlas page, unloaded with the pages above.
         if (ownsRegular)
         {
