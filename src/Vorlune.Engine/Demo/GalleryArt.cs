@@ -7,7 +7,7 @@ namespace Vorlune.Engine.Demo;
 /// <summary>The pictures the gallery shows, all drawn with the art toolkit.</summary>
 public static class GalleryArt
 {
-    public static readonly string[] Showcase = ["Brick", "Crate", "Bone", "Stone", "Ball", "Metal", "Coin", "Bomb", "Stickman", "Fuel"];
+    public static readonly string[] Showcase = ["Brick", "Logs", "Crate", "Bone", "Stone", "Ball", "Metal", "Coin", "Bomb", "Stickman", "Fuel"];
 
     public static void Register(SpriteRegistry sprites)
     {
@@ -22,6 +22,7 @@ public static class GalleryArt
             Brush.Stroke(c, new Vector2(14, 14), new Vector2(82, 82), 8, Palette.WoodLight, 3);
             Brush.Stroke(c, new Vector2(82, 14), new Vector2(14, 82), 8, Palette.WoodLight, 3);
         }, bottom, ppu);
+        sprites.Register("Gallery/Logs", 96, 96, c => Fills.LogWall(c, new RectF(0, 0, 96, 96), 2), bottom, ppu);
         sprites.Register("Gallery/Bone", 96, 96, c => Fills.BoneWall(c, new RectF(0, 0, 96, 96)), bottom, ppu);
         sprites.Register("Gallery/Stone", 100, 90, c => Fills.Stone(c, new RectF(2, 2, 96, 86), 2), bottom, ppu);
         sprites.Register("Gallery/Ball", 96, 96, c => Fills.StoneBall(c, new Vector2(48, 48), 46, 4), bottom, ppu);

@@ -108,7 +108,7 @@ public static class GalleryScene
         }
 
         var names = GalleryArt.Showcase;
-        float spacing = 1.16f, start = -(names.Length - 1) * spacing * 0.5f;
+        float spacing = 1.08f, start = -(names.Length - 1) * spacing * 0.5f;
         for (int i = 0; i < names.Length; i++)
         {
             var item = world.CreateObject(names[i]);

@@ -73,6 +73,12 @@ public sealed class WindowHost
     {
         var clock = Stopwatch.StartNew();
         RaylibLog.Install(Environment.GetEnvironmentVariable("VORLUNE_RAYLIB_LOG") == "info" ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            // Raylib crashes rather than failing when it cannot reach a display; say so first.
+            Log.Error("No display to open a window on. Run under xvfb-run (scripts/screenshot.sh does), or with --headless.");
+            return 4;
+        }
         // Glyphs are rasterised on worker threads while the window opens.
         var fonts = FontSet.RasterizeAsync();
         // No high-DPI flag: on Linux it breaks the render size; lay out with the render size instead.

@@ -16,7 +16,26 @@ public sealed class UiImage : UiGraphic
 {
     float fillAmount = 1f;
 
-    public Sprite? Sprite { get; set; }
+    Sprite? sprite;
+    bool attached;
+
+    public Sprite? Sprite
+    {
+        get => sprite;
+        set
+        {
+            sprite = value;
+            // Baked with the rest before the frame draws, not in the middle of it.
+            if (value is not null && attached) World.Sprites.Track(value);
+        }
+    }
+
+    public override void OnCreate()
+    {
+        base.OnCreate();
+        attached = true;
+        if (sprite is not null) World.Sprites.Track(sprite);
+    }
     public ImageType Type { get; set; } = ImageType.Simple;
     public FillMethod FillMethod { get; set; } = FillMethod.Radial360;
     /// <summary>Radial: where the sweep starts. Horizontal: Left or Right edge. Vertical: Bottom or Top edge.</summary>

@@ -121,4 +121,26 @@ public class HitTestTests
         ui.Click(new Vector2(660, 380)); // outside the shrunk child, inside the card: no click
         Assert.Equal(1, log.Clicks);
     }
+
+    [Theory]
+    [InlineData(1280, 720, 1f, 0f, 0f)]
+    [InlineData(960, 720, 0.75f, 0f, 90f)]     // 4:3: bars above and below
+    [InlineData(1440, 720, 1f, 80f, 0f)]       // 2:1: bars at the sides
+    public void A_fit_inside_canvas_keeps_a_centred_reference_sheet_whole(int width, int height, float scale, float left, float top)
+    {
+        using var ui = new UiFixture(width, height);
+        ui.Canvas.FitInside = true;
+        var sheet = UiBuilder.Rect(ui.Root, "Sheet");
+        sheet.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1280, 720));
+        var corner = ui.Button("Corner", new Vector2(1, 1), Vector2.Zero, new Vector2(100, 50), sheet.SceneObject);
+        var log = new ButtonLog(corner);
+        ui.Step();
+        Assert.Equal(scale, ui.Canvas.Scale, 4);
+        var r = sheet.ScreenRect;
+        Assert.Equal(left, r.X, 2);
+        Assert.Equal(top, r.Y, 2);
+        Assert.Equal(1280 * scale, r.Width, 2);
+        ui.Click(new Vector2(r.Right - 5, r.Bottom - 5));
+        Assert.Equal(1, log.Clicks);
+    }
 }

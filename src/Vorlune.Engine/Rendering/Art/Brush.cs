@@ -46,6 +46,13 @@ public static class Brush
         c.Line(a, b, width, color);
     }
 
+    /// <summary>A soft contact shadow under something standing at <paramref name="center"/>.</summary>
+    public static void GroundShadow(ICanvas c, Vector2 center, float halfWidth, float alpha = 0.35f)
+    {
+        c.Ellipse(center, new Vector2(halfWidth, halfWidth * 0.22f), Palette.Ink.WithAlpha(alpha * 0.5f));
+        c.Ellipse(center, new Vector2(halfWidth * 0.7f, halfWidth * 0.15f), Palette.Ink.WithAlpha(alpha * 0.5f));
+    }
+
     /// <summary>Stable pseudo-random 0..1 for a picture detail (the same every bake).</summary>
     public static float Hash(int a, int b = 0)
     {

@@ -73,6 +73,37 @@ public static class Fills
         }
     }
 
+    /// <summary>A log wall: round logs stacked along the rectangle, bark on the sides and rings at the ends.</summary>
+    public static void LogWall(ICanvas c, RectF r, int seed = 0, float outline = Brush.Outline)
+    {
+        c.RoundedRect(r, outline * 2, Palette.Ink);
+        var inner = r.Inset(outline);
+        c.Rect(inner, Palette.Darken(Palette.WoodDark, 0.35f));
+        int rows = Math.Max(1, (int)MathF.Round(inner.Height / 28f));
+        float rh = inner.Height / rows;
+        for (int i = 0; i < rows; i++)
+        {
+            var log = new RectF(inner.X + 1, inner.Y + i * rh + 1, inner.Width - 2, rh - 2);
+            float end = log.Height * 0.5f;
+            c.RoundedRect(log, end, Palette.Ink);
+            var bark = log.Inset(MathF.Max(1.5f, outline * 0.5f));
+            c.RoundedRect(bark, bark.Height * 0.5f, Palette.WoodDark);
+            c.RoundedRect(new RectF(bark.X, bark.Y, bark.Width, bark.Height * 0.55f), bark.Height * 0.3f, Palette.Wood);
+            for (int k = 0; k < 3; k++)
+            {
+                float x = bark.X + bark.Width * (0.2f + 0.3f * k + 0.08f * Brush.Hash(seed + i, k));
+                c.Line(new Vector2(x, bark.Y + bark.Height * 0.25f), new Vector2(x + bark.Width * 0.12f, bark.Y + bark.Height * 0.3f), 1.6f, Palette.WoodDark);
+            }
+            // The cut end shows its rings.
+            var face = new Vector2(bark.Right - end * 0.8f, bark.Y + bark.Height * 0.5f);
+            float fr = bark.Height * 0.5f;
+            c.Circle(face, fr, Palette.Ink);
+            c.Circle(face, fr - outline * 0.5f, Palette.WoodLight);
+            c.CircleOutline(face, fr * 0.62f, 1.6f, Palette.Wood);
+            c.CircleOutline(face, fr * 0.3f, 1.6f, Palette.Wood);
+        }
+    }
+
     /// <summary>A bone: a shaft with two knobbed ends, shaded underneath.</summary>
     public static void Bone(ICanvas c, RectF r, float outline = Brush.Outline)
     {
