@@ -33,6 +33,7 @@ public static class GameSetup
         VehicleTemplates.RegisterAll(world);
         EffectsShowcase.Register(world);
         RunHudArt.Register(world.Sprites);
+        VehicleShowroom.Register(world);
     }
 
     public static void Start(World world) => world.Scenes.LoadSceneNow(StartupScene);

@@ -180,18 +180,18 @@ public static class VehicleTemplates
         {
             p.Loop = true;
             p.BurstCount = 0;
-            p.EmissionRate = 28f;
-            p.LifetimeMin = 0.35f;
-            p.LifetimeMax = 0.7f;
+            p.EmissionRate = 34f;
+            p.LifetimeMin = 0.4f;
+            p.LifetimeMax = 0.8f;
             p.SpeedMin = 0.8f;
             p.SpeedMax = 2.2f;
             p.Direction = 150f;
             p.Spread = 50f;
             p.Gravity = new Vector2(0f, 1.2f);
             p.EmitRadius = 0.12f;
-            p.StartSize = 0.22f;
-            p.EndSize = 0.6f;
-            p.StartColor = Color.Hex("#D9C3A0").WithAlpha(0.75f);
+            p.StartSize = 0.4f;
+            p.EndSize = 1.1f;
+            p.StartColor = Color.Hex("#D9C3A0").WithAlpha(0.8f);
             p.EndColor = Color.Hex("#C9B28C").WithAlpha(0f);
             p.Damping = 0.3f;
             p.SortingOrder = EffectOrder;
