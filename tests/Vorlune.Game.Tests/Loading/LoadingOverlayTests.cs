@@ -64,6 +64,27 @@ public class LoadingOverlayTests
     }
 
     [Fact]
+    public void Going_home_across_a_reload_brings_in_the_home_screen_the_new_scene_holds()
+    {
+        using var game = new LoadingFixture();
+        var loading = game.OpenGameScene();
+        var before = game.Home();
+
+        // What leaving a run for home does: route home, show the cover, reload.
+        game.World.Store.SetInt("play_game", 0);
+        Assert.True(LoadingRoot.ShowCover(game.World));
+        var op = game.World.Scenes.LoadSceneAsync(GameSetup.GameScene);
+        Assert.True(game.Host.RunUntil(() => op!.IsDone, 10));
+        Assert.False(before.Exists);
+        var after = game.Home();
+        Assert.True(loading.SceneObject.ActiveSelf);
+
+        game.RunUntilHidden(loading);
+        Assert.Same(after, loading.FoundHome);
+        Assert.Equal(HomeUI.EntryState, after.anim!.CurrentState);
+    }
+
+    [Fact]
     public void With_no_home_screen_to_bring_in_the_overlay_still_gets_out_of_the_way()
     {
         using var game = new LoadingFixture();
