@@ -12,6 +12,7 @@ public class GroundArtTests
     sealed class StrokeCanvas(int width, int height) : ICanvas
     {
         public readonly List<(Vector2 Point, float Width)> strokes = [];
+        public float highest = float.MaxValue;
         public int Width => width;
         public int Height => height;
         public void Line(Vector2 a, Vector2 b, float w, Color color) { strokes.Add((a, w)); strokes.Add((b, w)); }
@@ -19,7 +20,10 @@ public class GroundArtTests
         public void Rect(RectF r, Color color) { }
         public void RoundedRect(RectF r, float radius, Color color) { }
         public void Ellipse(Vector2 center, Vector2 radii, Color color) { }
-        public void Polygon(ReadOnlySpan<Vector2> points, Color color) { }
+        public void Polygon(ReadOnlySpan<Vector2> points, Color color)
+        {
+            foreach (var p in points) highest = MathF.Min(highest, p.Y);
+        }
         public void VerticalGradient(RectF r, Color top, Color bottom) { }
         public void HorizontalGradient(RectF r, Color left, Color right) { }
         public void RadialGradient(Vector2 center, float radius, Color inner, Color outer) { }
@@ -91,6 +95,7 @@ public class GroundArtTests
                         // The whole trim, outline included, fits under the top edge.
                         Assert.InRange(p.Y - width / 2, -0.01f, sprite.Height);
                     }
+                    Assert.True(canvas.highest >= -0.01f, "a shape pokes out of the top of its picture");
                 }
                 Assert.True(reached >= surface[^1].X - 1e-3f, $"chain {c} picture stops at {reached}");
             }

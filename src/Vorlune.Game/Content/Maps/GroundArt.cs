@@ -15,13 +15,14 @@ namespace Vorlune.Game.Content.Maps;
 public static class GroundArt
 {
     public const float ChunkWidth = 32f;
-    public const float PixelsPerUnit = 12f;
+    public const float PixelsPerUnit = 16f;
     /// <summary>Depth of the light band under the surface, and of the baked picture below the lowest point.</summary>
     public const float BandDepth = 2.2f;
     const float BakedBelow = BandDepth + 1.5f;
     const float TrimWidth = 0.45f;
     const float TrimOutline = 0.16f;
-    const float BakedAbove = TrimWidth / 2 + TrimOutline + 0.1f;
+    const float TuftHeight = 0.7f;
+    const float BakedAbove = TrimWidth / 2 + TrimOutline + TuftHeight + 0.1f;
     /// <summary>How far under the lowest point of a chain the earth reaches.</summary>
     public const float BodyDepth = 60f;
 
@@ -166,6 +167,36 @@ public static class GroundArt
             for (int i = 1; i < surface.Length; i++) c.Line(surface[i - 1], surface[i], width, color);
             // Round joints, so bends show no notch.
             for (int i = 0; i < surface.Length; i++) c.Circle(surface[i], width / 2, color);
+        }
+        Tufts(c, surface, theme, seed);
+    }
+
+    /// <summary>Little clumps of blades on the gentler stretches, so long runs of trim do not look ruled.</summary>
+    static void Tufts(ICanvas c, Vector2[] surface, MapTheme theme, int seed)
+    {
+        var blade = Palette.Darken(theme.Trim, 0.3f);
+        float rise = TuftHeight * PixelsPerUnit, baseY = (TrimWidth / 2) * PixelsPerUnit;
+        Span<Vector2> tri = stackalloc Vector2[3];
+        for (int i = 1; i < surface.Length; i++)
+        {
+            var a = surface[i - 1];
+            var b = surface[i];
+            float dx = b.X - a.X;
+            if (dx < 3f * PixelsPerUnit || MathF.Abs(b.Y - a.Y) > 0.6f * dx) continue;
+            int count = (int)(Brush.Hash(seed + 31, i) * 2.6f);
+            for (int n = 0; n < count; n++)
+            {
+                var p = Vector2.Lerp(a, b, 0.15f + 0.7f * Brush.Hash(seed + 41 + n, i));
+                float h = rise * (0.6f + 0.4f * Brush.Hash(seed + 53 + n, i));
+                for (int k = -1; k <= 1; k++)
+                {
+                    float x = p.X + k * 0.16f * PixelsPerUnit;
+                    tri[0] = new Vector2(x - 0.09f * PixelsPerUnit, p.Y - baseY + 1f);
+                    tri[1] = new Vector2(x + 0.09f * PixelsPerUnit, p.Y - baseY + 1f);
+                    tri[2] = new Vector2(x + k * 0.16f * PixelsPerUnit, p.Y - baseY - h * (k == 0 ? 1f : 0.7f));
+                    c.Polygon(tri, blade);
+                }
+            }
         }
     }
 
