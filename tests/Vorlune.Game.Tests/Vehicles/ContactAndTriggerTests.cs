@@ -63,17 +63,18 @@ public class ContactAndTriggerTests
 
         body.Position = inside;
         rig.Frames(2);
-        Assert.Equal(1, tank.step);
+        Assert.NotEqual(0, tank.step);
 
-        tank.step = 0;
-        rig.Frames(20); // staying inside collects nothing more
+        tank.step = 0; // ready to be collected again: only a new entry does it
+        rig.Frames(20);
         Assert.Equal(0, tank.step);
 
         body.Position = Away;
         rig.Frames(2);
+        Assert.Equal(0, tank.step);
         body.Position = inside;
         rig.Frames(2);
-        Assert.Equal(1, tank.step);
+        Assert.NotEqual(0, tank.step);
     }
 
     [Fact]

@@ -60,6 +60,7 @@ public static class MapBuilder
             var can = fuel.CreateChild("Fuel Can", At(map.FuelCans[i]));
             can.Tag = FuelTankTag;
             Trigger(can, FuelCanSize);
+            FuelCanDressing.Dress(world, can);
         }
 
         var groups = new SceneObject[map.Groups.Length];

@@ -38,7 +38,7 @@ public sealed class Vehicle : Component
     public UIController? uiCtrl;
     public Data? data;
     public ShowSpeed? showSpeed;
-    public Component? petrol;
+    public RemainingPetrol? petrol;
     public int id;
     public Wheel? wheel;
     public Wheel? wheel2;

@@ -1,21 +1,100 @@
+using System.Collections;
+using System.Numerics;
 using Vorlune.Engine.Core;
+using Vorlune.Engine.Rendering;
+using Vorlune.Engine.Timing;
+using Vorlune.Game.Scripts.UI;
 
 namespace Vorlune.Game.Scripts.Zones;
 
 /// <summary>
-/// A fuel can on the map. Collecting it hides the can; the glow that flies to the fuel gauge and the
-/// refill it brings are added with the fuel gauge.
+/// A fuel can on the map. Driving into it sends a glow flying to the fuel gauge; when the glow
+/// arrives the gauge gains 5 seconds of fuel, "+5" pops up and the lifetime counter grows.
 /// </summary>
 public sealed class GasTank : Component
 {
-    /// <summary>The can's picture.</summary>
+    /// <summary>What a can adds to the fuel gauge.</summary>
+    public const float Refill = 5f;
+    const float ArriveDistance = 1f;
+    const float GlowAtGaugeSeconds = 4f;
+
+    GameController? gameCtrl;
+    public SceneObject? fxGlowFly;
     public SceneObject? sprite;
-    /// <summary>0 waiting, 1 collected (glow on its way), 2 arrived, 3 done.</summary>
+    Vector3 fuelUI;
+    /// <summary>Units per second.</summary>
+    public float flySpeed = 40f;
+    /// <summary>0 waiting, 1 glow flying, 2 arrived, 3 done.</summary>
     public int step;
+    RemainingPetrol? petrol;
+    SceneObject? fx;
+
+    public override void FirstTick()
+    {
+        gameCtrl = FindWithTag(GameController.TagName)?.GetComponent<GameController>();
+        petrol = gameCtrl?.petrol;
+        var ui = gameCtrl?.fuelUIPos;
+        fx = ui is not null && ui.Transform.ChildCount > 0 ? ui.Transform.GetChild(0).SceneObject : null;
+    }
 
     public void Collected()
     {
+        // A can gives its fuel once: driving back through an emptied can gives nothing more.
+        if (step != 0) return;
+        if (gameCtrl?.purchaseAudio is { IsActiveAndEnabled: true } audio) audio.Play();
+        fxGlowFly?.SetActive(true);
         sprite?.SetActive(false);
         step = 1;
+    }
+
+    public override void Tick()
+    {
+        if (gameCtrl?.fuelUIPos is { } marker) fuelUI = marker.Transform.Position;
+        if (step == 1)
+        {
+            if (fxGlowFly is { } glow)
+            {
+                var p = glow.Transform.Position;
+                var to = new Vector3(fuelUI.X, fuelUI.Y, p.Z);
+                var gap = to - p;
+                float reach = flySpeed * Clock.DeltaTime;
+                glow.Transform.Position = gap.Length() <= reach ? to : p + Vector3.Normalize(gap) * reach;
+                if (Vector3.Distance(glow.Transform.Position, to) < ArriveDistance) Arrive();
+            }
+            else
+            {
+                Arrive();
+            }
+        }
+        if (step == 2)
+        {
+            step = 3;
+            StartRoutine(DisActiveGlowFX());
+        }
+    }
+
+    void Arrive()
+    {
+        step = 2;
+        fxGlowFly?.SetActive(false);
+        if (gameCtrl?.plus5 is { } plus)
+        {
+            plus.SetActive(false);
+            plus.SetActive(true);
+        }
+        if (petrol?.slider is { } gauge) gauge.Value += Refill;
+    }
+
+    public IEnumerator DisActiveGlowFX()
+    {
+        var store = World.Store;
+        store.SetInt(ProgressKeys.GetFuel, store.GetInt(ProgressKeys.GetFuel) + 1);
+        if (fx is not null)
+        {
+            fx.SetActive(true);
+            fx.GetComponent<ParticleEffect>()?.Play();
+        }
+        yield return new WaitSeconds(GlowAtGaugeSeconds);
+        fx?.SetActive(false);
     }
 }

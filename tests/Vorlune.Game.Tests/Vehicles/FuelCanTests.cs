@@ -1,0 +1,64 @@
+using System.Numerics;
+using Vorlune.Engine.UI;
+using Vorlune.Game.Content.Maps;
+using Vorlune.Game.Scripts;
+using Vorlune.Game.Scripts.UI;
+using Vorlune.Game.Scripts.Zones;
+
+namespace Vorlune.Game.Tests.Vehicles;
+
+/// <summary>A fuel can driven into sends its glow to the gauge, which then gains 5, once per can.</summary>
+public class FuelCanTests
+{
+    [Theory]
+    [InlineData(2.5f, 7.5f)]
+    [InlineData(58f, 60f)]  // the gauge caps at the tank
+    [InlineData(60f, 60f)]
+    public void Collecting_a_can_refills_the_gauge_by_five_when_the_glow_arrives(float before, float after)
+    {
+        using var rig = new VehicleRig(0, tune: d => d.vehiclePetrol[0] = 60);
+        rig.GameCtrl.SceneObject.Tag = GameController.TagName;
+        var gauge = rig.World.CreateObject("Fuel Gauge").AddComponent<Slider>();
+        var petrol = rig.World.CreateObject("Petrol").AddComponent<RemainingPetrol>(p =>
+        {
+            p.data = rig.Data;
+            p.vehicle = rig.Vehicle;
+            p.showSpeed = rig.Speedometer;
+            p.slider = gauge;
+        });
+        rig.GameCtrl.petrol = petrol;
+        var marker = rig.World.CreateObject("Fuel UI Pos");
+        marker.Transform.Position = new Vector3(8f, 6f, 0f);
+        marker.CreateChild("Glow", active: false);
+        rig.GameCtrl.fuelUIPos = marker;
+        rig.Settle();
+        Assert.Equal(60f, gauge.MaxValue);
+        gauge.Value = before;
+
+        var can = rig.World.CreateObject("Fuel Can");
+        can.Tag = MapBuilder.FuelTankTag;
+        can.Transform.Position = new Vector3(0f, 200f, 0f);
+        var body = can.AddComponent<Vorlune.Engine.Physics.RigidBody>(r => r.IsKinematic = true);
+        can.AddComponent<Vorlune.Engine.Physics.BoxCollider>(c => { c.Size = new Vector3(MapBuilder.FuelCanSize, 1f); c.IsTrigger = true; });
+        FuelCanDressing.Dress(rig.World, can);
+        var tank = can.GetComponent<GasTank>()!;
+        rig.Frames(1);
+
+        // The can comes to the standing vehicle, so no fuel burns meanwhile.
+        body.Position = rig.Build.Transform.Position + new Vector3(0f, 0.3f, 0f);
+        Assert.True(rig.Host.RunUntil(() => tank.step == 3, 200));
+        Assert.Equal(after, gauge.Value, 3);
+        Assert.False(tank.sprite!.ActiveSelf);
+        Assert.Equal(1, rig.World.Store.GetInt(ProgressKeys.GetFuel));
+        Assert.True(marker.Transform.GetChild(0).SceneObject.ActiveSelf); // the glow at the gauge
+        rig.Seconds(4.2f);
+        Assert.False(marker.Transform.GetChild(0).SceneObject.ActiveSelf);
+
+        // Backing through the emptied can gives nothing.
+        gauge.Value = 10f;
+        tank.Collected();
+        rig.Seconds(1f);
+        Assert.Equal(3, tank.step);
+        Assert.Equal(1, rig.World.Store.GetInt(ProgressKeys.GetFuel));
+    }
+}
