@@ -64,21 +64,33 @@ public sealed class RenderScenario : IScenario
     static IEnumerable<Figure> Measure()
     {
         Log.Echo = false;
+        double loadBefore = MachineLoad();
         var plain = RunOnce(load: false);
         var loaded = RunOnce(load: true);
+        double loadAfter = MachineLoad();
         return
         [
             new("gallery fps (median)", 1.0 / BenchRunner.Median(plain.Frames), "fps"),
             new("loaded fps (median)", 1.0 / BenchRunner.Median(loaded.Frames), "fps", ">= 60"),
             new("loaded frame p99", BenchRunner.Percentile(loaded.Frames, 99) * 1000, "ms"),
+            new("loaded update+draw calls (median)", BenchRunner.Median(loaded.Work) * 1000, "ms"),
+            new("loaded present (median)", BenchRunner.Median(loaded.Present) * 1000, "ms"),
             new("loaded / plain frame time", BenchRunner.Median(loaded.Frames) / BenchRunner.Median(plain.Frames), "ratio"),
             new("start to first frame", plain.FirstFrame * 1000, "ms", "< 1000"),
             new("world drawables", loaded.Drawables, "count"),
             new("live particles", loaded.Particles, "count", "~500"),
+            // The GPU here is software (llvmpipe): other work on the machine slows it directly.
+            new("machine load (1 min, before/after avg)", (loadBefore + loadAfter) / 2, "procs", $"< {Environment.ProcessorCount / 2} for a fair figure"),
         ];
     }
 
-    sealed record Result(List<double> Frames, double FirstFrame, int Drawables, int Particles);
+    sealed record Result(List<double> Frames, List<double> Work, List<double> Present, double FirstFrame, int Drawables, int Particles);
+
+    static double MachineLoad()
+    {
+        try { return double.Parse(File.ReadAllText("/proc/loadavg").Split(' ')[0], CultureInfo.InvariantCulture); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException) { return double.NaN; }
+    }
 
     static Result RunOnce(bool load)
     {
@@ -96,9 +108,9 @@ public sealed class RenderScenario : IScenario
             return true;
         });
         if (code != 0) Console.Error.WriteLine($"render: window run ended with {code}");
-        var frames = host.FrameTimes.Skip((int)(quitter?.WarmUpFrames ?? 0)).ToList();
-        if (frames.Count == 0) frames = host.FrameTimes;
-        return new Result(frames, host.FirstFrameSeconds, quitter?.Drawables ?? 0, quitter?.LiveParticles ?? 0);
+        int skip = (int)(quitter?.WarmUpFrames ?? 0);
+        List<double> After(List<double> all) => all.Count > skip ? all.Skip(skip).ToList() : all;
+        return new Result(After(host.FrameTimes), After(host.WorkTimes), After(host.PresentTimes), host.FirstFrameSeconds, quitter?.Drawables ?? 0, quitter?.LiveParticles ?? 0);
     }
 
     static List<ParticleEffect> AddLoad(World world)

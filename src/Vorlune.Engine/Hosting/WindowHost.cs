@@ -65,6 +65,10 @@ public sealed class WindowHost
     public double FirstFrameSeconds { get; private set; }
     /// <summary>Real frame lengths in seconds, kept when <see cref="RecordFrameTimes"/> is set.</summary>
     public List<double> FrameTimes { get; } = new();
+    /// <summary>With <see cref="RecordFrameTimes"/>: seconds in the world's frame (update and issuing draws) per frame.</summary>
+    public List<double> WorkTimes { get; } = new();
+    /// <summary>With <see cref="RecordFrameTimes"/>: seconds in presenting (the GPU finishing, the swap, the frame limiter).</summary>
+    public List<double> PresentTimes { get; } = new();
     public bool RecordFrameTimes { get; set; }
     public bool ScreenshotSaved { get; private set; }
 
@@ -138,9 +142,16 @@ public sealed class WindowHost
             if (lastFrame && options.ScreenshotPath is { } shot)
                 World.Renderer.CaptureScreen(picture => SaveScreenshot(picture, shot));
 
+            long start = clock.ElapsedTicks;
             Rl.BeginDrawing();
             World.Frame(focused || options.RunWithoutFocus ? (float)dt : 0f);
+            long drawn = clock.ElapsedTicks;
             Rl.EndDrawing();
+            if (RecordFrameTimes)
+            {
+                WorkTimes.Add((drawn - start) / (double)Stopwatch.Frequency);
+                PresentTimes.Add((clock.ElapsedTicks - drawn) / (double)Stopwatch.Frequency);
+            }
             FramesRun++;
             if (FramesRun == 1)
             {
