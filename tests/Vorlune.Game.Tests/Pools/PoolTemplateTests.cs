@@ -1,5 +1,7 @@
+using System.Numerics;
 using Vorlune.Engine.Audio;
 using Vorlune.Engine.Rendering;
+using Vorlune.Game.Content.Maps;
 using Vorlune.Game.Content.Sound;
 using Vorlune.Game.Scripts;
 
@@ -47,5 +49,27 @@ public class PoolTemplateTests
         Assert.True(layers.Sum(l => l.ParticleCount) >= 20);
         f.Host.RunSeconds(new FxController().cooldown);
         Assert.All(layers, l => Assert.False(l.IsPlaying));
+    }
+
+    [Fact]
+    public void A_map_made_from_its_template_carries_full_pools_that_play()
+    {
+        using var f = new PoolFixture();
+        MapTemplates.RegisterAll(f.World);
+        var map = f.World.Templates.Instantiate(MapTemplates.TemplatePath(1))!;
+        f.Host.Step();
+        var fx = map.GetComponent<FxController>()!;
+        var audio = map.GetComponent<AudioController>()!;
+        var coins = map.GetComponent<CoinIngame>()!;
+        foreach (var path in FxControllerTests.Kinds()) Assert.All(fx.Pool(path), o => Assert.NotNull(o));
+        Assert.All(audio.Pool(AudioController.StickmanHitPath(1)), o => Assert.NotNull(o));
+        Assert.Equal(coins.amount, coins.Pool.Count);
+
+        fx.PlayStoneFx(new Vector3(20, 3, 0));
+        audio.PlayBrickAudio(new Vector3(20, 3, 0));
+        coins.CoinFly(new Vector3(20, 3, 0));
+        Assert.Single(fx.Pool(FxController.StonePath), o => o!.ActiveSelf);
+        Assert.Single(audio.Pool(AudioController.WallBreak1Path), o => o!.GetComponent<AudioSource>()!.IsPlaying);
+        Assert.Single(coins.Pool, c => c.ActiveSelf);
     }
 }
