@@ -1,4 +1,6 @@
 using System.Numerics;
+using Vorlune.Engine.Rendering;
+using Vorlune.Engine.UI;
 using Vorlune.Game.Scripts;
 using Vorlune.Game.Scripts.UI;
 
@@ -82,6 +84,28 @@ public class LoadingOverlayTests
         game.RunUntilHidden(loading);
         Assert.Same(after, loading.FoundHome);
         Assert.Equal(HomeUI.EntryState, after.anim!.CurrentState);
+    }
+
+    [Fact]
+    public void While_the_overlay_is_up_nothing_under_it_can_be_pressed()
+    {
+        using var game = new LoadingFixture();
+        var loading = game.OpenGameScene();
+        var under = UiBuilder.Canvas(game.World, "Under");
+        var button = UiBuilder.Button(under.SceneObject, "Everywhere", null, "", 20, Color.Black);
+        button.SceneObject.Ui().Stretch(0);
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        var centre = new Vector2(640, 360);
+
+        game.World.Store.SetInt("play_game", 1);
+        Assert.True(LoadingRoot.ShowCover(game.World));
+        game.Host.Click(centre);
+        Assert.Equal(0, clicks);
+
+        game.RunUntilHidden(loading);
+        game.Host.Click(centre);
+        Assert.Equal(1, clicks);
     }
 
     [Fact]

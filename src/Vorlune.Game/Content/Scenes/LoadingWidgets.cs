@@ -17,7 +17,8 @@ static class LoadingWidgets
         var bg = UiBuilder.Image(parent, name, parent.World.Sprites.Get(LoadingArt.Background(picture)));
         bg.Rect.Stretch(0);
         bg.Envelope = true;
-        bg.RaycastTarget = false;
+        // The picture covers the screen and takes the pointer: nothing under a loading screen can be pressed.
+        bg.RaycastTarget = true;
         return bg;
     }
 
