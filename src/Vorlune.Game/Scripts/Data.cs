@@ -30,7 +30,8 @@ public sealed class Data : Component
     public float ratioForce = 1.5f;
 
     //                                    buggy rocket sprint hauler monster tank  bike  armour super
-    public int[] vehicleSpeedShow =    [  120,  140,   210,   95,    130,   85,  190,   165,  240 ];
+    /// <summary>The top speed the garage quotes: what the speedometer reads flat out on level ground.</summary>
+    public int[] vehicleSpeedShow =    [   63,   69,    93,   57,     63,   51,   84,    75,  114 ];
     public int[] vehicleSpeed =        [   13,   15,    21,   11,     14,   10,   19,    16,   22 ];
     public int[] vehicleBrake =        [   10,   11,     9,   14,     12,   16,    8,    13,   12 ];
     public int[] vehicleDamge =        [   10,   13,     8,   22,     18,   28,    7,    20,   24 ];

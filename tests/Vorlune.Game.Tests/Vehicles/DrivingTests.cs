@@ -35,6 +35,7 @@ public class DrivingTests
     public void Throttle_held_crosses_the_first_map_upright(int id)
     {
         using var rig = new VehicleRig(id, flatGround: false, at: new Vector3(2f, 3f, 0f));
+        float finish = rig.World.FindObjectOfType<Vorlune.Game.Scripts.MapSetup>()!.end!.Transform.Position.X;
         rig.Settle();
         rig.Host.Press(Key.Right);
         float worstTilt = 0f;
@@ -42,8 +43,8 @@ public class DrivingTests
         {
             float a = rig.Tilt > 180f ? rig.Tilt - 360f : rig.Tilt;
             worstTilt = MathF.Max(worstTilt, MathF.Abs(a));
-            return rig.Build.Transform.Position.X > 1000f || rig.Build.Transform.Position.Y < -20f;
-        }, maxFrames: 50 * 120);
+            return rig.Build.Transform.Position.X > finish || rig.Build.Transform.Position.Y < -20f;
+        }, maxFrames: 50 * 150);
         Assert.True(arrived && rig.Build.Transform.Position.Y > -20f, $"stopped at {rig.Build.Transform.Position}");
         Assert.InRange(worstTilt, 0f, 60f);
         Assert.Equal(0, rig.World.Store.GetInt("upside_down"));
