@@ -14,7 +14,7 @@ namespace Vorlune.Game.Content.Maps;
 /// </summary>
 public static class GroundArt
 {
-    public const float ChunkWidth = 32f;
+    public const float ChunkWidth = 16f;
     public const float PixelsPerUnit = 16f;
     /// <summary>Depth of the light band under the surface, and of the baked picture below the lowest point.</summary>
     public const float BandDepth = 2.2f;
