@@ -14,7 +14,8 @@ namespace Vorlune.Bench;
 /// Cost of one 0.02 s physics step through the engine's layer against a bare Aether world holding the
 /// same bodies, fixtures and joints, stepped alternately in the same run: 500 awake boxes on ground,
 /// and 60 ten-part ragdolls held by 540 limited hinges. Also bytes allocated per step by the layer
-/// itself and by Aether.
+/// itself and by Aether. layer_ratio is the worse scene's median of paired (layer / bare) step times;
+/// *_over_inner_ratio compares the layer's step with Aether's own step inside it (same world).
 /// </summary>
 public sealed class PhysicsScenario : IScenario
 {
@@ -31,7 +32,11 @@ public sealed class PhysicsScenario : IScenario
         {
             var (layer, bare, inner, layerBytes, aetherBytes, bareBytes) = Measure(build);
             double ratio = BenchRunner.Median(layer) / BenchRunner.Median(bare);
-            worst = Math.Max(worst, ratio);
+            // Each layer step is timed right beside a bare step; the median of those paired ratios
+            // shrugs off load that comes and goes on the machine better than a ratio of two medians.
+            double paired = BenchRunner.Median(layer.Zip(bare, (l, b) => l / b).ToList());
+            worst = Math.Max(worst, paired);
+            figures.Add(new Figure($"{name}_paired_ratio", paired, "x", "<= 1.25"));
             figures.Add(new Figure($"{name}_inner_aether_ms_median", BenchRunner.Median(inner), "ms"));
             figures.Add(new Figure($"{name}_layer_over_inner_ratio", BenchRunner.Median(layer) / BenchRunner.Median(inner), "x"));
             figures.Add(new Figure($"{name}_step_ms_median", BenchRunner.Median(layer), "ms"));
@@ -43,7 +48,7 @@ public sealed class PhysicsScenario : IScenario
             figures.Add(new Figure($"{name}_aether_bytes_per_step", aetherBytes, "bytes"));
             figures.Add(new Figure($"{name}_bare_aether_bytes_per_step", bareBytes, "bytes"));
         }
-        figures.Add(new Figure("layer_ratio", worst, "x", "<= 1.25"));
+        figures.Add(new Figure("layer_ratio", worst, "x", "<= 1.25")); // the worse scene's paired ratio
         return figures;
     }
 
@@ -55,6 +60,7 @@ public sealed class PhysicsScenario : IScenario
         for (int i = 0; i < WarmUp; i++) physics.PhysicsStep(Step);
         var bare = Mirror(physics);
         for (int i = 0; i < WarmUp; i++) bare.Step(Step);
+        GC.Collect();
 
         var layerMs = new List<double>(Measured);
         var bareMs = new List<double>(Measured);

@@ -108,6 +108,9 @@ public abstract class Joint : Component
     /// <summary>Once per physics step before the world step, for joints that steer themselves.</summary>
     internal virtual void BeforeStep() { }
 
+    /// <summary>True when <see cref="BeforeStep"/> has work to do; changes must call <see cref="PhysicsWorld.JointSteeringChanged"/>.</summary>
+    internal virtual bool Steers => false;
+
     /// <summary>+1 when the hinge axis points out of the screen (anticlockwise is positive), -1 when it points in.</summary>
     internal static float AxisSign(Vector3 axis) => axis.Z < 0f ? -1f : 1f;
 }
@@ -148,8 +151,11 @@ public abstract class RevolvingJoint : Joint
         return r;
     }
 
+    internal override bool Steers => useMotor && motor.FreeSpin;
+
     void Configure()
     {
+        physics?.JointSteeringChanged();
         if (Revolute is not { } r) return;
         float s = AxisSign(axis);
         r.MotorEnabled = useMotor;
@@ -249,8 +255,11 @@ public sealed class WheelJoint : Joint
         return w;
     }
 
+    internal override bool Steers => useMotor && motor.FreeSpin;
+
     void Configure()
     {
+        physics?.JointSteeringChanged();
         if (joint is not nkast.Aether.Physics2D.Dynamics.Joints.WheelJoint w) return;
         w.Frequency = MathF.Max(0f, frequency);
         w.DampingRatio = MathF.Max(0f, damping);

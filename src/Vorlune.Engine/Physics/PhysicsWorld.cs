@@ -34,6 +34,11 @@ public sealed partial class PhysicsWorld : EngineSystem
     readonly List<Joint> liveJoints = new(128);
     readonly List<Joint> pendingJoints = new(32);
     readonly List<RigidBody> forced = new(64);
+    readonly List<Joint> steering = new(16);
+    bool steeringDirty;
+
+    /// <summary>A joint started or stopped steering itself before steps (free-spinning motors).</summary>
+    internal void JointSteeringChanged() => steeringDirty = true;
     readonly List<(Joint Joint, float Force)> broken = new(8);
     readonly List<Shape> shapeBuffer = new(8);
     readonly List<Collider> colliderBuffer = new(16);
@@ -466,6 +471,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         other?.joints.Add(j);
         j.index = liveJoints.Count;
         liveJoints.Add(j);
+        steeringDirty = true;
         own.body.Awake = true;
         if (other is not null) other.body!.Awake = true;
         return true;
@@ -482,6 +488,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             j.ownBody = j.otherBody = null;
             SwapRemove(liveJoints, j, j.index, static (x, i) => x.index = i);
             j.index = -1;
+            steeringDirty = true;
         }
         if (toPending) AddPending(j);
     }
@@ -658,11 +665,13 @@ public sealed partial class PhysicsWorld : EngineSystem
                 if (rb.FreezesY) v.Y = 0f;
                 b.LinearVelocity = v;
             }
-            if (rb.AutoDetection && b.Awake) rb.ApplyDetection(step);
-            rb.preStepVelocity = b.LinearVelocity;
+            var velocity = b.LinearVelocity;
+            rb.preStepVelocity = velocity;
             if (b.Awake)
             {
-                maxSpeed = MathF.Max(maxSpeed, b.LinearVelocity.LengthSquared());
+                float speed2 = velocity.LengthSquared();
+                if (rb.AutoDetection) rb.AutoSweep(speed2 * step * step);
+                maxSpeed = MathF.Max(maxSpeed, speed2);
                 maxSpin = MathF.Max(maxSpin, MathF.Abs(b.AngularVelocity));
             }
         }
@@ -671,7 +680,13 @@ public sealed partial class PhysicsWorld : EngineSystem
             var c = statics[i];
             if (c.Transform.Version != c.staticVersion) SyncStatic(c);
         }
-        for (int i = 0; i < liveJoints.Count; i++) liveJoints[i].BeforeStep();
+        if (steeringDirty)
+        {
+            steering.Clear();
+            foreach (var j in liveJoints) if (j.Steers) steering.Add(j);
+            steeringDirty = false;
+        }
+        for (int i = 0; i < steering.Count; i++) steering[i].BeforeStep();
         float travel = MathF.Sqrt(maxSpeed) * step, turn = maxSpin * step;
         int n = (int)MathF.Ceiling(MathF.Max(travel / MaxTravelPerStep, turn / MaxTurnPerStep));
         return Math.Clamp(n, 1, MaxSubsteps);
@@ -716,28 +731,26 @@ public sealed partial class PhysicsWorld : EngineSystem
                 if (p != b.Position) b.SetTransform(p, b.Rotation);
                 b.LinearVelocity = v;
             }
+            if (rb.Interpolate)
+            {
+                rb.previousPosition = rb.currentPosition;
+                rb.previousAngle = rb.currentAngle;
+                rb.currentPosition = b.Position;
+                rb.currentAngle = b.Rotation;
+                if (rb.teleported) { rb.previousPosition = rb.currentPosition; rb.previousAngle = rb.currentAngle; rb.teleported = false; }
+            }
             if (!moved) continue;
+            // Parents come first, so a body's version is final once it is written (a sleeping child under a
+            // moved parent then follows its object next step, as the hierarchy says).
             WriteTransform(rb.Transform, b);
+            rb.syncedVersion = rb.Transform.Version;
         }
         cachedParent = null;
-        // Writing a parent moves its children's objects too; take every version only after all writes.
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var rb = bodies[i];
-            rb.syncedVersion = rb.Transform.Version;
-            if (!rb.Interpolate) continue;
-            var b = rb.body!;
-            rb.previousPosition = rb.currentPosition;
-            rb.previousAngle = rb.currentAngle;
-            rb.currentPosition = b.Position;
-            rb.currentAngle = b.Rotation;
-            if (rb.teleported) { rb.previousPosition = rb.currentPosition; rb.previousAngle = rb.currentAngle; rb.teleported = false; }
-        }
     }
 
     Transform? cachedParent;
     int cachedParentVersion;
-    Matrix4x4 cachedParentInverse;
+    Matrix4x4 cachedParentInverse, cachedParentWorld;
     Quaternion cachedParentInverseRotation;
 
     /// <summary>Puts an object where its body is (depth kept), reusing the parent's inverse across siblings.</summary>
@@ -754,12 +767,14 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
         if (!ReferenceEquals(parent, cachedParent) || parent.Version != cachedParentVersion)
         {
-            Matrix4x4.Invert(parent.WorldMatrix, out cachedParentInverse);
+            cachedParentWorld = parent.WorldMatrix;
+            Matrix4x4.Invert(cachedParentWorld, out cachedParentInverse);
             cachedParentInverseRotation = Quaternion.Inverse(parent.Rotation);
             cachedParent = parent;
             cachedParentVersion = parent.Version;
         }
-        float z = t.Position.Z;
+        // Depth stays the object's own; worked out from the local pose so a stale object needs no refresh.
+        float z = Vector3.Transform(t.LocalPosition, cachedParentWorld).Z;
         t.LocalRotation = cachedParentInverseRotation * rotation;
         t.LocalPosition = Vector3.Transform(new Vector3(bp.X, bp.Y, z), cachedParentInverse);
     }

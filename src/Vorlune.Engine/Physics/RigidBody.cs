@@ -420,4 +420,12 @@ public sealed class RigidBody : Component
     }
 
     internal bool AutoDetection => detection == CollisionDetectionMode.Auto;
+
+    /// <summary>Sweeps the body this step only when it travels (squared, per step) more than a third of its size.</summary>
+    internal void AutoSweep(float travelSquared)
+    {
+        float limit = minExtent * 0.33f;
+        bool ignore = travelSquared < limit * limit;
+        if (body!.IgnoreCCD != ignore) body.IgnoreCCD = ignore;
+    }
 }
