@@ -10,4 +10,6 @@ public static class GameLayers
     public const int Player = 9;
     /// <summary>Coins thrown in a run: they touch everything but each other.</summary>
     public const int Coin = 10;
+    /// <summary>The camera's view-wide trigger box: it meets the map's markers (default layer) and nothing else.</summary>
+    public const int CameraBox = 11;
 }

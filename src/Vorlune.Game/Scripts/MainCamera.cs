@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorlune.Engine.Core;
 using Vorlune.Engine.Physics;
+using Vorlune.Game.Content;
 using Vorlune.Game.Content.Maps;
 using Vorlune.Game.Scripts.UI;
 
@@ -23,6 +24,14 @@ public sealed class MainCamera : Component
     readonly float y = 3f;
     /// <summary>Set at the finish line: the camera stays where it is while the vehicle coasts on.</summary>
     public bool endGame;
+
+    public override void OnCreate()
+    {
+        // The box sweeps the whole course: touching the ground and everything on it would only cost.
+        SceneObject.Layer = GameLayers.CameraBox;
+        for (int layer = 0; layer < 32; layer++)
+            World.Physics.IgnoreLayerCollision(GameLayers.CameraBox, layer, layer != GameLayers.Default);
+    }
 
     public override void LateTick()
     {

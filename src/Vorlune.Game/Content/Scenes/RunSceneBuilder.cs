@@ -75,6 +75,7 @@ public static class RunSceneBuilder
         var ui = hudObj.AddComponent<UIController>();
         ui.data = data;
         ui.mainCamera = mainCamera;
+        ui.anim = hudAnim;
 
         var (scoreText, scoreAnim) = BuildScore(hudObj, s);
         ui.scoreText = scoreText;

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Vorlune.Engine.Hosting;
+using Vorlune.Game.Scripts;
+
+namespace Vorlune.Game.Tests.Run;
+
+public class AutoplayRunTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]   // the fastest on flat ground
+    [InlineData(3)]   // the heaviest
+    public void The_autoplay_driver_reaches_the_finish_of_the_first_map_in_one_to_three_minutes(int vehicle)
+    {
+        using var host = new HeadlessHost();
+        host.World.Store.SetInt(ProgressKeys.VehicleUsed, vehicle);
+        GameSetup.Install(host.World, new GameOptions { Autoplay = true });
+        host.World.Scenes.LoadSceneNow(GameSetup.GameScene);
+        var game = host.World.FindObjectOfType<GameController>()!;
+        var hud = game.uiCtrl!;
+        var cam = game.mainCamera!;
+
+        host.Step(30);
+        Assert.Equal(game.vehicleScript!.Transform.Position + new Vector3(0f, 3f, -10f), cam.Transform.Position);
+
+        Assert.True(host.RunUntil(() => hud.Ended, 60 * 200), "the run never ended");
+        float seconds = host.World.Clock.Time;
+        Assert.InRange(seconds, 60f, 180f);
+        // It ended at the finish line, not in the abyss or stuck.
+        Assert.True(cam.endGame);
+        Assert.True(game.outOfGas);
+        Assert.InRange(game.distance!.traveled, 95, 100);   // the view-wide box meets the line a little before the vehicle does
+        Assert.True(game.vehicleScript.Transform.Position.X > game.mapSetup!.end!.Transform.Position.X - 40f);
+
+        // The camera stays put while the vehicle coasts; the results come up.
+        var stayed = cam.Transform.Position;
+        host.RunSeconds(3f);
+        Assert.Equal(stayed, cam.Transform.Position);
+        Assert.True(game.endGame!.SceneObject.ActiveSelf, $"results closed; hud state {hud.anim?.CurrentState}, t={host.World.Clock.Time}, unscaled dt={host.World.Clock.UnscaledDeltaTime}, scale={host.World.Clock.TimeScale}");
+        Assert.Equal(0, host.World.ErrorCount);
+    }
+}
