@@ -13,11 +13,18 @@ namespace Vorlune.Game.Scripts;
 public sealed class CoinIngame : Component
 {
     public const string DefaultPrefab = "Coin Ingame";
+    /// <summary>
+    /// Force × frame time × step length at normal speed. Taking the live frame time and step would make
+    /// a coin leap twice as high at 30 frames per second as at 60, and barely leave the ground in slow
+    /// motion (both shrink there), so the kick is given as the impulse it amounts to at normal speed.
+    /// </summary>
+    public const float KickSecondsSquared = 1f / 60f * 0.02f;
 
     public int amount = 20;
     /// <summary>
-    /// Base kick, applied as a force for one physics step and scaled by the frame time; the throw draws
-    /// between this and five times this. At 60 frames per second a 0.2 kg coin leaves at 2.5 .. 12.5 units per second.
+    /// Base kick: a force held for one physics step and scaled by a frame time, both at their normal
+    /// lengths (1/60 s and 0.02 s); the throw draws between this and five times this. A 0.2 kg coin
+    /// leaves at 2.5 .. 12.5 units per second.
     /// </summary>
     public float force = 1500f;
     /// <summary>Base homing speed, units per second; each flight draws between this and half as much again.</summary>
@@ -75,8 +82,7 @@ public sealed class CoinIngame : Component
         coinObjs[i].speed = Random.Range(speed, 1.5f * speed);
         obj.SetActive(true);
         int b = Random.Range(-1, 1);
-        float t = Clock.DeltaTime;
-        bodies[i]?.AddForce(new Vector3(b * f * t, f * t, 0f));
+        bodies[i]?.AddForce(new Vector3(b * f, f, 0f) * KickSecondsSquared, ForceMode.Impulse);
         coinObjs[i].Audio?.Play();
     }
 }

@@ -16,9 +16,9 @@ public class CoinTests
         public readonly UIController Hud;
         public readonly SceneObject Vehicle;
 
-        public CoinRig(int amount, bool ground = true, Vector3? vehicleAt = null, int seed = 1)
+        public CoinRig(int amount, bool ground = true, Vector3? vehicleAt = null, int seed = 1, float frameTime = PoolFixture.FrameTime)
         {
-            F = new PoolFixture(seed: seed);
+            F = new PoolFixture(seed: seed, frameTime: frameTime);
             var w = F.World;
             if (ground)
             {
@@ -90,6 +90,38 @@ public class CoinTests
             Assert.InRange(coin.GetComponent<CoinObj>()!.speed, 45f, 67.5f);
         }
         Assert.Equal([-1, 0], kinds.Order());
+    }
+
+    // The same throw leaves at the same speed whatever the frame rate, and in slow motion (time scale
+    // 0.1, step 0.002 s) it flies the same arc, only slower.
+    [Theory]
+    [InlineData(1f / 30f, 1f)]
+    [InlineData(1f / 60f, 1f)]
+    [InlineData(1f / 144f, 1f)]
+    [InlineData(1f / 60f, 0.1f)]
+    public void A_throw_leaves_at_the_same_speed_at_any_frame_rate_and_in_slow_motion(float frameTime, float timeScale)
+    {
+        using var rig = new CoinRig(amount: 1, ground: false, seed: 5, frameTime: frameTime);
+        var clock = rig.F.World.Clock;
+        clock.TimeScale = timeScale;
+        clock.FixedStep = 0.02f * timeScale;
+        var body = rig.Spawner.Pool[0].GetComponent<RigidBody>()!;
+        rig.F.World.Physics.Gravity = Vector3.Zero;
+        rig.Spawner.CoinFly(Vector3.Zero);
+        rig.F.Host.Step(2);
+        // Seed 5 draws the first kick: lift between 2.5 and 12.5 units per second.
+        var v = body.Velocity;
+        Assert.InRange(v.Y, 2.5f, 12.5f);
+        Assert.Equal(ExpectedLift(), v.Y, 3);
+    }
+
+    static float ExpectedLift()
+    {
+        using var rig = new CoinRig(amount: 1, ground: false, seed: 5);
+        rig.F.World.Physics.Gravity = Vector3.Zero;
+        rig.Spawner.CoinFly(Vector3.Zero);
+        rig.F.Host.Step(2);
+        return rig.Spawner.Pool[0].GetComponent<RigidBody>()!.Velocity.Y;
     }
 
     [Fact]

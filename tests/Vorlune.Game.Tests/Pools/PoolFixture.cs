@@ -12,9 +12,9 @@ sealed class PoolFixture : IDisposable
     /// <summary>A power of two, so frame counts add up to exact cooldowns.</summary>
     public const float FrameTime = 1f / 64f;
 
-    public PoolFixture(bool shippedTemplates = true, int seed = 1)
+    public PoolFixture(bool shippedTemplates = true, int seed = 1, float frameTime = FrameTime)
     {
-        Host = new HeadlessHost(new HeadlessOptions { FrameTime = FrameTime, Seed = seed });
+        Host = new HeadlessHost(new HeadlessOptions { FrameTime = frameTime, Seed = seed });
         if (shippedTemplates)
         {
             GameSounds.RegisterAll(World.Sounds);
