@@ -333,9 +333,22 @@ public sealed unsafe class RaylibRenderer : IRenderer
         if (b is null) return;
         float k = b.Scale;
         float sx = b.Region.X + source.X * k, sy = b.Region.Y + source.Y * k, sw = source.Width * k, sh = source.Height * k;
+        // Keep filtering off the transparent padding round the sprite: stretched pictures (skies,
+        // bars, sliced panels) would otherwise get a faint see-through seam along their outer edges.
+        InsetAtEdges(ref sx, ref sw, b.Region.X, b.Region.Width);
+        InsetAtEdges(ref sy, ref sh, b.Region.Y, b.Region.Height);
         // Pages are stored upside down; a negative height reads them the right way up.
         var src = new Rectangle(sx, b.Texture.Height - sy - sh, flipX ? -sw : sw, flipY ? sh : -sh);
         Rl.DrawTexturePro(b.Texture, src, new Rectangle(position.X, position.Y, size.X, size.Y), origin, rotationDegrees, Premultiplied(tint));
+    }
+
+    static void InsetAtEdges(ref float start, ref float length, float regionStart, float regionLength)
+    {
+        if (regionLength <= 2f) return;
+        float end = start + length;
+        start = MathF.Max(start, regionStart + 0.5f);
+        end = MathF.Min(end, regionStart + regionLength - 0.5f);
+        length = MathF.Max(0f, end - start);
     }
 
     public void DrawSpriteRadial(Sprite sprite, RectF dest, float fill, FillOrigin origin, bool clockwise, Color tint)
