@@ -13,6 +13,8 @@ namespace Vorlune.Game.Scripts.UI;
 public sealed class ShowSpeed : Component
 {
     public GameController? gameCtrl;
+    public UIController? uiCtrl;
+    public MainCamera? mainCamera;
     public Label? speed;
     Vector2 a;
     Vector2 b;
