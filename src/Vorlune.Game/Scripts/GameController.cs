@@ -41,6 +41,8 @@ public sealed partial class GameController : Component
     const float DashCooldown = 5f;
     const float LiftCooldown = 2f;
     const float QuestSeconds = 300;
+    const float NormalStep = 0.02f;
+    const float SlowStep = 0.002f;
     static readonly Vector3 StartLift = new(0f, 0.6f, 0f);
 
     public SceneObject? canvasHealthbar;
@@ -119,6 +121,9 @@ public sealed partial class GameController : Component
     {
         data ??= Data.instance;
         var store = World.Store;
+        // A reload in the middle of a slow-motion episode ends it before its restoring steps run;
+        // every run starts at the normal physics step.
+        Clock.FixedStep = NormalStep;
 
         // 1. The map.
         int mapNumber = store.GetInt(ProgressKeys.LoadMap) + 1;
@@ -436,14 +441,14 @@ public sealed partial class GameController : Component
         SetJointStrength(strong);
         if (vehicleRb is not null) vehicleRb.Mass *= 30f;
         Clock.TimeScale = 0.1f;
-        Clock.FixedStep = 0.002f;
+        Clock.FixedStep = SlowStep;
 
         yield return Wait.Seconds(timeEnd / 10f);
 
         SetJointStrength(data?.breakForce ?? 0f);
         if (vehicleRb is not null) vehicleRb.Mass /= 30f;
         Clock.TimeScale = 1f;
-        Clock.FixedStep = 0.02f;
+        Clock.FixedStep = NormalStep;
     }
 
     void SetJointStrength(float force)

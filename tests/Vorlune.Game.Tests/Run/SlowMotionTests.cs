@@ -89,4 +89,18 @@ public class SlowMotionTests
         Assert.Equal(1f, run.World.Clock.TimeScale);
         Assert.Equal(0.02f, run.World.Clock.FixedStep);
     }
+
+    [Fact]
+    public void A_run_loaded_in_the_middle_of_an_episode_starts_at_the_normal_step()
+    {
+        using var run = new RunFixture();
+        run.Settle();
+        var trap = run.World.CreateObject("Trap Group").AddComponent<TrapStandIn>();
+        trap.Begin(run.Game.SlowMotion(5f));
+        run.Host.Step(2);
+        Assert.Equal(0.002f, run.World.Clock.FixedStep);
+        run.World.Clock.TimeScale = 1f;   // as the loading overlay does
+        run.Load();
+        Assert.Equal(0.02f, run.World.Clock.FixedStep);
+    }
 }
