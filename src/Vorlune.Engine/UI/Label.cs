@@ -10,6 +10,8 @@ public sealed class Label : UiGraphic
 {
     string text = "";
     string[] lines = [""];
+    // Counters and percentages change every frame; a one-line text reuses this instead of a new array.
+    readonly string[] oneLine = [""];
 
     public string Text
     {
@@ -19,7 +21,12 @@ public sealed class Label : UiGraphic
             value ??= "";
             if (ReferenceEquals(value, text) || value == text) return;
             text = value;
-            lines = value.Split('\n');
+            if (value.Contains('\n')) lines = value.Split('\n');
+            else
+            {
+                oneLine[0] = value;
+                lines = oneLine;
+            }
         }
     }
 
