@@ -18,6 +18,9 @@ public sealed class AudioController : Component
     public static string StickmanHitPath(int n) => "Audio Source/Stickman Hit " + n;
     public static string VehicleCrashPath(int n) => "Audio Source/Vehicle Crash " + n;
 
+    /// <summary>Each sound plays up to this much higher or lower than recorded.</summary>
+    public const float PitchSpread = 0.06f;
+
     /// <summary>Least seconds between two sounds of one kind.</summary>
     public float cooldown = 0.1f;
     /// <summary>Whole multiples of the recordings of a kind (2 wall, 5 stickman, 3 vehicle) so every slot holds a sound.</summary>
@@ -101,6 +104,9 @@ public sealed class AudioController : Component
         p.lastPlay = now;
         int i = PoolSlots.Pick(p.sources, ref p.loopCount, Random, IsBusy);
         if (i < 0 || p.pool[i] is not { } obj) return;
+        // A slightly different pitch each time, so a run of breaks does not sound like one recording
+        // on repeat. Drawn from the effects' numbers so the game's own draws stay as they are.
+        if (p.sources[i] is { } source) source.Pitch = 1f + World.Renderer.EffectsRandom.Range(-PitchSpread, PitchSpread);
         // Off and on again: the source starts its recording from the beginning.
         obj.SetActive(false);
         obj.Transform.Position = position;

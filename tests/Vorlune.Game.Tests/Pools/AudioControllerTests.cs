@@ -124,4 +124,21 @@ public class AudioControllerTests
         Assert.Equal(new string?[] { null, AudioController.WallBreak2Path, null, AudioController.WallBreak2Path },
             audio.Pool(AudioController.WallBreak1Path).Select(o => o?.Name));
     }
+
+    [Fact]
+    public void Each_sound_plays_a_little_higher_or_lower_but_never_far_off()
+    {
+        using var f = new PoolFixture();
+        var audio = Pools(f);
+        var source = audio.Pool(AudioController.BombHitPath)[0]!.GetComponent<AudioSource>()!;
+        var pitches = new List<float>();
+        for (int i = 0; i < 40; i++)
+        {
+            audio.PlayBombAudio(Vector3.Zero);
+            pitches.Add(source.Pitch);
+            f.Host.Step(9);
+        }
+        Assert.All(pitches, p => Assert.InRange(p, 1f - AudioController.PitchSpread, 1f + AudioController.PitchSpread));
+        Assert.True(pitches.Distinct().Count() > 30);
+    }
 }
