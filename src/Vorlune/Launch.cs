@@ -44,6 +44,7 @@ static class Launch
             }
             // The game scene starts the run on this map.
             world.Store.SetInt(ProgressKeys.LoadMap, map - 1);
+            world.Store.SetInt(ProgressKeys.PlayGame, 1);
         }
         GalleryScene.Register(world);
         if (cmd.Scene is null)

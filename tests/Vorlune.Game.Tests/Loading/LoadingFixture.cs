@@ -58,15 +58,20 @@ sealed class LoadingFixture : IDisposable
         return loading!;
     }
 
-    /// <summary>A home screen to uncover, with its entry state, for as long as the real one is not in the scene.</summary>
+    /// <summary>
+    /// The scene's home screen with a fresh entry animation, so a test sees only what the overlay plays
+    /// from now on (the home screen plays its own entry on its first tick).
+    /// </summary>
     public HomeUI Home()
     {
-        var existing = World.FindWithTag(HomeUI.TagName)?.GetComponent<HomeUI>();
-        if (existing?.anim is not null) return existing;
-        var obj = World.CreateObject("UI Home");
-        obj.Tag = HomeUI.TagName;
-        var home = obj.AddComponent<HomeUI>();
-        home.anim = obj.AddComponent<Animator>();
+        var home = World.FindWithTag(HomeUI.TagName)?.GetComponent<HomeUI>();
+        if (home is null)
+        {
+            var obj = World.CreateObject("UI Home");
+            obj.Tag = HomeUI.TagName;
+            home = obj.AddComponent<HomeUI>();
+        }
+        home.anim = home.SceneObject.CreateChild("Entry Probe").AddComponent<Animator>();
         home.anim.AddState(HomeUI.EntryState, Clip.Once().Length(0.5f).Scale(0f, 0.8f).Scale(0.5f, 1f).Build());
         return home;
     }

@@ -91,7 +91,8 @@ public class LoadingOverlayTests
     {
         using var game = new LoadingFixture();
         var loading = game.OpenGameScene();
-        var under = UiBuilder.Canvas(game.World, "Under");
+        // Above the home part, which covers the screen itself, and below the overlay.
+        var under = UiBuilder.Canvas(game.World, "Under", sortOrder: Content.Scenes.HomeSceneBuilder.SortOrder + 1);
         var button = UiBuilder.Button(under.SceneObject, "Everywhere", null, "", 20, Color.Black);
         button.SceneObject.Ui().Stretch(0);
         int clicks = 0;
@@ -113,6 +114,7 @@ public class LoadingOverlayTests
     {
         using var game = new LoadingFixture();
         var loading = game.OpenGameScene();
+        game.World.Destroy(game.World.FindWithTag(HomeUI.TagName));
         Assert.Null(game.World.FindWithTag(HomeUI.TagName));
         game.World.Store.SetInt("play_game", 0);
         loading.SceneObject.SetActive(true);

@@ -34,6 +34,9 @@ sealed class RunFixture : IDisposable
     public void Load()
     {
         World.Scenes.LoadSceneNow(GameSetup.GameScene);
+        // The home part starts the run on its first tick; starting it here the same way lets a test
+        // see the run set up before any frame.
+        World.FindObjectOfType<HomeUI>()!.LoadMap(World.Store.GetInt(ProgressKeys.LoadMap));
         Game = World.FindObjectOfType<GameController>()!;
         Hud = World.FindObjectOfType<UIController>()!;
     }

@@ -3,7 +3,7 @@ using Vorlune.Game.Scripts;
 
 namespace Vorlune.Game.Content.Scenes;
 
-/// <summary>The game scene. Holds the home screen and the run; for now every load starts the run on "load_map".</summary>
+/// <summary>The game scene. Holds the home part and the run part; the run part stays off until a run starts.</summary>
 public static class GameSceneBuilder
 {
     public static void Build(World world) => Build(world, new GameOptions());
@@ -15,9 +15,9 @@ public static class GameSceneBuilder
 
         var data = AddTuningTable(world);
         var run = RunSceneBuilder.Build(world, data, options.Autoplay);
+        // The home part routes each load: a run on "load_map" at once, or the home screen.
+        HomeSceneBuilder.Build(world, run.Run);
         LoadingOverlayBuilder.Build(world);
-        // For now every load goes straight into the run on "load_map".
-        run.Run.SetActive(true);
     }
 
     /// <summary>

@@ -97,7 +97,9 @@ public static class RunSceneBuilder
         gas.OnRelease.AddListener(ui.MoveStop);
 
         // ---- results panel ----
-        var (endGame, resultsObj) = BuildResults(hudObj, s);
+        var results = ResultsPanelBuilder.Build(hudObj, s, ui);
+        var endGame = results.EndGame;
+        var resultsObj = results.Panel;
         ui.endGame = endGame;
         hudAnim.AddState("end_game", Clip.Once().Unscaled().Length(0.45f)
             .Event(0f, _ => resultsObj.SetActive(true))
@@ -127,6 +129,7 @@ public static class RunSceneBuilder
         petrol.gameCtrl = game;
         endGame.gameCtrl = game;
         endGame.data = data;
+        endGame.traveled = distance;
         mainCamera.uiCtrl = ui;
         mainCamera.gameCtrl = game;
         game.data = data;
@@ -149,6 +152,7 @@ public static class RunSceneBuilder
         BuildSkillSlots(hudObj, s, game, cam);
         BuildZones(run, game);
         BuildVehicles(world, run, game, data, ui, showSpeed);
+        RunFlowBuilder.Build(hudObj, s, ui, distanceSlider);
 
         if (autoplay) run.CreateChild("Auto Driver").AddComponent<AutoDriver>(a => { a.gameCtrl = game; a.uiCtrl = ui; });
 
@@ -231,23 +235,6 @@ public static class RunSceneBuilder
         var button = image.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
         return button;
-    }
-
-    static (EndGame, SceneObject) BuildResults(SceneObject hud, SpriteRegistry s)
-    {
-        var panel = UiBuilder.Image(hud, "Results", s.Get(UiSkin.Panel), null, ImageType.Sliced);
-        panel.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460f, 260f));
-        var title = UiBuilder.Label(panel.SceneObject, "Title", "RUN OVER", 40, Palette.Accent, TextAnchor.MiddleCenter, bold: true);
-        title.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(400f, 56f), new Vector2(0.5f, 0f));
-        title.ShadowColor = Shadow;
-        var caption = UiBuilder.Label(panel.SceneObject, "Score Caption", "SCORE", 22, Text, TextAnchor.MiddleCenter, bold: true);
-        caption.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 104f), new Vector2(400f, 30f), new Vector2(0.5f, 0f));
-        var score = UiBuilder.Label(panel.SceneObject, "Score", "0", 56, Text, TextAnchor.MiddleCenter, bold: true);
-        score.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(400f, 70f), new Vector2(0.5f, 0f));
-        score.ShadowColor = Shadow;
-        var endGame = panel.SceneObject.AddComponent<EndGame>(e => e.scoreText = score);
-        panel.SceneObject.SetActive(false);
-        return (endGame, panel.SceneObject);
     }
 
     static void BuildSkillSlots(SceneObject hud, SpriteRegistry s, GameController game, Camera cam)

@@ -45,6 +45,7 @@ public sealed partial class UIController : Component
         Clock.TimeScale = 1f;
         score = 0;
         ShowScore();
+        RunStart();
     }
 
     /// <summary>Adds to the run's score (coins, stickmen knocked down).</summary>

@@ -1,0 +1,247 @@
+using System.Numerics;
+using Vorlune.Engine.Animation;
+using Vorlune.Engine.Core;
+using Vorlune.Engine.Rendering;
+using Vorlune.Engine.Rendering.Art;
+using Vorlune.Engine.UI;
+using Vorlune.Game.Content.Art;
+using Vorlune.Game.Content.Templates.Vehicles;
+using Vorlune.Game.Scripts;
+using Vorlune.Game.Scripts.UI;
+
+namespace Vorlune.Game.Content.Scenes;
+
+/// <summary>
+/// The run HUD's flow pieces: milestone marks on the distance bar, the first-run tutorial hint, the
+/// vehicle trial offer, the pause button and panel, and the rating prompt. Wired into the HUD's
+/// <see cref="UIController"/>.
+/// </summary>
+public static class RunFlowBuilder
+{
+    public const string PauseButtonName = "Pause";
+    public const string PausePanelName = "Pause Panel";
+    public const string TrialPanelName = "Trial Offer";
+    public const string TutorialName = "Tutorial";
+
+    static readonly Color Text = Palette.Paper;
+    static readonly Color Shadow = Palette.Ink.WithAlpha(0.75f);
+    /// <summary>How far below its place the trial panel waits.</summary>
+    static readonly Vector2 Below = new(0f, 460f);
+
+    public sealed record Parts(Button Pause, SceneObject PausePanel, Button Resume, Button PauseRetry, Button PauseHome,
+        SceneObject Trial, Button Accept, Button Decline, SceneObject VehiclePictures, SceneObject Tutorial, SceneObject Rating);
+
+    public static Parts Build(SceneObject hud, SpriteRegistry s, UIController ui, Slider? distanceBar)
+    {
+        ResultsArt.Register(s);
+        if (distanceBar is not null) BuildMilestoneMarks(distanceBar.SceneObject, s, ui);
+        var tutorial = BuildTutorial(hud, s, ui);
+        var (trial, accept, decline, pictures) = BuildTrialOffer(hud, s, ui);
+        var rating = BuildRating(hud, s, ui);
+        var (pause, panel, resume, retry, home) = BuildPause(hud, s, ui);
+        return new Parts(pause, panel, resume, retry, home, trial, accept, decline, pictures, tutorial, rating);
+    }
+
+    // ---- milestone marks ----
+
+    static void BuildMilestoneMarks(SceneObject bar, SpriteRegistry s, UIController ui)
+    {
+        for (int k = 0; k < ProgressKeys.MilestoneCount - 1; k++)
+        {
+            var flag = UiBuilder.Image(bar, "Milestone " + k, s.Get(ResultsArt.Flag));
+            flag.PreserveAspect = true;
+            flag.RaycastTarget = false;
+            flag.Rect.Place(new Vector2(EndGame.MilestoneDistance[k] / 100f, 0f), new Vector2(0f, 2f), new Vector2(26f, 34f), new Vector2(0.3f, 1f));
+            ui.bonusImage[k] = EarnedMark(flag.SceneObject, s);
+        }
+        // The finish: four looks, each with its own earned mark as first child; the map picks one.
+        for (int v = 0; v < ui.bonus100.Length; v++)
+        {
+            var marker = UiBuilder.Image(bar, "Finish " + v, s.Get(ResultsArt.FinishMarker[v]));
+            marker.PreserveAspect = true;
+            marker.RaycastTarget = false;
+            marker.Rect.Place(new Vector2(1f, 0.5f), new Vector2(4f, 0f), new Vector2(40f, 40f), new Vector2(0.3f, 0.5f));
+            EarnedMark(marker.SceneObject, s);
+            marker.SceneObject.SetActive(v == 0);
+            ui.bonus100[v] = marker.SceneObject;
+        }
+        // Milestone 4 is the finish itself; its mark sits on whichever look is shown.
+        var finishMark = UiBuilder.Image(bar, "Finish Earned", s.Get(ResultsArt.Earned));
+        finishMark.RaycastTarget = false;
+        finishMark.Rect.Place(new Vector2(1f, 1f), new Vector2(14f, 6f), new Vector2(20f, 20f), new Vector2(0.5f, 0.5f));
+        finishMark.SceneObject.SetActive(false);
+        ui.bonusImage[ProgressKeys.MilestoneCount - 1] = finishMark.SceneObject;
+    }
+
+    static SceneObject EarnedMark(SceneObject marker, SpriteRegistry s)
+    {
+        var mark = UiBuilder.Image(marker, "Earned", s.Get(ResultsArt.Earned));
+        mark.RaycastTarget = false;
+        mark.Rect.Place(new Vector2(1f, 1f), new Vector2(-2f, -2f), new Vector2(20f, 20f), new Vector2(0.5f, 0.5f));
+        mark.SceneObject.SetActive(false);
+        return mark.SceneObject;
+    }
+
+    // ---- tutorial ----
+
+    static SceneObject BuildTutorial(SceneObject hud, SpriteRegistry s, UIController ui)
+    {
+        var hint = UiBuilder.Image(hud, TutorialName, s.Get(UiSkin.Panel), null, ImageType.Sliced);
+        hint.RaycastTarget = false;
+        hint.Rect.Place(new Vector2(1f, 1f), new Vector2(-40f, -200f), new Vector2(380f, 96f), new Vector2(1f, 1f));
+        var label = UiBuilder.Label(hint.SceneObject, "Text", "HOLD THE GAS PEDAL TO DRIVE", 24, Text, TextAnchor.MiddleCenter, bold: true);
+        label.Rect.Stretch(20, 8, 20, 14);
+        label.ShadowColor = Shadow;
+        var arrow = UiBuilder.Image(hint.SceneObject, "Arrow", s.Get(ResultsArt.Arrow));
+        arrow.RaycastTarget = false;
+        arrow.Rect.Place(new Vector2(1f, 1f), new Vector2(-60f, 4f), new Vector2(48f, 56f), new Vector2(0.5f, 0f));
+        var anim = hint.SceneObject.AddComponent<Animator>();
+        anim.AddState("idle", Clip.Looping().Length(1f)
+            .Target("Arrow").Move(0f, Vector2.Zero).Move(0.5f, new Vector2(0f, 14f), Ease.InOutQuad).Move(1f, Vector2.Zero, Ease.InOutQuad).Build());
+        // Driving dismisses the hint.
+        anim.AddState(UIController.TutorialState, Clip.Once().Length(0.4f)
+            .Fade(0f, 1f).Fade(0.4f, 0f).Scale(0f, 1f).Scale(0.4f, 1.15f)
+            .OnEnd(a => a.SceneObject.SetActive(false)).Build());
+        anim.DefaultState = "idle";
+        hint.SceneObject.SetActive(false);
+        ui.tutorialAnim = anim;
+        return hint.SceneObject;
+    }
+
+    // ---- trial offer ----
+
+    static (SceneObject, Button, Button, SceneObject) BuildTrialOffer(SceneObject hud, SpriteRegistry s, UIController ui)
+    {
+        var panel = UiBuilder.Image(hud, TrialPanelName, s.Get(UiSkin.Panel), null, ImageType.Sliced);
+        panel.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(560f, 400f));
+        var p = panel.SceneObject;
+        var title = UiBuilder.Label(p, "Title", "FREE TEST DRIVE!", 36, Palette.Accent, TextAnchor.MiddleCenter, bold: true);
+        title.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(520f, 46f), new Vector2(0.5f, 0f));
+        title.ShadowColor = Shadow;
+        var sub = UiBuilder.Label(p, "Subtitle", "Drive this one for a whole run", 22, Text, TextAnchor.MiddleCenter);
+        sub.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(520f, 30f), new Vector2(0.5f, 0f));
+
+        var fx = UiBuilder.Image(p, "Highlight", s.Get(ResultsArt.Rays), Palette.Yellow.WithAlpha(0.55f));
+        fx.RaycastTarget = false;
+        fx.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 188f), new Vector2(300f, 300f), new Vector2(0.5f, 0.5f));
+        var spin = fx.SceneObject.AddComponent<Animator>();
+        spin.AddState("spin", Clip.Looping().Length(6f).Rotate(0f, 0f).Rotate(6f, -360f).Build());
+        spin.DefaultState = "spin";
+        fx.SceneObject.SetActive(false);
+
+        var pictures = UiBuilder.Rect(p, "Vehicle Image");
+        pictures.Place(new Vector2(0.5f, 0f), new Vector2(0f, 188f), new Vector2(300f, 150f), new Vector2(0.5f, 0.5f));
+        for (int id = 0; id < ProgressKeys.VehicleCount; id++) VehiclePicture(pictures.SceneObject, s, id);
+
+        var accept = UiBuilder.Button(p, "Accept", s.Get(UiSkin.ButtonWhite), "TRY IT", 30, Text, Palette.Positive);
+        accept.SceneObject.Ui().Place(new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(240f, 74f), new Vector2(0.5f, 1f));
+        accept.OnClick.AddListener(() => ui.VehicleTrial(1));
+        var pulse = accept.SceneObject.AddComponent<Animator>();
+        pulse.AddState("loop", Clip.Looping().Length(1.2f).Scale(0f, 1f).Scale(0.6f, 1.07f, Ease.InOutQuad).Scale(1.2f, 1f, Ease.InOutQuad).Build());
+        pulse.DefaultState = "loop";
+
+        var decline = UiBuilder.Button(p, "Decline", null, "no, thanks", 22, Palette.Lighten(Palette.PanelLight, 0.5f));
+        decline.SceneObject.Ui().Place(new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(200f, 44f), new Vector2(0.5f, 1f));
+        decline.OnClick.AddListener(() => ui.VehicleTrial(0));
+        var late = decline.SceneObject.AddComponent<Animator>();
+        late.AddState(UIController.LateButton, Clip.Once().Length(0.3f)
+            .Event(0f, a => a.SceneObject.SetActive(true)).Fade(0f, 0f).Fade(0.3f, 1f).Build());
+        decline.SceneObject.SetActive(false);
+
+        var slide = p.AddComponent<Animator>();
+        slide.AddState(UIController.SlideIn, Clip.Once().Length(0.45f)
+            .Event(0f, a => a.SceneObject.SetActive(true)).Move(0f, Below).Move(0.45f, Vector2.Zero, Ease.OutBack).Build());
+        slide.AddState(UIController.SlideOut, Clip.Once().Length(0.35f)
+            .Move(0f, Vector2.Zero).Move(0.35f, Below, Ease.InQuad).OnEnd(a => a.SceneObject.SetActive(false)).Build());
+        p.SetActive(false);
+        ui.WireTrial(pictures.SceneObject, slide, fx.SceneObject, late);
+        return (p, accept, decline, pictures.SceneObject);
+    }
+
+    /// <summary>Vehicle <paramref name="id"/> in its default paint, wheels on, fitted into the picture frame.</summary>
+    static void VehiclePicture(SceneObject parent, SpriteRegistry s, int id)
+    {
+        var holder = UiBuilder.Rect(parent, "Vehicle " + id);
+        holder.Stretch(0);
+        holder.SceneObject.SetActive(false);
+        if (id >= VehicleDesigns.All.Count || s.Get(VehicleArt.BodyPath(id, 0)) is not { } body) return;
+        var d = VehicleDesigns.All[id];
+        var (min, max) = VehicleArt.Bounds(d);
+        var size = max - min;
+        float k = MathF.Min(280f / size.X, 140f / size.Y);   // canvas units per world unit
+        var topLeft = new Vector2(150f - size.X * k * 0.5f, 75f - size.Y * k * 0.5f);
+        Wheel(holder.SceneObject, s, id, d.RearWheel, d.RearRadius, min, max, k, topLeft);
+        Wheel(holder.SceneObject, s, id, d.FrontWheel, d.FrontRadius, min, max, k, topLeft);
+        var image = UiBuilder.Image(holder.SceneObject, "Body", body);
+        image.RaycastTarget = false;
+        image.Rect.Place(Vector2.Zero, topLeft, size * k, Vector2.Zero);
+    }
+
+    static void Wheel(SceneObject parent, SpriteRegistry s, int id, Vector2 at, float radius, Vector2 min, Vector2 max, float k, Vector2 topLeft)
+    {
+        var wheel = UiBuilder.Image(parent, "Wheel", s.Get(VehicleArt.WheelPath(id)));
+        wheel.RaycastTarget = false;
+        var centre = topLeft + new Vector2(at.X - min.X, max.Y - at.Y) * k;
+        wheel.Rect.Place(Vector2.Zero, centre, new Vector2(2f * radius * k), new Vector2(0.5f, 0.5f));
+    }
+
+    // ---- rating prompt ----
+
+    static SceneObject BuildRating(SceneObject hud, SpriteRegistry s, UIController ui)
+    {
+        var panel = UiBuilder.Image(hud, "Rate Game", s.Get(UiSkin.Panel), null, ImageType.Sliced);
+        panel.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(520f, 120f), new Vector2(0.5f, 1f));
+        var p = panel.SceneObject;
+        var text = UiBuilder.Label(p, "Text", "Enjoying Vorlune? Tell us!", 26, Text, TextAnchor.MiddleLeft, bold: true);
+        text.Rect.Stretch(28, 10, 170, 18);
+        var close = UiBuilder.Button(p, "Later", s.Get(UiSkin.ButtonWhite), "LATER", 24, Text, Palette.PanelLight);
+        close.SceneObject.Ui().Place(new Vector2(1f, 0.5f), new Vector2(-20f, -4f), new Vector2(130f, 62f), new Vector2(1f, 0.5f));
+        var slide = p.AddComponent<Animator>();
+        slide.AddState(UIController.SlideIn, Clip.Once().Length(0.45f)
+            .Event(0f, a => a.SceneObject.SetActive(true)).Move(0f, new Vector2(0f, 200f)).Move(0.45f, Vector2.Zero, Ease.OutBack).Build());
+        slide.AddState(UIController.SlideOut, Clip.Once().Length(0.3f)
+            .Move(0f, Vector2.Zero).Move(0.3f, new Vector2(0f, 200f), Ease.InQuad).OnEnd(a => a.SceneObject.SetActive(false)).Build());
+        close.OnClick.AddListener(() => slide.Play(UIController.SlideOut, restart: true));
+        p.SetActive(false);
+        ui.WireRating(slide);
+        return p;
+    }
+
+    // ---- pause ----
+
+    static (Button, SceneObject, Button, Button, Button) BuildPause(SceneObject hud, SpriteRegistry s, UIController ui)
+    {
+        var pause = UiBuilder.Button(hud, PauseButtonName, s.Get(UiSkin.RoundWhite), "II", 30, Text, Palette.PanelLight);
+        pause.SceneObject.Ui().Place(new Vector2(1f, 0f), new Vector2(-24f, 40f), new Vector2(70f, 70f), new Vector2(1f, 0f));
+        pause.OnClick.AddListener(ui.OpenPause);
+
+        var root = UiBuilder.Rect(hud, PausePanelName);
+        root.Stretch(0);
+        var dim = UiBuilder.Image(root.SceneObject, "Dim", null, Palette.Ink.WithAlpha(0.6f));
+        dim.Rect.Stretch(0);
+        dim.RaycastTarget = true;
+        var panel = UiBuilder.Image(root.SceneObject, "Panel", s.Get(UiSkin.Panel), null, ImageType.Sliced);
+        panel.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420f, 380f));
+        var title = UiBuilder.Label(panel.SceneObject, "Title", "PAUSED", 44, Palette.Accent, TextAnchor.MiddleCenter, bold: true);
+        title.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(380f, 56f), new Vector2(0.5f, 0f));
+        title.ShadowColor = Shadow;
+        var resume = PanelButton(panel.SceneObject, s, "Resume", "RESUME", Palette.Positive, 104f, ui.ClosePause);
+        var retry = PanelButton(panel.SceneObject, s, "Retry", "RETRY", Palette.Accent, 190f, ui.Reset);
+        var home = PanelButton(panel.SceneObject, s, "Home", "HOME", Palette.PanelLight, 276f, ui.LoadHome);
+        // The game clock stands still while paused, so the panel animates on real time.
+        var anim = panel.SceneObject.AddComponent<Animator>();
+        anim.AddState("open", Clip.Once().Unscaled().Length(0.25f).Scale(0f, 0.7f).Scale(0.25f, 1f, Ease.OutBack).Build());
+        anim.DefaultState = "open";
+        root.SceneObject.SetActive(false);
+        ui.pausePanel = root.SceneObject;
+        return (pause, root.SceneObject, resume, retry, home);
+    }
+
+    static Button PanelButton(SceneObject panel, SpriteRegistry s, string name, string caption, Color tint, float y, Action click)
+    {
+        var b = UiBuilder.Button(panel, name, s.Get(UiSkin.ButtonWhite), caption, 30, Text, tint);
+        b.SceneObject.Ui().Place(new Vector2(0.5f, 0f), new Vector2(0f, y), new Vector2(280f, 72f), new Vector2(0.5f, 0f));
+        b.OnClick.AddListener(click);
+        return b;
+    }
+}
