@@ -15,7 +15,10 @@ public class AutoplayRunTests
         using var host = new HeadlessHost();
         host.World.Store.SetInt(ProgressKeys.VehicleUsed, vehicle);
         GameSetup.Install(host.World, new GameOptions { Autoplay = true });
+        // As on a first launch: the scene opens straight into a run, started by the home part's first tick.
+        host.World.Store.SetInt(ProgressKeys.PlayGame, 1);
         host.World.Scenes.LoadSceneNow(GameSetup.GameScene);
+        host.Step();
         var game = host.World.FindObjectOfType<GameController>()!;
         var hud = game.uiCtrl!;
         var cam = game.mainCamera!;
