@@ -99,7 +99,9 @@ public sealed class WindowHost
         {
             Rl.SetWindowMinSize(320, 240);
             Rl.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
-            Rl.SetTargetFPS(options.TargetFps); // vsync does nothing under a virtual screen
+            // Vsync does nothing under a virtual screen: the limiter is what holds the rate.
+            World.Clock.TargetFrameRate = options.TargetFps;
+            ApplyFrameRate();
             World.UseRenderer(new RaylibRenderer(fonts));
             rendererMs = clock.Elapsed.TotalMilliseconds;
             Audio.AudioSystem.Install(World, useDevice: true); // silent, with one log line, where there is no sound device
@@ -137,6 +139,7 @@ public sealed class WindowHost
 
             ReadFocus();
             ReadInput();
+            ApplyFrameRate(); // the game may change the target (it asks for 60 at start-up)
             UpdateScreenSize();
             bool lastFrame = frames is { } lf && FramesRun == lf - 1;
             if (lastFrame && options.ScreenshotPath is { } shot)
@@ -165,6 +168,16 @@ public sealed class WindowHost
             return 1;
         }
         return World.ErrorCount == 0 ? 0 : 1;
+    }
+
+    int appliedFrameRate = -1;
+
+    void ApplyFrameRate()
+    {
+        int target = Math.Max(0, World.Clock.TargetFrameRate);
+        if (target == appliedFrameRate) return;
+        appliedFrameRate = target;
+        Rl.SetTargetFPS(target);
     }
 
     void SaveScreenshot(RgbImage picture, string path)
