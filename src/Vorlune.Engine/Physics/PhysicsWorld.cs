@@ -15,6 +15,11 @@ namespace Vorlune.Engine.Physics;
 /// code does runs while Aether is stepping, so reports may change anything.
 /// Layers: a collider's layer is its object's layer; two layers collide unless
 /// <see cref="IgnoreLayerCollision"/> says otherwise.
+/// Triggers: a trigger meets anything with a rigid body; a moving trigger (the camera's box) needs a
+/// kinematic <see cref="RigidBody"/> to meet static colliders and markers, as two static colliders
+/// never report. Keep such a large kinematic trigger on a layer that ignores the ground, or every
+/// ground edge it covers is tested (and reported) each step.
+/// Queries skip triggers unless asked, and report colliders by layer mask (<see cref="LayerMask"/>).
 /// Threads: Aether keeps scratch shapes in static fields, so steps and queries of every world in the
 /// process take one shared lock (the game has one world; parallel tests may have many).
 /// </summary>

@@ -226,3 +226,31 @@ public class TriggerRemovalTests
         Assert.Equal(0, ballLog.Count("exit"));
     }
 }
+
+public class CameraBoxTests
+{
+    [Fact]
+    public void A_kinematic_camera_box_on_its_own_layer_meets_markers_and_bodies_but_not_the_ground()
+    {
+        using var s = new PhysicsScene();
+        const int groundLayer = 8, cameraLayer = 10;
+        s.Physics.IgnoreLayerCollision(cameraLayer, groundLayer);
+        s.Ground(from: -50f, to: 50f, segment: 0.5f).Layer = groundLayer;
+        s.Box("Finish", new Vector3(20f, 2f, 0f), new Vector2(1f, 10f), trigger: true, body: false);
+        s.Ball("ball", new Vector3(10f, 0.5f, 0f));
+        var camera = s.Box("camera", new Vector3(-10f, 3f, 0f), new Vector2(12f, 8f), kinematic: true, trigger: true);
+        camera.Layer = cameraLayer;
+        var log = camera.AddComponent<ReportLog>();
+        s.Steps(80); // the ball goes to sleep on the ground
+        for (int i = 0; i < 200; i++)
+        {
+            camera.Transform.Position += new Vector3(0.25f, 0f, 0f); // the camera follows by moving its object
+            s.Steps(1);
+        }
+        Assert.Equal(1, log.Count("enter", "Finish"));
+        Assert.Equal(1, log.Count("exit", "Finish"));
+        Assert.Equal(1, log.Count("enter", "ball"));
+        Assert.Equal(1, log.Count("exit", "ball"));
+        Assert.Equal(0, log.Count("enter", "ground"));
+    }
+}
