@@ -23,8 +23,27 @@ public sealed class RenderScenario : IScenario
 
     public IEnumerable<Figure> Run()
     {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return Measure();
-        return RunUnderVirtualScreen();
+        var window = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? Measure() : RunUnderVirtualScreen();
+        return window.Append(Headless());
+    }
+
+    /// <summary>The engine's own share of a loaded frame (update, sorting, issuing draws), with no GPU in the way.</summary>
+    static Figure Headless()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { ThrowOnError = true });
+        Log.Echo = false;
+        GalleryScene.Register(host.World);
+        host.World.Scenes.LoadSceneNow(GalleryScene.BuildIndex);
+        AddLoad(host.World);
+        host.Step(120);
+        var times = new List<double>();
+        for (int i = 0; i < 600; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            host.Step();
+            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        return new Figure("loaded frame, headless engine (median)", BenchRunner.Median(times), "ms");
     }
 
     static IEnumerable<Figure> RunUnderVirtualScreen()
