@@ -58,7 +58,10 @@ public sealed class RunScenario : IScenario
     {
         var host = new HeadlessHost(new HeadlessOptions { ThrowOnError = false });
         GameSetup.Install(host.World, new GameOptions { Autoplay = true });
+        // Straight into a run on the first map, as a first launch does.
+        host.World.Store.SetInt(ProgressKeys.PlayGame, 1);
         host.World.Scenes.LoadSceneNow(GameSetup.GameScene);
+        host.Step();
         var game = host.World.FindObjectOfType<GameController>()!;
         var hud = host.World.FindObjectOfType<UIController>()!;
         return new Session(host, game, hud);
