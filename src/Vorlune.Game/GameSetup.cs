@@ -34,6 +34,7 @@ public static class GameSetup
         EffectsShowcase.Register(world);
         RunHudArt.Register(world.Sprites);
         VehicleShowroom.Register(world);
+        ResultsShowcase.Register(world);
     }
 
     public static void Start(World world) => world.Scenes.LoadSceneNow(StartupScene);

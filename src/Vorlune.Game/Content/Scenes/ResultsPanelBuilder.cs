@@ -40,7 +40,7 @@ public static class ResultsPanelBuilder
         dim.RaycastTarget = true;   // the run underneath takes no clicks while results show
 
         var panel = UiBuilder.Image(obj, "Panel", s.Get(UiSkin.Panel), null, ImageType.Sliced);
-        panel.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(980f, 560f));
+        panel.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 14f), new Vector2(980f, 600f));
         var p = panel.SceneObject;
 
         var ribbon = UiBuilder.Image(p, "Ribbon", s.Get(ResultsArt.Ribbon), null, ImageType.Sliced);
@@ -197,10 +197,10 @@ public static class ResultsPanelBuilder
     static Button[] BuildButtons(SceneObject p, SpriteRegistry s, EndGame end, UIController? ui, SceneObject offer)
     {
         var buttons = new Button[OfferButton + 1];
-        buttons[DoubleCoinsButton] = Make(p, s, "x2 Coins", "x2 COINS", Palette.Positive, new Vector2(36f, -26f), 230f, end.WatchVideoX2Coins);
-        buttons[HomeButton] = Make(p, s, "Home", "HOME", Palette.PanelLight, new Vector2(290f, -26f), 150f, () => ui?.LoadHome());
-        buttons[GarageButton] = Make(p, s, "Garage", "GARAGE", Palette.PanelLight, new Vector2(460f, -26f), 160f, () => ui?.LoadUpgrade());
-        buttons[RetryButton] = Make(p, s, "Retry", "RETRY", Palette.Accent, new Vector2(640f, -26f), 160f, () => ui?.Reset());
+        buttons[DoubleCoinsButton] = Make(p, s, "x2 Coins", "x2 COINS", Palette.Positive, new Vector2(36f, -18f), 250f, end.WatchVideoX2Coins);
+        buttons[HomeButton] = Make(p, s, "Home", "HOME", Palette.PanelLight, new Vector2(306f, -18f), 170f, () => ui?.LoadHome());
+        buttons[GarageButton] = Make(p, s, "Garage", "GARAGE", Palette.PanelLight, new Vector2(496f, -18f), 190f, () => ui?.LoadUpgrade());
+        buttons[RetryButton] = Make(p, s, "Retry", "RETRY", Palette.Accent, new Vector2(706f, -18f), 238f, () => ui?.Reset());
         var play = Make(offer, s, "Play Bonus", "PLAY", Palette.Positive, Vector2.Zero, 220f, end.PlayRandomMap);
         play.SceneObject.Ui().Place(new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(220f, 70f), new Vector2(0.5f, 1f));
         buttons[OfferButton] = play;

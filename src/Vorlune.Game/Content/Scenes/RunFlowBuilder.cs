@@ -51,7 +51,8 @@ public static class RunFlowBuilder
             var flag = UiBuilder.Image(bar, "Milestone " + k, s.Get(ResultsArt.Flag));
             flag.PreserveAspect = true;
             flag.RaycastTarget = false;
-            flag.Rect.Place(new Vector2(EndGame.MilestoneDistance[k] / 100f, 0f), new Vector2(0f, 2f), new Vector2(26f, 34f), new Vector2(0.3f, 1f));
+            // Hanging under the bar: the top of the screen is too close above it.
+            flag.Rect.Place(new Vector2(EndGame.MilestoneDistance[k] / 100f, 1f), new Vector2(0f, -4f), new Vector2(26f, 34f), new Vector2(0.25f, 0f));
             ui.bonusImage[k] = EarnedMark(flag.SceneObject, s);
         }
         // The finish: four looks, each with its own earned mark as first child; the map picks one.
@@ -60,7 +61,7 @@ public static class RunFlowBuilder
             var marker = UiBuilder.Image(bar, "Finish " + v, s.Get(ResultsArt.FinishMarker[v]));
             marker.PreserveAspect = true;
             marker.RaycastTarget = false;
-            marker.Rect.Place(new Vector2(1f, 0.5f), new Vector2(4f, 0f), new Vector2(40f, 40f), new Vector2(0.3f, 0.5f));
+            marker.Rect.Place(new Vector2(1f, 1f), new Vector2(-6f, -4f), new Vector2(40f, 40f), new Vector2(0.5f, 0f));
             EarnedMark(marker.SceneObject, s);
             marker.SceneObject.SetActive(v == 0);
             ui.bonus100[v] = marker.SceneObject;
@@ -68,7 +69,7 @@ public static class RunFlowBuilder
         // Milestone 4 is the finish itself; its mark sits on whichever look is shown.
         var finishMark = UiBuilder.Image(bar, "Finish Earned", s.Get(ResultsArt.Earned));
         finishMark.RaycastTarget = false;
-        finishMark.Rect.Place(new Vector2(1f, 1f), new Vector2(14f, 6f), new Vector2(20f, 20f), new Vector2(0.5f, 0.5f));
+        finishMark.Rect.Place(new Vector2(1f, 1f), new Vector2(10f, 32f), new Vector2(20f, 20f), new Vector2(0.5f, 0.5f));
         finishMark.SceneObject.SetActive(false);
         ui.bonusImage[ProgressKeys.MilestoneCount - 1] = finishMark.SceneObject;
     }
@@ -212,7 +213,7 @@ public static class RunFlowBuilder
     static (Button, SceneObject, Button, Button, Button) BuildPause(SceneObject hud, SpriteRegistry s, UIController ui)
     {
         var pause = UiBuilder.Button(hud, PauseButtonName, s.Get(UiSkin.RoundWhite), "II", 30, Text, Palette.PanelLight);
-        pause.SceneObject.Ui().Place(new Vector2(1f, 0f), new Vector2(-24f, 40f), new Vector2(70f, 70f), new Vector2(1f, 0f));
+        pause.SceneObject.Ui().Place(new Vector2(1f, 0f), new Vector2(-20f, 14f), new Vector2(64f, 64f), new Vector2(1f, 0f));
         pause.OnClick.AddListener(ui.OpenPause);
 
         var root = UiBuilder.Rect(hud, PausePanelName);
