@@ -80,7 +80,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>Bodies in the simulation (active rigid bodies).</summary>
     public int BodyCount => bodies.Count;
 
-    /// <summary>Length of the last step in seconds.</summary>
+    /// <summary>Length in seconds of the last Aether step (shorter than the physics step when a fast body split it).</summary>
     public float LastStep => lastStep;
 
     internal float InverseStep => 1f / lastStep;

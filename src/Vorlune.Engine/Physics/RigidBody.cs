@@ -67,7 +67,7 @@ public sealed class RigidBody : Component
     internal readonly List<Collider> colliders = new(2);
     internal readonly List<Joint> joints = new(1);
     internal AVector2 preStepVelocity;
-    internal bool hasMoveTarget, hasRotateTarget, movedByGame;
+    internal bool hasMoveTarget, hasRotateTarget;
     internal AVector2 moveTarget;
     internal float rotateTarget;
     internal AVector2 frozenPosition;
