@@ -131,6 +131,15 @@ public static class VehicleDesigns
 
     // ---- paint jobs ----
 
+    /// <summary>A driver's head and shoulders behind the glass.</summary>
+    static void Driver(BodyPainter p, float x, float y, float size, Color helmet)
+    {
+        p.Disc(x - size * 0.1f, y - size * 1.15f, size * 0.95f, Palette.InkSoft.WithAlpha(0.55f));
+        p.Disc(x, y, size + 0.03f, Palette.Ink.WithAlpha(0.8f));
+        p.Disc(x, y, size, helmet.WithAlpha(0.9f));
+        p.Box(x + size * 0.15f, y - size * 0.35f, x + size * 0.95f, y + size * 0.3f, Glass, 2f);
+    }
+
     static void PaintBuggy(BodyPainter p, VehicleSkin k)
     {
         // Roll cage over an open tub.
@@ -152,6 +161,7 @@ public static class VehicleDesigns
     {
         p.Shape([new(-1.65f, -0.25f), new(1.6f, -0.25f), new(1.65f, 0.3f), new(0.95f, 0.42f), new(0.6f, 0.98f), new(-0.25f, 0.98f), new(-0.35f, 0.42f), new(-1.65f, 0.42f)], k.Body);
         p.Window([new(-0.15f, 0.45f), new(0.75f, 0.45f), new(0.52f, 0.88f), new(-0.15f, 0.88f)]);
+        Driver(p, 0.15f, 0.68f, 0.13f, k.Accent);
         p.Shade([new(-1.6f, 0.0f), new(1.6f, 0.0f), new(1.6f, -0.1f), new(-1.6f, -0.1f)], Palette.Darken(k.Body, 0.25f));
         p.Line(-0.35f, 0.42f, -0.35f, -0.15f, 0.03f, Palette.Ink);
         p.Line(0.35f, 0.4f, 0.35f, -0.15f, 0.03f, Palette.Ink);
@@ -166,6 +176,7 @@ public static class VehicleDesigns
     {
         p.Shape([new(-1.75f, -0.15f), new(1.85f, -0.15f), new(1.85f, 0.08f), new(0.65f, 0.3f), new(0.05f, 0.58f), new(-0.9f, 0.58f), new(-1.75f, 0.38f)], k.Body);
         p.Window([new(-0.75f, 0.32f), new(0.45f, 0.32f), new(0.02f, 0.52f), new(-0.75f, 0.52f)]);
+        Driver(p, -0.35f, 0.42f, 0.1f, Palette.Yellow);
         // Racing stripe and number.
         p.Shade([new(-1.7f, 0.12f), new(1.7f, 0.12f), new(1.8f, 0.04f), new(-1.7f, 0.04f)], k.Accent);
         p.Disc(-0.2f, 0.05f, 0.17f, Palette.Ink);
@@ -188,6 +199,7 @@ public static class VehicleDesigns
         }
         // Driver's windscreen and door.
         p.Window([new(1.75f, 0.55f), new(2.18f, 0.55f), new(2.18f, 1.3f), new(1.75f, 1.3f)]);
+        Driver(p, 1.92f, 0.95f, 0.13f, Palette.Blue);
         p.Box(1.2f, -0.2f, 1.6f, 1.2f, Palette.Darken(k.Body, 0.15f), 3f);
         p.Line(1.4f, -0.15f, 1.4f, 1.15f, 0.025f, Palette.Ink);
         p.Light(2.2f, -0.05f, 0.09f, HeadLight);
@@ -202,6 +214,7 @@ public static class VehicleDesigns
         p.Stroke(1.02f, 0.05f, 1.02f, -0.3f, 0.12f, Palette.MetalDark);
         p.Shape([new(-1.45f, 0.05f), new(1.5f, 0.05f), new(1.55f, 0.62f), new(0.7f, 0.72f), new(0.4f, 1.25f), new(-0.6f, 1.25f), new(-0.75f, 0.72f), new(-1.45f, 0.7f)], k.Body);
         p.Window([new(-0.48f, 0.75f), new(0.55f, 0.75f), new(0.35f, 1.15f), new(-0.48f, 1.15f)]);
+        Driver(p, 0f, 0.95f, 0.13f, Palette.Red);
         // Flame decal.
         p.Shade([new(-1.35f, 0.3f), new(-0.4f, 0.3f), new(-0.1f, 0.45f), new(-0.5f, 0.42f), new(-0.2f, 0.58f), new(-0.8f, 0.5f), new(-1.35f, 0.55f)], k.Accent);
         p.Box(0.75f, 0.58f, 1.2f, 0.7f, Chrome, 2f);
@@ -262,6 +275,7 @@ public static class VehicleDesigns
     {
         p.Shape([new(-1.85f, -0.15f), new(1.95f, -0.15f), new(2f, 0f), new(0.8f, 0.32f), new(0f, 0.62f), new(-1f, 0.62f), new(-1.85f, 0.45f)], k.Body);
         p.Window([new(-0.85f, 0.34f), new(0.6f, 0.34f), new(-0.02f, 0.56f), new(-0.85f, 0.56f)]);
+        Driver(p, -0.4f, 0.44f, 0.1f, Palette.Red);
         // Side intake and a gold pinstripe.
         p.Shade([new(-0.9f, 0.05f), new(-0.3f, 0.05f), new(-0.45f, 0.22f), new(-0.9f, 0.22f)], Palette.Ink.WithAlpha(0.7f));
         p.Line(-1.75f, 0.28f, 1.8f, 0.02f, 0.03f, k.Accent);
