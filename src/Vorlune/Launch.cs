@@ -46,6 +46,11 @@ static class Launch
             world.Store.SetInt(ProgressKeys.LoadMap, map - 1);
             world.Store.SetInt(ProgressKeys.PlayGame, 1);
         }
+        else if (cmd.Autoplay)
+        {
+            // The driver drives runs: open into one on the map last played, not on the home screen.
+            world.Store.SetInt(ProgressKeys.PlayGame, 1);
+        }
         GalleryScene.Register(world);
         if (cmd.Scene is null)
         {

@@ -4,23 +4,38 @@ using Vorlune.Game.Scripts.UI;
 namespace Vorlune.Game.Scripts;
 
 /// <summary>
-/// Drives a run by itself for demos, soak runs and benchmarks: the throttle held all the way and
+/// Drives runs by itself for demos, soak runs and benchmarks: the throttle held all the way and
 /// every skill fired as soon as its slot is ready, except the lift: a lift every two seconds keeps
 /// the wheels off the ground, where the throttle does nothing, so it is kept for getting unstuck.
+/// A while after the results open it presses retry, so runs follow one another.
 /// </summary>
 public sealed class AutoDriver : Component
 {
     public GameController? gameCtrl;
     public UIController? uiCtrl;
-
     /// <summary>Speed readings at or below this count as stalled.</summary>
     public int stallSpeed = 3;
+    /// <summary>Real seconds the results stay up before the next run; 0 or less stops after one run.</summary>
+    public float retryAfter = 6f;
+
+    float endedAt = -1f;
+    bool retried;
 
     bool Stalled() => gameCtrl?.showSpeed is { } speed && Clock.Time > 2f && speed.s <= stallSpeed;
 
     public override void Tick()
     {
-        if (gameCtrl is null || uiCtrl is null || uiCtrl.Ended) return;
+        if (gameCtrl is null || uiCtrl is null) return;
+        if (uiCtrl.Ended)
+        {
+            if (endedAt < 0f) endedAt = Clock.UnscaledTime;
+            if (!retried && retryAfter > 0f && Clock.UnscaledTime > endedAt + retryAfter)
+            {
+                retried = true;
+                uiCtrl.Reset();
+            }
+            return;
+        }
         uiCtrl.MoveRight();
         for (int i = 0; i < GameController.SlotCount; i++)
         {

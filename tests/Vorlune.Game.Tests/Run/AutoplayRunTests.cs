@@ -41,5 +41,14 @@ public class AutoplayRunTests
         Assert.Equal(stayed, cam.Transform.Position);
         Assert.True(game.endGame!.SceneObject.ActiveSelf, $"results closed; hud state {hud.anim?.CurrentState}, t={host.World.Clock.Time}, unscaled dt={host.World.Clock.UnscaledDeltaTime}, scale={host.World.Clock.TimeScale}");
         Assert.Equal(0, host.World.ErrorCount);
+
+        // A while later the driver presses retry: a fresh run on the same map, driving again.
+        Assert.True(host.RunUntil(() => host.World.FindObjectOfType<GameController>() is { } g && !ReferenceEquals(g, game), 60 * 20),
+            "no second run started");
+        var next = host.World.FindObjectOfType<GameController>()!;
+        Assert.True(host.RunUntil(() => next.vehicleScript is { right: true }, 60 * 10), "the second run is not driven");
+        Assert.False(next.uiCtrl!.Ended);
+        Assert.Equal(vehicle, next.VehicleId);
+        Assert.Equal(0, host.World.ErrorCount);
     }
 }
