@@ -16,3 +16,10 @@ public interface IPointerTarget
     /// <summary>The press was taken over by a drag or the widget went away.</summary>
     void PointerCancel();
 }
+
+/// <summary>A widget that also turns with the mouse wheel (a pager turns one page a notch).</summary>
+public interface IWheelTarget
+{
+    /// <summary>Positive: the wheel turned up (away from the player).</summary>
+    void Wheel(float notches);
+}

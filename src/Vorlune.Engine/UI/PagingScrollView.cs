@@ -10,7 +10,7 @@ namespace Vorlune.Engine.UI;
 /// rest and lies strictly between -1 and 1 only when it is centred. Swipes and the scroll operations
 /// always come to rest on a whole page. Runs on unscaled time, so it moves while the game is paused.
 /// </summary>
-public sealed class PagingScrollView : Component, IPointerTarget, ILayoutController
+public sealed class PagingScrollView : Component, IPointerTarget, IWheelTarget, ILayoutController
 {
     readonly List<UiRect> pages = new(16);
     float position;
@@ -178,6 +178,14 @@ public sealed class PagingScrollView : Component, IPointerTarget, ILayoutControl
     }
 
     public void PointerUp(Vector2 screen, bool inside) => EndDrag();
+
+    /// <summary>A notch down turns to the next page, a notch up to the one before.</summary>
+    public void Wheel(float notches)
+    {
+        if (!AcceptsPointer || dragging) return;
+        if (notches < 0) ScrollForward();
+        else if (notches > 0) ScrollBack();
+    }
     public void PointerCancel() => EndDrag();
 
     void EndDrag()

@@ -79,6 +79,12 @@ internal sealed class UiPointer
             Safely(() => p.PointerDrag(pos), "PointerDrag");
         }
 
+        if (input.WheelDelta != 0f && pressed is null && WheelTargetAt(pos) is { } wheel)
+        {
+            float notches = input.WheelDelta;
+            Safely(() => wheel.Wheel(notches), "Wheel");
+        }
+
         if (pressed is not null && input.IsPointerReleased(PointerButton.Left))
         {
             var p = pressed;
@@ -86,6 +92,15 @@ internal sealed class UiPointer
             bool inside = ReferenceEquals(TargetAt(pos), p);
             Safely(() => p.PointerUp(pos, inside), "PointerUp");
         }
+    }
+
+    /// <summary>The widget under the point, or the nearest one above it, that takes the wheel.</summary>
+    IWheelTarget? WheelTargetAt(Vector2 screen)
+    {
+        var target = TargetAt(screen);
+        if (target is null) return null;
+        if (target is IWheelTarget w) return w;
+        return FindDragParent(target) as IWheelTarget;
     }
 
     IPointerTarget? FindDragParent(IPointerTarget target)

@@ -138,4 +138,40 @@ public class PagingScrollViewTests
         Settle(ui, pager);
         Assert.Equal(1, pager.CurrentPage);
     }
+
+    [Fact]
+    public void The_mouse_wheel_over_the_pager_or_a_button_on_it_turns_one_page_a_notch()
+    {
+        using var ui = new UiFixture();
+        var pager = Pager(ui, 3);
+        var page0 = pager.Transform.GetChild(0).SceneObject;
+        ui.Button("Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 100), page0);
+        ui.Step();
+
+        ui.Host.PointerMove(new Vector2(640, 360)); // over the button
+        ui.World.Input.QueueWheel(-1);
+        ui.Step();
+        Settle(ui, pager);
+        Assert.Equal(1, pager.CurrentPage);
+
+        ui.Host.PointerMove(new Vector2(480, 360)); // over the page, off the button
+        ui.World.Input.QueueWheel(-1);
+        ui.Step();
+        Settle(ui, pager);
+        ui.World.Input.QueueWheel(-1); // already on the last page
+        ui.Step();
+        Settle(ui, pager);
+        Assert.Equal(2, pager.CurrentPage);
+
+        ui.World.Input.QueueWheel(1);
+        ui.Step();
+        Settle(ui, pager);
+        Assert.Equal(1, pager.CurrentPage);
+
+        ui.Host.PointerMove(new Vector2(10, 10)); // away from the pager: nothing turns
+        ui.World.Input.QueueWheel(-1);
+        ui.Step();
+        Settle(ui, pager);
+        Assert.Equal(1, pager.CurrentPage);
+    }
 }
