@@ -69,4 +69,15 @@ public class RunHudSceneTests
         Assert.Equal("0", run.Hud.scoreText!.Text);
         Assert.All(run.Game.skillAnim, a => Assert.Equal(GameController.SkillScaleLoop, a!.CurrentState));
     }
+
+    [Fact]
+    public void The_fuel_icons_anchor_lands_on_the_gauges_icon()
+    {
+        using var run = new RunFixture();
+        run.Host.Step(2);
+        var cam = run.Game.mainCamera!.GetComponent<Vorlune.Engine.Rendering.Camera>()!;
+        var anchor = cam.WorldToScreenPoint(run.Game.fuelUIPos!.Transform.Position);
+        var icon = CentreOf(run, "Fuel Icon");
+        Assert.InRange(Vector2.Distance(new Vector2(anchor.X, anchor.Y), icon), 0f, 16f);
+    }
 }
