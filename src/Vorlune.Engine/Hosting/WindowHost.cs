@@ -98,6 +98,7 @@ public sealed class WindowHost
         try
         {
             Rl.SetWindowMinSize(320, 240);
+            WindowIcon.Apply();
             Rl.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
             // Vsync does nothing under a virtual screen: the limiter is what holds the rate.
             World.Clock.TargetFrameRate = options.TargetFps;

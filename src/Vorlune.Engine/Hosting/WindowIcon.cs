@@ -1,0 +1,38 @@
+using System.Numerics;
+using Raylib_cs;
+using Vorlune.Engine.Rendering.Art;
+using Vorlune.Engine.Rendering.Raylib;
+using Rl = Raylib_cs.Raylib;
+
+namespace Vorlune.Engine.Hosting;
+
+/// <summary>The window's icon: a wheel on an orange badge, drawn large and scaled down so its edges are smooth.</summary>
+internal static class WindowIcon
+{
+    public static void Apply()
+    {
+        const int big = 256;
+        var image = Rl.GenImageColor(big, big, new Raylib_cs.Color(0, 0, 0, 0));
+        var c = new Vector2(big / 2f, big / 2f);
+        Disc(ref image, c, 124, Palette.Ink);
+        Disc(ref image, c, 112, Palette.Darken(Palette.Orange, 0.2f));
+        Disc(ref image, c - new Vector2(0, 6), 104, Palette.Orange);
+        Disc(ref image, c, 74, Palette.Ink);
+        Disc(ref image, c, 62, Palette.MetalDark);
+        Disc(ref image, c, 52, Palette.Metal);
+        for (int i = 0; i < 5; i++)
+        {
+            float a = i * MathF.Tau / 5f - MathF.PI / 2f;
+            var end = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 50f;
+            Rl.ImageDrawLineEx(ref image, c, end, 12, RaylibRenderer.Premultiplied(Palette.Ink));
+        }
+        Disc(ref image, c, 18, Palette.Ink);
+        Disc(ref image, c, 10, Palette.Yellow);
+        Rl.ImageResize(ref image, 64, 64);
+        Rl.SetWindowIcon(image);
+        Rl.UnloadImage(image);
+    }
+
+    static void Disc(ref Image image, Vector2 center, int radius, Rendering.Color color)
+        => Rl.ImageDrawCircleV(ref image, center, radius, RaylibRenderer.Premultiplied(color));
+}
