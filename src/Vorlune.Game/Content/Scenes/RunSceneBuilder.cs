@@ -153,6 +153,8 @@ public static class RunSceneBuilder
         BuildZones(run, game);
         BuildVehicles(world, run, game, data, ui, showSpeed);
         RunFlowBuilder.Build(hudObj, s, ui, distanceSlider);
+        // The results panel covers the whole HUD, skill buttons and pause included.
+        resultsObj.Transform.SetSiblingIndex(hudObj.Transform.ChildCount - 1);
 
         if (autoplay) run.CreateChild("Auto Driver").AddComponent<AutoDriver>(a => { a.gameCtrl = game; a.uiCtrl = ui; });
 
