@@ -2,6 +2,7 @@ using Vorlune.Engine.Core;
 using Vorlune.Game.Content;
 using Vorlune.Game.Content.Art;
 using Vorlune.Game.Content.Maps;
+using Vorlune.Game.Content.Obstacles;
 using Vorlune.Game.Content.Scenes;
 using Vorlune.Game.Content.Sound;
 using Vorlune.Game.Content.Templates.Vehicles;
@@ -29,6 +30,7 @@ public static class GameSetup
         MapTemplates.RegisterAll(world);
         GameSounds.RegisterAll(world.Sounds);
         MapPools.RegisterTemplates(world);
+        ObstacleTemplates.Register(world);
         LoadingArt.Register(world.Sprites);
         VehicleTemplates.RegisterAll(world);
         EffectsShowcase.Register(world);

@@ -12,4 +12,6 @@ public static class GameLayers
     public const int Coin = 10;
     /// <summary>The camera's view-wide trigger box: it meets the map's markers (default layer) and nothing else.</summary>
     public const int CameraBox = 11;
+    /// <summary>Wall blocks: solid to everything but the camera's view box, which has no use for them.</summary>
+    public const int Obstacle = 12;
 }

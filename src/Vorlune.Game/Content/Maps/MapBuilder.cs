@@ -9,7 +9,7 @@ namespace Vorlune.Game.Content.Maps;
 /// Builds a map's object tree from its file:
 /// <code>
 /// Map N (tag "Map", MapSetup)
-///   START GAME, END GAME (with its "Finish" line)
+///   START GAME, END GAME (with its "Finish" line, arch and "FX Finish" marker)
 ///   Ground/  one child per chain (tag "Ground")
 ///   Abyss, Acceleration zone, Fuel/Fuel Can …   (tagged trigger volumes)
 ///   Group/Sub-group/Item[/Child]                (items three levels below the root, children four)
@@ -36,6 +36,7 @@ public static class MapBuilder
         var finish = end.CreateChild("Finish");
         finish.Tag = FinishTag;
         Trigger(finish, new Vector2(1f, 2f * FinishHalfHeight));
+        FinishDressing.Dress(world, end);
 
         var ground = root.CreateChild("Ground");
         var theme = GroundArt.Theme(map.MapType);

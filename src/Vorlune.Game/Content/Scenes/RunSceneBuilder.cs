@@ -7,6 +7,7 @@ using Vorlune.Engine.Rendering;
 using Vorlune.Engine.Rendering.Art;
 using Vorlune.Engine.UI;
 using Vorlune.Game.Content.Art;
+using Vorlune.Game.Content.Obstacles;
 using Vorlune.Game.Content.Sound;
 using Vorlune.Game.Content.Templates.Vehicles;
 using Vorlune.Game.Scripts;
@@ -142,7 +143,11 @@ public static class RunSceneBuilder
         game.showSpeed = showSpeed;
         game.fuelUIPos = fuelUIPos;
         game.listener = [listener];
-        game.canvasHealthbar = hudObj;
+        // Obstacle bars float over the world, under every HUD control.
+        var barCanvas = UiBuilder.Canvas(world, "Healthbar Canvas", sortOrder: 5);
+        barCanvas.SceneObject.Transform.SetParent(run.Transform);
+        game.canvasHealthbar = barCanvas.SceneObject;
+        game.healthbarPrefabs = HealthBarTemplate.Path;
 
         var audio = run.CreateChild("Run Audio");
         game.buttonAudio = [Source(audio, world, GameSounds.Click1), Source(audio, world, GameSounds.Click2)];

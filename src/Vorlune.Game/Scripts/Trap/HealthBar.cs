@@ -1,0 +1,52 @@
+using System.Numerics;
+using Vorlune.Engine.Core;
+using Vorlune.Engine.UI;
+using Vorlune.Game.Scripts.UI;
+
+namespace Vorlune.Game.Scripts.Trap;
+
+/// <summary>
+/// The floating health bar of a breakable thing, drawn on the health-bar canvas over the thing it
+/// follows. Copies made from the template start hidden and are shown by their owner on the first hit.
+/// </summary>
+public sealed class HealthBar : Component
+{
+    /// <summary>The template's own name; only an object of exactly this name is shown from the start.</summary>
+    public const string TemplateName = "Slider Prefabs";
+
+    public UIController? uiCtrl;
+    public SceneObject? parent;
+    public UiRect? rect;
+    public Vector3 offset;
+    public Slider? slider;
+    public float health;
+    Canvas? canvas;
+
+    public override void FirstTick()
+    {
+        rect = SceneObject.Ui();
+        canvas = GetComponentInParent<Canvas>();
+        if (Name != TemplateName) SceneObject.SetActive(false);
+    }
+
+    /// <summary>The one way anything takes health off a breakable thing.</summary>
+    public void TakeDamge(int damge)
+    {
+        health -= damge;
+        if (slider is not null) slider.Value = health;
+        if (health <= 0f && SceneObject.Exists) Destroy(SceneObject);
+    }
+
+    public override void Tick()
+    {
+        if (!parent.IsAlive())
+        {
+            Destroy(SceneObject);
+            return;
+        }
+        if (rect is null || World.Renderer.MainCamera is not { } cam) return;
+        var screen = cam.WorldToScreenPoint(parent!.Transform.Position + offset);
+        var at = new Vector2(screen.X, screen.Y);
+        rect.AnchoredPosition = canvas is null ? at : canvas.ScreenToCanvas(at);
+    }
+}
