@@ -11,7 +11,9 @@ public class ObstacleAutoplayTests
     {
         using var host = new HeadlessHost();
         GameSetup.Install(host.World, new GameOptions { Autoplay = true });
+        host.World.Store.SetInt(ProgressKeys.PlayGame, 1);
         host.World.Scenes.LoadSceneNow(GameSetup.GameScene);
+        host.Step();
         var game = host.World.FindObjectOfType<GameController>()!;
         var hud = game.uiCtrl!;
 
