@@ -1,6 +1,11 @@
+using System.Collections;
 using System.Numerics;
+using Vorlune.Engine.Animation;
 using Vorlune.Engine.Core;
+using Vorlune.Engine.Mathx;
 using Vorlune.Engine.Physics;
+using Vorlune.Engine.Rendering;
+using Vorlune.Engine.Timing;
 using Vorlune.Game.Content;
 using Vorlune.Game.Content.Maps;
 using Vorlune.Game.Scripts.UI;
@@ -8,13 +13,31 @@ using Vorlune.Game.Scripts.UI;
 namespace Vorlune.Game.Scripts;
 
 /// <summary>
-/// The run camera: follows the vehicle at a fixed offset, and its view-wide trigger box meets the
-/// finish line, which ends the run while the vehicle coasts on under a camera that stays put.
+/// The run camera: follows the vehicle at a fixed offset, widens its view as the vehicle speeds up,
+/// shakes for explosions, and carries a view-wide trigger box that meets the finish line (which ends
+/// the run while the vehicle coasts on under a camera that stays put) and the red zone's volumes.
 /// </summary>
 public sealed class MainCamera : Component
 {
     public const string TagName = "MainCameraScript";
+    public const string RedzoneStartTag = "Redzone start";
+    public const string RedzoneTag = "Redzone";
+    public const string FinishFxTag = "FX Finish";
+    public const string BlurLoopState = "blur_loop";
 
+    /// <summary>Width of the trigger box on a 16:9 screen: the view's width at standstill.</summary>
+    public const float BoxWidth16x9 = 2f * StandstillSize * ReferenceAspect;
+    public const float ReferenceAspect = 16f / 9f;
+    /// <summary>Half the view height at standstill, in world units (a vehicle is about a tenth of the view wide).</summary>
+    public const float StandstillSize = 7f;
+    /// <summary>The speed zoom's usual reach; ground segments switch between it and <see cref="ZoomWide"/>.</summary>
+    public const float ZoomNormal = 8.5f;
+    /// <summary>The wide view a ground segment asks for while the vehicle is on it (half again the usual reach).</summary>
+    public const float ZoomWide = ZoomNormal * 1.5f;
+    /// <summary>Readings above this zoom all the way out at once.</summary>
+    public const int FullZoomReading = 50;
+
+    ShowSpeed? vehicleSpeed;
     public UIController? uiCtrl;
     public GameController? gameCtrl;
     /// <summary>The vehicle build to follow, handed over by the run controller at set-up.</summary>
@@ -22,8 +45,36 @@ public sealed class MainCamera : Component
     readonly float z = -10f;
     readonly float x = 0f;
     readonly float y = 3f;
+    /// <summary>The object that is shaken, by its local position (the camera itself sits under it).</summary>
+    public SceneObject? cam;
     /// <summary>Set at the finish line: the camera stays where it is while the vehicle coasts on.</summary>
     public bool endGame;
+    bool shake;
+    readonly float duration = 0.4f;
+    readonly float magnitude = 0.06f;
+    readonly float repeat = 0.01f;
+    public Camera? ortho;
+    public SceneObject? redzoneWarning;
+    public SceneObject? warningTriangle;
+    public Animator? redzoneWarningAnim;
+    /// <summary>The red zone's band: shown while the box is inside a region tagged "Redzone".</summary>
+    public SceneObject? redzone;
+    public BoxCollider? box;
+    float zoomFrom = StandstillSize;
+    /// <summary>View size at readings above 50; ground segments move it between the normal and wide reach.</summary>
+    public float zoomTo = ZoomNormal;
+    public float sizeCollider;
+    public float tempSize;
+    /// <summary>Screen aspect over 16:9 (1 on a 16:9 screen).</summary>
+    public float screenRatio = 1f;
+    float timeSmooth = 0.6f;
+    float yVelocity;
+
+    public ShowSpeed? VehicleSpeed { get => vehicleSpeed; set => vehicleSpeed = value; }
+    public float ZoomFrom { get => zoomFrom; set => zoomFrom = value; }
+    public float TimeSmooth { get => timeSmooth; set => timeSmooth = value; }
+    /// <summary>True while a shake is running; requests in that time are dropped.</summary>
+    public bool Shaking => shake;
 
     public override void OnCreate()
     {
@@ -33,17 +84,101 @@ public sealed class MainCamera : Component
             World.Physics.IgnoreLayerCollision(GameLayers.CameraBox, layer, layer != GameLayers.Default);
     }
 
+    public override void FirstTick()
+    {
+        screenRatio = World.Screen.Aspect / ReferenceAspect;
+        if (box is not null)
+        {
+            var size = box.Size;
+            box.Size = new Vector3(screenRatio * BoxWidth16x9, size.Y, size.Z);
+            sizeCollider = tempSize = box.Size.X;
+        }
+        if (ortho is not null) ortho.OrthographicSize = zoomFrom;
+    }
+
     public override void LateTick()
     {
-        if (endGame || vehicle is null || !vehicle.Exists) return;
-        Transform.Position = vehicle.Transform.Position + new Vector3(x, y, z);
+        if (!endGame && vehicle is not null && vehicle.Exists)
+            Transform.Position = vehicle.Transform.Position + new Vector3(x, y, z);
+        if (ortho is not null) ortho.OrthographicSize = ZoomedSize(ortho.OrthographicSize, Clock.DeltaTime);
+    }
+
+    /// <summary>The view size one frame of <paramref name="deltaTime"/> after <paramref name="current"/>, for the current reading.</summary>
+    float ZoomedSize(float current, float deltaTime)
+    {
+        int s = vehicleSpeed?.s ?? 0;
+        if (s > FullZoomReading) return zoomTo;
+        float target = zoomFrom + s / (float)FullZoomReading * (zoomTo - zoomFrom);
+        return Mathf.SmoothDamp(current, target, ref yVelocity, timeSmooth, deltaTime);
+    }
+
+    /// <summary>Shakes the view for a moment; a request during a shake is dropped, so shakes never queue.</summary>
+    public void Shake()
+    {
+        if (shake) return;
+        StartRoutine(CameraShake());
+    }
+
+    IEnumerator CameraShake()
+    {
+        shake = true;
+        var shaken = cam ?? SceneObject;
+        shakeRest = shaken.Transform.LocalPosition;
+        for (float elapsed = 0f; elapsed < duration; elapsed += 0.02f)
+        {
+            shaken.Transform.LocalPosition = new Vector3(World.Random.Range(-1f, 1f) * magnitude, World.Random.Range(-1f, 1f) * magnitude, 0f);
+            yield return Wait.Seconds(repeat);
+        }
+        shaken.Transform.LocalPosition = shakeRest;
+        shake = false;
+    }
+
+    Vector3 shakeRest;
+
+    public override void OnDeactivate()
+    {
+        // A shake cut short by deactivation must neither leave the view off-centre nor block every later one.
+        if (!shake) return;
+        (cam ?? SceneObject).Transform.LocalPosition = shakeRest;
+        shake = false;
     }
 
     public override void OnTriggerEnter(Collision other)
     {
-        if (!other.CompareTag(MapBuilder.FinishTag) || endGame) return;
-        endGame = true;
-        uiCtrl?.EndGame();
-        if (gameCtrl is not null) gameCtrl.outOfGas = true;
+        switch (other.Tag)
+        {
+            case RedzoneStartTag:
+                warningTriangle?.SetActive(true);
+                redzoneWarningAnim?.Play(BlurLoopState);
+                break;
+            case RedzoneTag:
+                redzone?.SetActive(true);
+                warningTriangle?.SetActive(false);
+                break;
+            case FinishFxTag:
+                if (other.SceneObject.Transform.ChildCount > 0) other.SceneObject.Transform.GetChild(0).SceneObject.SetActive(true);
+                break;
+            case MapBuilder.FinishTag:
+                // The line spans every height, but the box may meet it again after the run is over.
+                if (endGame) return;
+                endGame = true;
+                uiCtrl?.EndGame();
+                if (gameCtrl is not null) gameCtrl.outOfGas = true;
+                break;
+        }
+    }
+
+    public override void OnTriggerExit(Collision other)
+    {
+        switch (other.Tag)
+        {
+            case RedzoneStartTag:
+                redzoneWarning?.SetActive(true);
+                break;
+            case RedzoneTag:
+                redzone?.SetActive(false);
+                redzoneWarning?.SetActive(false);
+                break;
+        }
     }
 }

@@ -25,7 +25,7 @@ public static class RunSceneBuilder
 {
     public const string RunPartName = "Run";
     /// <summary>Half the view height in world units: a vehicle is about a tenth of the view wide.</summary>
-    public const float ViewSize = 7f;
+    public const float ViewSize = MainCamera.StandstillSize;
     /// <summary>The view size the fuel icon's anchor formula is written for.</summary>
     const float AnchorViewSize = 20f;
 
@@ -42,27 +42,31 @@ public static class RunSceneBuilder
         var run = world.CreateObject(RunPartName, active: false);
 
         // ---- camera and sky ----
+        // The follower carries the view-wide trigger box; the camera under it is what shakes.
         var camObj = run.CreateChild("Main Camera");
         camObj.Tag = MainCamera.TagName;
         camObj.Transform.Position = new Vector3(0f, 3f, -10f);
-        var cam = camObj.AddComponent<Camera>();
+        var lens = camObj.CreateChild("Camera");
+        var cam = lens.AddComponent<Camera>();
         cam.OrthographicSize = ViewSize;
         cam.BackgroundColor = MapTheme.Meadow.SkyBottom;
-        var listener = camObj.AddComponent<AudioListener>();
+        var listener = lens.AddComponent<AudioListener>();
         var mainCamera = camObj.AddComponent<MainCamera>();
-        BuildSky(camObj, s);
-        var finishBox = camObj.AddComponent<RigidBody>(r => { r.IsKinematic = true; r.UseGravity = false; });
-        _ = finishBox;
-        camObj.AddComponent<BoxCollider>(c =>
+        mainCamera.cam = lens;
+        mainCamera.ortho = cam;
+        BuildSky(lens, s);
+        camObj.AddComponent<RigidBody>(r => { r.IsKinematic = true; r.UseGravity = false; });
+        // Sized to the screen's width at the first tick; tall enough to meet markers above and below the view.
+        mainCamera.box = camObj.AddComponent<BoxCollider>(c =>
         {
-            // As wide as the view, so the finish line is met as soon as it comes into sight.
-            c.Size = new Vector3(2f * ViewSize * 16f / 9f, 2f * ViewSize, 1f);
+            c.Size = new Vector3(MainCamera.BoxWidth16x9, 2f * ViewSize, 1f);
             c.IsTrigger = true;
         });
 
         // The fuel icon's anchor sits in a space scaled so its fixed offset lands on the gauge.
-        var anchorSpace = camObj.CreateChild("Fuel Anchor Space", new Vector3(0f, 0f, 10f));
+        var anchorSpace = lens.CreateChild("Fuel Anchor Space", new Vector3(0f, 0f, 10f));
         anchorSpace.Transform.LocalScale = new Vector3(ViewSize / AnchorViewSize, ViewSize / AnchorViewSize, 1f);
+        anchorSpace.AddComponent<ViewScaled>(v => v.view = cam);
         var fuelUIPos = anchorSpace.CreateChild("Fuel UI Pos");
         var glow = fuelUIPos.CreateChild("Glow", active: false);
         glow.AddComponent<ParticleEffect>(p => Sparks(p, s, Palette.Yellow, 24));
@@ -156,6 +160,10 @@ public static class RunSceneBuilder
 
         BuildSkillSlots(hudObj, s, game, cam);
         BuildZones(run, game);
+        mainCamera.redzone = game.redzone;
+        mainCamera.VehicleSpeed = showSpeed;
+        showSpeed.mainCamera = mainCamera;
+        RedzoneWarning.Build(hudObj, s, mainCamera);
         BuildVehicles(world, run, game, data, ui, showSpeed);
         RunFlowBuilder.Build(hudObj, s, ui, distanceSlider);
         // The results panel covers the whole HUD, skill buttons and pause included.
@@ -170,9 +178,11 @@ public static class RunSceneBuilder
 
     // ---- pieces ----
 
-    static void BuildSky(SceneObject cam, SpriteRegistry s)
+    static void BuildSky(SceneObject lens, SpriteRegistry s)
     {
+        var cam = lens;
         var sky = cam.CreateChild("Sky", new Vector3(0f, 0f, 60f));
+        sky.AddComponent<ViewScaled>(v => v.view = lens.GetComponent<Camera>());
         var sprite = s.Get(RunHudArt.Sky);
         // 8 x 256 pixels at 100 per unit, stretched over more than the widest view.
         sky.Transform.LocalScale = new Vector3(2.6f * ViewSize * 16f / 9f * 100f / 8f, 2.2f * ViewSize * 100f / 256f, 1f);
