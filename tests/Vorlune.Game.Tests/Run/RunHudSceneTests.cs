@@ -75,7 +75,7 @@ public class RunHudSceneTests
     {
         using var run = new RunFixture();
         run.Host.Step(2);
-        var cam = run.Game.mainCamera!.GetComponent<Vorlune.Engine.Rendering.Camera>()!;
+        var cam = run.Game.mainCamera!.ortho!;
         var anchor = cam.WorldToScreenPoint(run.Game.fuelUIPos!.Transform.Position);
         var icon = CentreOf(run, "Fuel Icon");
         Assert.InRange(Vector2.Distance(new Vector2(anchor.X, anchor.Y), icon), 0f, 16f);
