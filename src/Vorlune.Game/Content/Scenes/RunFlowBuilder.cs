@@ -114,7 +114,7 @@ public static class RunFlowBuilder
     static (SceneObject, Button, Button, SceneObject) BuildTrialOffer(SceneObject hud, SpriteRegistry s, UIController ui)
     {
         var panel = UiBuilder.Image(hud, TrialPanelName, s.Get(UiSkin.Panel), null, ImageType.Sliced);
-        panel.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(560f, 400f));
+        panel.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(560f, 470f));
         var p = panel.SceneObject;
         var title = UiBuilder.Label(p, "Title", "FREE TEST DRIVE!", 36, Palette.Accent, TextAnchor.MiddleCenter, bold: true);
         title.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(520f, 46f), new Vector2(0.5f, 0f));
@@ -122,16 +122,16 @@ public static class RunFlowBuilder
         var sub = UiBuilder.Label(p, "Subtitle", "Drive this one for a whole run", 22, Text, TextAnchor.MiddleCenter);
         sub.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(520f, 30f), new Vector2(0.5f, 0f));
 
-        var fx = UiBuilder.Image(p, "Highlight", s.Get(ResultsArt.Rays), Palette.Yellow.WithAlpha(0.55f));
+        var fx = UiBuilder.Image(p, "Highlight", s.Get(ResultsArt.Rays), Palette.Accent.WithAlpha(0.4f));
         fx.RaycastTarget = false;
-        fx.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 188f), new Vector2(300f, 300f), new Vector2(0.5f, 0.5f));
+        fx.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 196f), new Vector2(260f, 260f), new Vector2(0.5f, 0.5f));
         var spin = fx.SceneObject.AddComponent<Animator>();
         spin.AddState("spin", Clip.Looping().Length(6f).Rotate(0f, 0f).Rotate(6f, -360f).Build());
         spin.DefaultState = "spin";
         fx.SceneObject.SetActive(false);
 
         var pictures = UiBuilder.Rect(p, "Vehicle Image");
-        pictures.Place(new Vector2(0.5f, 0f), new Vector2(0f, 188f), new Vector2(300f, 150f), new Vector2(0.5f, 0.5f));
+        pictures.Place(new Vector2(0.5f, 0f), new Vector2(0f, 196f), new Vector2(300f, 150f), new Vector2(0.5f, 0.5f));
         for (int id = 0; id < ProgressKeys.VehicleCount; id++) VehiclePicture(pictures.SceneObject, s, id);
 
         var accept = UiBuilder.Button(p, "Accept", s.Get(UiSkin.ButtonWhite), "TRY IT", 30, Text, Palette.Positive);
@@ -141,12 +141,12 @@ public static class RunFlowBuilder
         pulse.AddState("loop", Clip.Looping().Length(1.2f).Scale(0f, 1f).Scale(0.6f, 1.07f, Ease.InOutQuad).Scale(1.2f, 1f, Ease.InOutQuad).Build());
         pulse.DefaultState = "loop";
 
-        var decline = UiBuilder.Button(p, "Decline", null, "no, thanks", 22, Palette.Lighten(Palette.PanelLight, 0.5f));
+        var decline = UiBuilder.Button(p, "Decline", null, "no, thanks", 22, Palette.Lighten(Palette.PanelLight, 0.5f), Color.Clear);
         decline.SceneObject.Ui().Place(new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(200f, 44f), new Vector2(0.5f, 1f));
         decline.OnClick.AddListener(() => ui.VehicleTrial(0));
         var late = decline.SceneObject.AddComponent<Animator>();
         late.AddState(UIController.LateButton, Clip.Once().Length(0.3f)
-            .Event(0f, a => a.SceneObject.SetActive(true)).Fade(0f, 0f).Fade(0.3f, 1f).Build());
+            .Event(0f, a => a.SceneObject.SetActive(true)).Scale(0f, 0.4f).Scale(0.3f, 1f, Ease.OutBack).Build());
         decline.SceneObject.SetActive(false);
 
         var slide = p.AddComponent<Animator>();
