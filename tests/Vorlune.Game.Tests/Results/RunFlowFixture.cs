@@ -66,6 +66,9 @@ sealed class RunFlowFixture : IDisposable
         End.gameCtrl = game;
         End.map = map;
         Ui.endGame = End;
+        var hudAnim = hud.AddComponent<Engine.Animation.Animator>();
+        hudAnim.AddState("end_game", Engine.Animation.Clip.Once().Length(0.1f).Event(0f, _ => End.SceneObject.SetActive(true)).Build());
+        Ui.anim = hudAnim;
         Flow = RunFlowBuilder.Build(hud, World.Sprites, Ui, bar);
     }
 

@@ -218,4 +218,21 @@ public class RunFlowTests
         var r = button.GetComponent<Engine.UI.UiRect>()!.ScreenRect;
         return new System.Numerics.Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
     }
+
+    [Fact]
+    public void The_rating_prompt_slides_in_on_every_sixth_results_screen()
+    {
+        var store = StoreWith(1, 100, 0);
+        var prompted = new List<int>();
+        for (int screen = 1; screen <= 13; screen++)
+        {
+            using var f = new RunFlowFixture(store).Start();
+            f.Ui.EndGame();
+            f.Host.RunSeconds(3.5f);
+            Assert.True(f.End.SceneObject.ActiveSelf);
+            if (f.Flow.Rating.ActiveSelf) prompted.Add(screen);
+        }
+        Assert.Equal([6, 12], prompted);
+        Assert.Equal(1, store.GetInt(ProgressKeys.Rate));
+    }
 }

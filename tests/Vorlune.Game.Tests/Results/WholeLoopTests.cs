@@ -89,6 +89,15 @@ public sealed class WholeLoopTests : IDisposable
         p.Until(() => !p.OverlayUp && p.World.FindObjectOfType<LoadingOpenGame>() is null, "the loading screens out of the way");
         Assert.Equal(0, store.GetInt(ProgressKeys.PlayGame));
 
+        // The first press of a pedal dismisses the hint and still drives.
+        var hud = p.Find<UIController>();
+        hud.MoveRight();
+        Assert.Equal(UIController.TutorialState, hud.tutorialAnim!.CurrentState);
+        Assert.True(hud.vehicle!.right);
+        host.RunSeconds(0.5f);
+        Assert.False(hud.tutorialAnim.SceneObject.ActiveSelf);
+        hud.MoveStop();
+
         // Into the abyss: one results screen, coins in the store before any counting shows.
         host.RunSeconds(1f);
         p.DriveIntoTheAbyss();

@@ -80,6 +80,8 @@ public sealed class EndGame : Component
     public int[] bonus = new int[ProgressKeys.MilestoneMarkerCount];
     public SceneObject?[] bonusImage = new SceneObject?[ProgressKeys.MilestoneMarkerCount];
     bool[] complete = new bool[ProgressKeys.MilestoneMarkerCount];
+    // The markers' animators, looked up once: the bar pulses them every frame while it fills.
+    readonly Animator?[] markerAnim = new Animator?[ProgressKeys.MilestoneCount];
     int step;
     public Label? playHere;
     int idMap;
@@ -130,6 +132,7 @@ public sealed class EndGame : Component
             obstacleDestroyed = gameCtrl.brick + gameCtrl.ball + gameCtrl.car + gameCtrl.bomb;
         }
         complete = new bool[ProgressKeys.MilestoneMarkerCount];
+        for (int k = 0; k < markerAnim.Length; k++) markerAnim[k] = bonusImage[k]?.GetComponent<Animator>();
     }
 
     void AwardMilestones()
@@ -193,8 +196,7 @@ public sealed class EndGame : Component
         float bar = slider.Value;
         for (int k = 0; k < ProgressKeys.MilestoneCount; k++)
         {
-            if (bar >= MarkerPulseAt[k] && complete[k] && bonusImage[k] is { } marker)
-                marker.GetComponent<Animator>()?.Play(MarkerPulse);
+            if (bar >= MarkerPulseAt[k] && complete[k]) markerAnim[k]?.Play(MarkerPulse);
         }
         if (bonusText is not null) bonusText.Text = DistanceText((int)bar);
     }
