@@ -21,6 +21,7 @@ public sealed class Canvas : Component
         public bool Clipped;
         public float Alpha;
         public bool Interactable;
+        public bool Blocks;
     }
 
     Item[] items = new Item[64];
@@ -68,10 +69,10 @@ public sealed class Canvas : Component
         itemCount = 0;
         var root = new RectF(0, 0, Size.X, Size.Y);
         var full = new RectF(0, 0, screen.X, screen.Y);
-        Visit(Transform, root, Vector2.One, Vector2.Zero, -1, full, false, 1f, true);
+        Visit(Transform, root, Vector2.One, Vector2.Zero, -1, full, false, 1f, true, true);
     }
 
-    void Visit(Transform parent, RectF parentRect, Vector2 affScale, Vector2 affOffset, int parentItem, RectF clip, bool clipped, float alpha, bool interactable)
+    void Visit(Transform parent, RectF parentRect, Vector2 affScale, Vector2 affOffset, int parentItem, RectF clip, bool clipped, float alpha, bool interactable, bool blocks)
     {
         var children = parent.Children;
         for (int ci = 0; ci < children.Count; ci++)
@@ -82,7 +83,7 @@ public sealed class Canvas : Component
             var rect = obj.GetComponent<UiRect>();
             if (rect is null || !rect.Enabled)
             {
-                Visit(child, parentRect, affScale, affOffset, parentItem, clip, clipped, alpha, interactable);
+                Visit(child, parentRect, affScale, affOffset, parentItem, clip, clipped, alpha, interactable, blocks);
                 continue;
             }
             rect.Controller?.ApplyLayout(rect);
@@ -101,12 +102,13 @@ public sealed class Canvas : Component
 
             float itemAlpha = alpha * (rect.Group is { } g && g.IsActiveAndEnabled ? g.Alpha : 1f);
             bool itemInteractable = interactable && (rect.Group is not { } g2 || !g2.IsActiveAndEnabled || g2.Interactable);
+            bool itemBlocks = blocks && (rect.Group is not { } g3 || !g3.IsActiveAndEnabled || g3.BlocksPointer);
             int index = itemCount;
             if (index == items.Length) Array.Resize(ref items, items.Length * 2);
             items[index] = new Item
             {
                 Rect = rect, Parent = parentItem, Clip = clip, Clipped = clipped,
-                Alpha = itemAlpha, Interactable = itemInteractable,
+                Alpha = itemAlpha, Interactable = itemInteractable, Blocks = itemBlocks,
             };
             itemCount++;
             var childClip = clip;
@@ -116,7 +118,7 @@ public sealed class Canvas : Component
                 childClip = clipped ? Intersect(clip, screenRect) : screenRect;
                 childClipped = true;
             }
-            Visit(child, local, scale, offset, index, childClip, childClipped, itemAlpha, itemInteractable);
+            Visit(child, local, scale, offset, index, childClip, childClipped, itemAlpha, itemInteractable, itemBlocks);
             items[index].SubtreeEnd = itemCount;
         }
     }
@@ -168,13 +170,14 @@ public sealed class Canvas : Component
         for (int i = itemCount - 1; i >= 0; i--)
         {
             ref var item = ref items[i];
-            if (!item.Interactable) continue;
+            if (!item.Blocks) continue;
             var rect = item.Rect;
             if (!rect.ScreenRect.Contains(screen)) continue;
             if (item.Clipped && !item.Clip.Contains(screen)) continue;
             if (!rect.Exists || !rect.BlocksPointer) continue;
             hit = rect;
-            target = FindTarget(i);
+            // A group switched off still stops the press; nothing inside answers it.
+            target = item.Interactable ? FindTarget(i) : null;
             return true;
         }
         hit = null;

@@ -13,8 +13,11 @@ public sealed class UiGroup : Component
         set => alpha = Math.Clamp(value, 0f, 1f);
     }
 
-    /// <summary>When false nothing inside takes the pointer, and presses pass to what lies below.</summary>
+    /// <summary>When false the widgets inside ignore presses; the group still stops the pointer (see <see cref="BlocksPointer"/>).</summary>
     public bool Interactable { get; set; } = true;
+
+    /// <summary>When false the pointer passes through everything inside to what lies below.</summary>
+    public bool BlocksPointer { get; set; } = true;
 
     public override void OnCreate() => SceneObject.Ui().Group = this;
 

@@ -90,12 +90,19 @@ public class HitTestTests
         ui.Click(centre);
         Assert.Equal((0, 1), (l.Clicks, h.Clicks));
 
+        // Switched off, the top button ignores the press but still stops it.
         var group = high.SceneObject.AddComponent<UiGroup>();
         group.Interactable = false;
+        ui.Click(centre);
+        Assert.Equal((0, 1), (l.Clicks, h.Clicks));
+
+        // Letting the pointer through reaches the button below.
+        group.BlocksPointer = false;
         ui.Click(centre);
         Assert.Equal((1, 1), (l.Clicks, h.Clicks));
 
         group.Interactable = true;
+        group.BlocksPointer = true;
         high.SceneObject.SetActive(false);
         ui.Click(centre);
         Assert.Equal((2, 1), (l.Clicks, h.Clicks));
