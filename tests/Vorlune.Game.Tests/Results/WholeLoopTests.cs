@@ -149,4 +149,26 @@ public sealed class WholeLoopTests : IDisposable
         Assert.Equal(0, store.GetInt(ProgressKeys.PlayGame));
         Assert.Equal(0, host.World.ErrorCount);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]   // the garage exit: nothing opens a garage yet, so it lands at home like the home exit
+    public void A_reload_that_starts_no_run_shows_the_home_part_and_the_overlay_gets_out_of_the_way(int playGame)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { FrameTime = 1f / 60f });
+        GameSetup.Install(host.World);
+        var p = new Player(host);
+        host.World.Store.SetInt(ProgressKeys.CountPlay, 3);
+        host.World.Store.SetInt(ProgressKeys.Coin, 1234);
+        host.World.Scenes.LoadSceneNow(GameSetup.GameScene);
+        host.World.Store.SetInt(ProgressKeys.PlayGame, playGame);
+        Assert.True(LoadingRoot.ShowCover(host.World));
+        host.Step();
+        Assert.True(p.HomePart.ActiveSelf);
+        Assert.False(p.RunPartActive);
+        Assert.Equal("1234", p.HomePart.GetComponent<HomeUI>()!.coin!.Text);
+        p.Until(() => !p.OverlayUp, "the overlay out of the way", seconds: 5f);
+        Assert.False(p.RunPartActive);
+        Assert.Equal(HomeUI.EntryState, p.HomePart.GetComponent<HomeUI>()!.anim!.CurrentState);
+    }
 }
