@@ -4,6 +4,7 @@ using Vorlune.Engine.Physics;
 using Vorlune.Engine.Rendering;
 using Vorlune.Engine.Rendering.Art;
 using Vorlune.Game.Content.Fx;
+using Vorlune.Game.Scripts;
 
 namespace Vorlune.Game.Content.Maps;
 
@@ -13,7 +14,6 @@ namespace Vorlune.Game.Content.Maps;
 /// </summary>
 public static class FinishDressing
 {
-    public const string FxFinishTag = "FX Finish";
     public const string ArchSprite = "Map Art/Finish arch";
     const float ArchHeight = 7f;
     const float PostDepth = 1.5f;
@@ -28,7 +28,7 @@ public static class FinishDressing
         arch.AddComponent<SpriteRenderer>(r => { r.Sprite = world.Sprites.Get(ArchSprite); r.SortingOrder = DrawOrder.Ground - 1; });
 
         var marker = end.CreateChild("FX Finish", new Vector3(0f, ArchHeight * 0.5f, 0f));
-        marker.Tag = FxFinishTag;
+        marker.Tag = MainCamera.FinishFxTag;
         marker.AddComponent<BoxCollider>(c => { c.Size = new Vector3(1f, ArchHeight, 1f); c.IsTrigger = true; });
         var confetti = marker.CreateChild("Confetti", new Vector3(0f, ArchHeight * 0.5f, 0f), active: false);
         Color[] colors = [Palette.Red, Palette.Yellow, Palette.Green, Color.Hex("#4FA3E8")];
