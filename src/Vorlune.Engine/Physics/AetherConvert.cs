@@ -49,6 +49,14 @@ internal readonly struct Affine2
             c * px + s * py, -s * px + c * py);
     }
 
+    /// <summary>True when both maps place shapes alike to within a hair (so built shapes can be kept).</summary>
+    public bool Near(in Affine2 o)
+    {
+        const float e = 1e-5f;
+        return MathF.Abs(m11 - o.m11) < e && MathF.Abs(m12 - o.m12) < e && MathF.Abs(m21 - o.m21) < e && MathF.Abs(m22 - o.m22) < e
+            && MathF.Abs(tx - o.tx) < e && MathF.Abs(ty - o.ty) < e;
+    }
+
     public AVector2 Apply(float x, float y) => new(x * m11 + y * m21 + tx, x * m12 + y * m22 + ty);
 
     public AVector2 Apply(Vector2 p) => Apply(p.X, p.Y);

@@ -28,9 +28,13 @@ public abstract class Collider : Component
     internal RigidBody? owner;
     internal int id;
     internal int queryStamp;
+    internal int epoch;             // counts exits from the simulation; a pair remembers the one it met
     internal int staticVersion;
     internal Vector3 builtScale;
     internal int staticIndex = -1;
+    internal RigidBody? parkedOn;   // the switched-off body still holding this collider's fixtures
+    internal bool shapeStale;       // sizes changed while parked: build afresh on the way back
+    internal Affine2 builtMap;      // collider-local to body-local when its shapes were built
 
     /// <summary>Trigger colliders report overlaps (OnTriggerEnter / Stay / Exit) and push nothing.</summary>
     public bool IsTrigger
@@ -112,10 +116,18 @@ public abstract class Collider : Component
 
     public override void OnDeactivate() => physics?.Detach(this);
 
-    internal override void OnRetiring() => physics?.Detach(this);
+    internal override void OnRetiring()
+    {
+        if (physics is not null) physics.Detach(this);
+        else if (parkedOn is not null) World.Physics.Unpark(this);
+    }
 
     /// <summary>Builds the shapes again (after a size change).</summary>
-    protected void Rebuild() => physics?.Rehome(this);
+    protected void Rebuild()
+    {
+        if (physics is not null) physics.Rehome(this);
+        else if (parkedOn is not null) shapeStale = true;
+    }
 
     /// <summary>Adds this collider's shapes, mapping local points through <paramref name="map"/> into the body's frame.</summary>
     internal abstract void BuildShapes(List<Shape> shapes, in Affine2 map);

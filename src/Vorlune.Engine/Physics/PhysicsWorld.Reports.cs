@@ -20,6 +20,7 @@ public sealed partial class PhysicsWorld
         public long Key;
         public Collider A = null!, B = null!;
         public RigidBody? BodyA, BodyB;
+        public int EpochA, EpochB;    // the colliders' simulation stints the pair belongs to
         public int Touching;          // Aether contacts of this pair touching now
         public long ScannedAt;        // step the kinematic scan last saw the pair overlap
         public bool Trigger, Announced, Ended;
@@ -84,10 +85,25 @@ public sealed partial class PhysicsWorld
     {
         long key = Key(ca, cb);
         ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, key, out bool exists);
-        if (exists) return slot!;
+        if (ca.id > cb.id) (ca, cb) = (cb, ca);
+        if (exists)
+        {
+            var old = slot!;
+            if (old.EpochA == ca.epoch && old.EpochB == cb.epoch) return old;
+            // A side left and came back since: what the pair knew is stale, so it starts over (and begins again).
+            Reset(old, ca, cb);
+            return old;
+        }
         var p = freePairs.Count > 0 ? freePairs.Pop() : new Pair();
         p.Key = key;
-        if (ca.id > cb.id) (ca, cb) = (cb, ca);
+        Reset(p, ca, cb);
+        slot = p;
+        activePairs.Add(p);
+        return p;
+    }
+
+    static void Reset(Pair p, Collider ca, Collider cb)
+    {
         p.A = ca;
         p.B = cb;
         p.BodyA = ca.owner;
@@ -96,9 +112,8 @@ public sealed partial class PhysicsWorld
         p.ScannedAt = 0;
         p.Trigger = p.Announced = p.Ended = false;
         p.Contact = null;
-        slot = p;
-        activePairs.Add(p);
-        return p;
+        p.EpochA = ca.epoch;
+        p.EpochB = cb.epoch;
     }
 
     void CollectReports()
@@ -113,7 +128,7 @@ public sealed partial class PhysicsWorld
             var p = activePairs[i];
             // A pair whose collider was switched off or destroyed just stops: no end is reported to either
             // side (a trigger that removes itself on entry must not hear the entering body leave).
-            bool live = p.A.physics is not null && p.B.physics is not null;
+            bool live = p.A.physics is not null && p.B.physics is not null && p.EpochA == p.A.epoch && p.EpochB == p.B.epoch;
             bool touching = live && (p.Touching > 0 || p.ScannedAt == step);
             if (!touching)
             {

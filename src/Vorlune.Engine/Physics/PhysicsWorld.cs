@@ -162,7 +162,18 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         if (rb.body is not null || !rb.IsActiveAndEnabled) return;
         var t = rb.Transform;
-        var b = aether.CreateBody(t.Position.ToAether(), AetherConvert.AngleRadians(t.Rotation), rb.IsKinematic ? BodyType.Kinematic : BodyType.Dynamic);
+        var type = rb.IsKinematic ? BodyType.Kinematic : BodyType.Dynamic;
+        var b = rb.parked;
+        if (b is null) b = aether.CreateBody(t.Position.ToAether(), AetherConvert.AngleRadians(t.Rotation), type);
+        else
+        {
+            // Placed and typed while still disabled, so its shapes enter the broad phase once, where they belong.
+            rb.parked = null;
+            b.SetTransform(t.Position.ToAether(), AetherConvert.AngleRadians(t.Rotation));
+            if (b.BodyType != type) b.BodyType = type;
+            b.Enabled = true;
+            b.Awake = true;
+        }
         rb.physics = this;
         rb.ConfigureNewBody(b);
         rb.index = bodies.Count;
@@ -170,6 +181,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         rb.depth = Depth(t);
         orderDirty = true;
         rb.syncedVersion = t.Version;
+        if (rb.parkedColliders.Count > 0) Unpark(rb);
 
         // Colliders already switched on below this body now belong to it.
         colliderBuffer.Clear();
@@ -181,7 +193,80 @@ public sealed partial class PhysicsWorld : EngineSystem
         CreatePendingJoints();
     }
 
-    internal void Detach(RigidBody rb)
+    /// <summary>
+    /// Gives a reactivated body back the fixtures it kept. Colliders coming back with it (switched on,
+    /// still below it, same size and place) take theirs as they were; the rest lose them.
+    /// </summary>
+    void Unpark(RigidBody rb)
+    {
+        var b = rb.body!;
+        var bt = rb.Transform;
+        var bp = bt.Position;
+        float angle = AetherConvert.AngleRadians(bt.Rotation);
+        bool any = false;
+        for (int i = rb.parkedColliders.Count - 1; i >= 0; i--)
+        {
+            var c = rb.parkedColliders[i];
+            // Checked before the collider's own activation call: it comes back if it is about to be switched on.
+            bool back = c.Exists && c.Enabled && c.SceneObject.ActiveInHierarchy && ReferenceEquals(FindOwner(c), rb);
+            if (back && !c.shapeStale && Affine2.Relative(c.Transform.WorldMatrix, new Vector2(bp.X, bp.Y), angle).Near(c.builtMap))
+            {
+                rb.parkedColliders.RemoveAt(i);
+                c.parkedOn = null;
+                c.physics = this;
+                c.body = b;
+                c.owner = rb;
+                rb.colliders.Add(c);
+                // Layer, trigger and material may have changed while it was away.
+                var mat = c.EffectiveMaterial;
+                foreach (var f in c.fixtures) Configure(c, f, mat);
+                any = true;
+                continue;
+            }
+            Unpark(c);
+            if (back) AttachShapes(c);
+        }
+        if (!any) return;
+        rb.minExtent = MinExtent(rb);
+        foreach (var c in rb.colliders) WakeAround(c);
+    }
+
+    /// <summary>Drops the fixtures a switched-off body keeps for <paramref name="c"/>; it builds fresh ones when it next switches on.</summary>
+    internal void Unpark(Collider c)
+    {
+        var host = c.parkedOn;
+        if (host is null) return;
+        // The host may be switching on right now (its body is then live again).
+        if ((host.parked ?? host.body) is { } b)
+            foreach (var f in c.fixtures) { b.Remove(f); ForgetFixture(f); }
+        host.parkedColliders.Remove(c);
+        c.fixtures.Clear();
+        c.parkedOn = null;
+        c.shapeStale = false;
+    }
+
+    void Park(Collider c, RigidBody rb)
+    {
+        rb.colliders.Remove(c);
+        rb.parkedColliders.Add(c);
+        c.parkedOn = rb;
+        c.shapeStale = false;
+        c.body = null;
+        c.owner = null;
+        LeaveSimulation(c);
+    }
+
+    /// <summary>The collider stops taking part; pairs it was in are forgotten, so coming back begins afresh.</summary>
+    static void LeaveSimulation(Collider c)
+    {
+        c.physics = null;
+        c.epoch++;
+    }
+
+    internal void Detach(RigidBody rb) => Detach(rb, retiring: false);
+
+    /// <summary>Takes the body out of the simulation, keeping it (disabled) with the fixtures of the colliders that leave with it.</summary>
+    void Detach(RigidBody rb, bool retiring)
     {
         var b = rb.body;
         if (b is null) return;
@@ -190,28 +275,52 @@ public sealed partial class PhysicsWorld : EngineSystem
             var j = rb.joints[i];
             Release(j, toPending: j.IsActiveAndEnabled);
         }
+        // A destroyed object takes its whole subtree with it, though children are marked gone after it.
+        bool subtreeGone = retiring && !rb.SceneObject.Exists;
         colliderBuffer.Clear();
         colliderBuffer.AddRange(rb.colliders);
-        rb.colliders.Clear();
-        foreach (var c in colliderBuffer)
+        int staying = 0;
+        for (int i = 0; i < colliderBuffer.Count; i++)
         {
-            foreach (var f in c.fixtures) ForgetFixture(f);
-            c.fixtures.Clear(); // removed with the body
-            c.body = null;
-            c.owner = null;
+            var c = colliderBuffer[i];
+            if (!subtreeGone && c.IsActiveAndEnabled && c.SceneObject.ActiveInHierarchy)
+            {
+                rb.colliders.Remove(c);
+                foreach (var f in c.fixtures) { b.Remove(f); ForgetFixture(f); }
+                c.fixtures.Clear();
+                c.body = null;
+                c.owner = null;
+                colliderBuffer[staying++] = c;
+            }
+            else Park(c, rb);
         }
-        aether.Remove(b);
+        colliderBuffer.RemoveRange(staying, colliderBuffer.Count - staying);
+        b.Enabled = false;
         RemoveBodyAt(rb.index);
         rb.ForgetBody();
+        rb.parked = b;
         rb.physics = null;
         rb.index = -1;
         // Colliders that stay on go to the next body up, or stand alone.
-        foreach (var c in colliderBuffer)
-        {
-            if (c.IsActiveAndEnabled && c.SceneObject.ActiveInHierarchy) AttachShapes(c);
-            else c.physics = null;
-        }
+        foreach (var c in colliderBuffer) AttachShapes(c);
         colliderBuffer.Clear();
+    }
+
+    /// <summary>The rigid body is destroyed: its body leaves the world for good, with every fixture it kept.</summary>
+    internal void Retire(RigidBody rb)
+    {
+        Detach(rb, retiring: true);
+        if (rb.parked is not { } b) return;
+        foreach (var c in rb.parkedColliders)
+        {
+            foreach (var f in c.fixtures) ForgetFixture(f);
+            c.fixtures.Clear();
+            c.parkedOn = null;
+            c.shapeStale = false;
+        }
+        rb.parkedColliders.Clear();
+        aether.Remove(b);
+        rb.parked = null;
     }
 
     void RemoveBodyAt(int i)
@@ -255,6 +364,12 @@ public sealed partial class PhysicsWorld : EngineSystem
     internal void Attach(Collider c)
     {
         if (c.physics is not null || !c.IsActiveAndEnabled) return;
+        if (c.parkedOn is { } host)
+        {
+            // Its switched-off body is about to switch on too (later on this object): that brings the collider back.
+            if (host.parked is not null && host.Exists && host.Enabled && host.SceneObject.ActiveInHierarchy) return;
+            Unpark(c);
+        }
         if (c.id == 0) c.id = ++nextColliderId;
         c.physics = this;
         AttachShapes(c);
@@ -263,8 +378,14 @@ public sealed partial class PhysicsWorld : EngineSystem
     internal void Detach(Collider c)
     {
         if (c.physics is null) return;
+        // Going off together with its body (ahead of it on the object): the body keeps the fixtures.
+        if (c.owner is { } rb && !rb.SceneObject.ActiveInHierarchy && !c.SceneObject.ActiveInHierarchy)
+        {
+            Park(c, rb);
+            return;
+        }
         DetachShapes(c);
-        c.physics = null;
+        LeaveSimulation(c);
     }
 
     /// <summary>Builds a collider's shapes again on whichever body now owns it.</summary>
@@ -289,6 +410,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             map = Affine2.Relative(ct.WorldMatrix, new Vector2(bp.X, bp.Y), AetherConvert.AngleRadians(bt.Rotation));
             body = rb.body!;
             c.owner = rb;
+            c.builtMap = map;
             rb.colliders.Add(c);
         }
         else
@@ -320,10 +442,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             var f = body.CreateFixture(shape);
             f.Tag = c;
-            f.IsSensor = c.IsTrigger;
-            f.Friction = mat.Friction;
-            f.Restitution = mat.Bounciness;
-            ApplyFilter(c, f);
+            Configure(c, f, mat);
             c.fixtures.Add(f);
         }
         shapeBuffer.Clear();
@@ -334,6 +453,14 @@ public sealed partial class PhysicsWorld : EngineSystem
             body.Awake = true;
         }
         WakeAround(c);
+    }
+
+    void Configure(Collider c, Fixture f, PhysicsMaterial mat)
+    {
+        f.IsSensor = c.IsTrigger;
+        f.Friction = mat.Friction;
+        f.Restitution = mat.Bounciness;
+        ApplyFilter(c, f);
     }
 
     void DetachShapes(Collider c)

@@ -61,6 +61,10 @@ public sealed class RigidBody : Component
 
     internal PhysicsWorld? physics;
     internal Body? body;
+    // While the object is switched off its Aether body stays in the world, disabled, with the fixtures of
+    // the colliders that went off with it, so a pooled object comes back without allocating.
+    internal Body? parked;
+    internal readonly List<Collider> parkedColliders = new(2);
     internal int index = -1;
     internal int depth;
     internal int syncedVersion = -1;
@@ -338,7 +342,10 @@ public sealed class RigidBody : Component
 
     public override void OnDeactivate() => physics?.Detach(this);
 
-    internal override void OnRetiring() => physics?.Detach(this);
+    internal override void OnRetiring()
+    {
+        if (physics is not null || parked is not null) World.Physics.Retire(this);
+    }
 
     /// <summary>A NaN or infinity would poison the whole simulation (and its broad phase); refuse it and say so once.</summary>
     bool Finite(Vector3 v, string what)
