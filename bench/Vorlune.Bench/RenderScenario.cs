@@ -86,6 +86,7 @@ public sealed class RenderScenario : IScenario
         double loadBefore = MachineLoad();
         var plain = RunOnce(load: false);
         var loaded = RunOnce(load: true);
+        double gameStart = GameStartUp();
         double loadAfter = MachineLoad();
         return
         [
@@ -96,6 +97,7 @@ public sealed class RenderScenario : IScenario
             new("loaded present (median)", BenchRunner.Median(loaded.Present) * 1000, "ms"),
             new("loaded / plain frame time", BenchRunner.Median(loaded.Frames) / BenchRunner.Median(plain.Frames), "ratio"),
             new("start to first frame", plain.FirstFrame * 1000, "ms", "< 1000"),
+            new("game: start to first frame", gameStart * 1000, "ms", "< 1000"),
             new("world drawables", loaded.Drawables, "count"),
             new("live particles", loaded.Particles, "count", "~500"),
             // The GPU here is software (llvmpipe): other work on the machine slows it directly.
@@ -130,6 +132,19 @@ public sealed class RenderScenario : IScenario
         int skip = (int)(quitter?.WarmUpFrames ?? 0);
         List<double> After(List<double> all) => all.Count > skip ? all.Skip(skip).ToList() : all;
         return new Result(After(host.FrameTimes), After(host.WorkTimes), After(host.PresentTimes), host.FirstFrameSeconds, quitter?.Drawables ?? 0, quitter?.LiveParticles ?? 0);
+    }
+
+    /// <summary>The real game's start-up scene in a window: host start to the first drawn frame.</summary>
+    static double GameStartUp()
+    {
+        var host = new WindowHost(new WindowOptions { TargetFps = 0, RunWithoutFocus = true, Frames = 5 });
+        host.Run(world =>
+        {
+            Vorlune.Game.GameSetup.Install(world);
+            Vorlune.Game.GameSetup.Start(world);
+            return true;
+        });
+        return host.FirstFrameSeconds;
     }
 
     static List<ParticleEffect> AddLoad(World world)
