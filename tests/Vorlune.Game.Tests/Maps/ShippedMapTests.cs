@@ -40,7 +40,7 @@ public class ShippedMapTests
         Assert.Same(host.World.FindByName(MapSetup.EndMarkerName), setup.end);
         Assert.Equal(new Vector3(file.Start, 0), setup.start!.Transform.Position);
         Assert.Equal(new Vector3(file.End, 0), setup.end!.Transform.Position);
-        Assert.Equal(file.Ground.Length, host.World.FindAllWithTag(MapBuilder.GroundTag).Count);
+        Assert.Equal(file.Ground.Length + file.GroundSegments.Length, host.World.FindAllWithTag(MapBuilder.GroundTag).Count);
         Assert.Equal(file.FuelCans.Length, host.World.FindAllWithTag(MapBuilder.FuelTankTag).Count);
         Assert.Equal(file.Abysses.Length, host.World.FindAllWithTag(MapBuilder.AbyssTag).Count);
         Assert.Single(host.World.FindAllWithTag(MapBuilder.FinishTag));

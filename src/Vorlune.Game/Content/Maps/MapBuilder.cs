@@ -50,6 +50,13 @@ public static class MapBuilder
             GroundArt.Dress(piece, number.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + i, chain, theme);
         }
 
+        if (map.GroundSegments.Length > 0)
+        {
+            var segments = root.CreateChild("Ground Segments");
+            for (int i = 0; i < map.GroundSegments.Length; i++)
+                GroundSegmentBuilder.Build(segments, number.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + i, map.GroundSegments[i], theme);
+        }
+
         for (int i = 0; i < map.Abysses.Length; i++)
             Zone(root, "Abyss", AbyssTag, map.Abysses[i]);
         for (int i = 0; i < map.AccelerationZones.Length; i++)

@@ -22,6 +22,24 @@ public sealed record MapFile
     public ZoneBox[] AccelerationZones { get; init; } = [];
     public Vector2[] FuelCans { get; init; } = [];
     public MapGroup[] Groups { get; init; } = [];
+    public GroundSegment[] GroundSegments { get; init; } = [];
+}
+
+/// <summary>
+/// A straight plank of ground that changes under the vehicle: a pass-through one gives way when the
+/// vehicle reaches its trigger, a catch one turns solid under a vehicle that comes down on it airborne.
+/// </summary>
+public sealed record GroundSegment
+{
+    public string? Name { get; init; }
+    public required Vector2 From { get; init; }
+    public required Vector2 To { get; init; }
+    public float Thickness { get; init; } = 0.35f;
+    /// <summary>Solid until the vehicle reaches the trigger, then the vehicle drops through.</summary>
+    public bool PassThrough { get; init; }
+    /// <summary>The camera widens its view while the vehicle is in the trigger.</summary>
+    public bool ZoomCam { get; init; }
+    public required ZoneBox Trigger { get; init; }
 }
 
 /// <summary>A run of ground as a polyline, left to right; the terrain is filled below it.</summary>

@@ -42,6 +42,18 @@ static class MapValidator
         for (int i = 0; i < map.FuelCans.Length; i++)
             if (Point(map.FuelCans[i], $"fuelCans[{i}]") is { } f) return f;
 
+        for (int i = 0; i < map.GroundSegments.Length; i++)
+        {
+            var seg = map.GroundSegments[i];
+            string at = $"groundSegments[{i}]";
+            if (seg is null) return $"{at} is null";
+            if (Point(seg.From, at + ".from") is { } f) return f;
+            if (Point(seg.To, at + ".to") is { } t) return t;
+            if ((seg.To - seg.From).Length() < MinSegment) return $"{at} has no length";
+            if (!float.IsFinite(seg.Thickness) || seg.Thickness <= 0f) return $"{at}.thickness must be positive";
+            if (Boxes([seg.Trigger], at + ".trigger") is { } b) return b;
+        }
+
         for (int g = 0; g < map.Groups.Length; g++)
         {
             var group = map.Groups[g];
