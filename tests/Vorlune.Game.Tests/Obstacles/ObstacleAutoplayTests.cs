@@ -7,7 +7,7 @@ namespace Vorlune.Game.Tests.Obstacles;
 public class ObstacleAutoplayTests
 {
     [Fact]
-    public void An_autoplay_run_on_the_first_map_breaks_blocks_and_balls_and_collects_their_coins()
+    public void An_autoplay_run_on_the_first_map_breaks_blocks_and_balls_and_the_results_credit_their_coins()
     {
         using var host = new HeadlessHost();
         GameSetup.Install(host.World, new GameOptions { Autoplay = true });
@@ -19,6 +19,14 @@ public class ObstacleAutoplayTests
 
         Assert.True(host.RunUntil(() => hud.Ended, 60 * 200), "the run never ended");
 
+        // Coins thrown by the breaks fly into the vehicle and score, and the results credit them.
+        var store = host.World.Store;
+        Assert.True(hud.score >= 10 * 3, $"score {hud.score}");
+        int coinsBefore = store.GetInt(ProgressKeys.Coin);
+        var results = game.endGame!;
+        Assert.True(host.RunUntil(() => results.SceneObject.ActiveInHierarchy, 60 * 5), "the results never opened");
+        host.Step(2);
+        // The vehicle coasts on after the finish, so the panel's tallies are what had broken as it opened.
         var blocks = host.World.FindObjectsOfType<Bricks>();
         var balls = host.World.FindObjectsOfType<Balls>();
         int brokenBlocks = blocks.Count(b => b.rb!.IsKinematic);
@@ -27,11 +35,12 @@ public class ObstacleAutoplayTests
         Assert.True(brokenBalls >= 1, $"no ball of {balls.Count} broke");
         Assert.Equal(brokenBlocks, game.brick);
         Assert.Equal(brokenBalls, game.ball);
-        var store = host.World.Store;
         Assert.Equal(brokenBlocks, store.GetInt(ProgressKeys.DestroyBrick));
         Assert.Equal(brokenBalls, store.GetInt(ProgressKeys.DestroyStone));
-        // Coins thrown by the breaks fly into the vehicle and score.
-        Assert.True(hud.score >= 10 * 3, $"score {hud.score}");
+        Assert.Equal(hud.score, results.score);
+        Assert.True(results.SummaryCoin >= hud.score);
+        Assert.Equal(coinsBefore + results.SummaryCoin, store.GetInt(ProgressKeys.Coin));
+        Assert.Equal(brokenBlocks + brokenBalls, results.obstacleDestroyed);
         Assert.Equal(0, host.World.ErrorCount);
     }
 }
