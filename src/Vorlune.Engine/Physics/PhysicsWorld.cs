@@ -418,6 +418,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             var p = ct.Position;
             float angle = AetherConvert.AngleRadians(ct.Rotation);
             body = aether.CreateBody(p.ToAether(), angle, BodyType.Static);
+            body.IgnoreCCD = true; // the moving body decides whether a pair is swept (RigidBody.Sweep)
             map = Affine2.Relative(ct.WorldMatrix, new Vector2(p.X, p.Y), angle);
             c.owner = null;
             c.staticIndex = statics.Count;

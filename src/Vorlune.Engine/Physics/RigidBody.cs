@@ -415,13 +415,11 @@ public sealed class RigidBody : Component
         var b = body!;
         switch (detection)
         {
-            case CollisionDetectionMode.Discrete:
-                b.IgnoreCCD = true; b.IsBullet = false; break;
-            case CollisionDetectionMode.Continuous:
-                b.IgnoreCCD = false; b.IsBullet = true; break;
+            case CollisionDetectionMode.Discrete: Sweep(b, false); break;
+            case CollisionDetectionMode.Continuous: Sweep(b, true); break;
             default:
                 float travel = b.LinearVelocity.Length() * step;
-                b.IgnoreCCD = travel < minExtent * 0.33f;
+                Sweep(b, travel >= minExtent * 0.33f);
                 break;
         }
     }
@@ -432,7 +430,16 @@ public sealed class RigidBody : Component
     internal void AutoSweep(float travelSquared)
     {
         float limit = minExtent * 0.33f;
-        bool ignore = travelSquared < limit * limit;
-        if (body!.IgnoreCCD != ignore) body.IgnoreCCD = ignore;
+        bool sweep = travelSquared >= limit * limit;
+        if (body!.IsBullet != sweep) Sweep(body, sweep);
+    }
+
+    // Aether sweeps a pair when either side is a bullet, or a static or kinematic body that does not
+    // ignore sweeping. Static bodies always ignore it, so the moving body alone decides: a bullet while
+    // it is fast, and nothing (no time-of-impact work, which allocates in Aether) while it is slow.
+    static void Sweep(Body b, bool sweep)
+    {
+        b.IsBullet = sweep;
+        b.IgnoreCCD = !sweep;
     }
 }
