@@ -57,6 +57,8 @@ public static class MapBuilder
                 GroundSegmentBuilder.Build(segments, number.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + i, map.GroundSegments[i], theme);
         }
 
+        SceneryBuilder.Build(root, theme);
+
         for (int i = 0; i < map.Abysses.Length; i++)
             Zone(root, "Abyss", AbyssTag, map.Abysses[i]);
         for (int i = 0; i < map.AccelerationZones.Length; i++)

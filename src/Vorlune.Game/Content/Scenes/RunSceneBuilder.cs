@@ -180,21 +180,13 @@ public static class RunSceneBuilder
 
     static void BuildSky(SceneObject lens, SpriteRegistry s)
     {
-        var cam = lens;
-        var sky = cam.CreateChild("Sky", new Vector3(0f, 0f, 60f));
+        // Clouds and hills come with the map, recycled around the view.
+        var sky = lens.CreateChild("Sky", new Vector3(0f, 0f, 60f));
         sky.AddComponent<ViewScaled>(v => v.view = lens.GetComponent<Camera>());
         var sprite = s.Get(RunHudArt.Sky);
         // 8 x 256 pixels at 100 per unit, stretched over more than the widest view.
         sky.Transform.LocalScale = new Vector3(2.6f * ViewSize * 16f / 9f * 100f / 8f, 2.2f * ViewSize * 100f / 256f, 1f);
         sky.AddComponent<SpriteRenderer>(r => { r.Sprite = sprite; r.SortingOrder = DrawOrder.Scenery - 20; });
-        var cloud = s.Get(RunHudArt.Cloud);
-        for (int i = 0; i < 4; i++)
-        {
-            var c = cam.CreateChild("Cloud " + i, new Vector3(-10f + i * 7f, 3.6f + (i % 2) * 1.3f, 55f));
-            float k = 1.1f + 0.35f * (i % 3);
-            c.Transform.LocalScale = new Vector3(k, k, 1f);
-            c.AddComponent<SpriteRenderer>(r => { r.Sprite = cloud; r.SortingOrder = DrawOrder.Scenery - 15; r.Color = Color.White.WithAlpha(0.85f); });
-        }
     }
 
     static (Label, Animator) BuildScore(SceneObject hud, SpriteRegistry s)
