@@ -18,6 +18,9 @@ public class ObstacleAutoplayTests
         var hud = game.uiCtrl!;
 
         Assert.True(host.RunUntil(() => hud.Ended, 60 * 200), "the run never ended");
+        // The camera met the finish line's confetti marker on the way in and set it off.
+        var confetti = host.World.FindWithTag(MainCamera.FinishFxTag)!.Transform.GetChild(0).SceneObject;
+        Assert.True(confetti.ActiveSelf);
 
         // Coins thrown by the breaks fly into the vehicle and score, and the results credit them.
         var store = host.World.Store;
