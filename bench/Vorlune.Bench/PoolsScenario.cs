@@ -131,7 +131,7 @@ public sealed class PoolsScenario : IScenario
         // Allocations beyond what the same world allocates when nothing breaks.
         yield return new Figure("quiet_bytes_per_frame", (double)quietBytes / Measured, "bytes");
         yield return new Figure("effects_and_sounds_extra_bytes_per_frame", (double)(noCoinBytes - quietBytes) / Measured, "bytes", "0");
-        // Coins come back to the physics world as new bodies each throw, and their contacts are reported.
+        // Thrown coins reuse their bodies; what is left is Aether sweeping fast coins (its time-of-impact work allocates).
         yield return new Figure("breaking_with_coins_extra_bytes_per_frame", (double)(busyBytes - quietBytes) / Measured, "bytes", "0");
         yield return new Figure("coins_collected_per_second", (busy.Hud.score - scoreBefore) / 10.0 / (Measured / 60.0), "coins/s", "20 thrown");
     }
