@@ -95,7 +95,7 @@ public abstract class Collider : Component
     {
         get
         {
-            if (fixtures.Count == 0) return (Vector2.Zero, Vector2.Zero);
+            if (fixtures.Count == 0 || physics is null) return (Vector2.Zero, Vector2.Zero); // a switched-off body may still hold its shapes
             var min = new Vector2(float.MaxValue);
             var max = new Vector2(float.MinValue);
             foreach (var f in fixtures)

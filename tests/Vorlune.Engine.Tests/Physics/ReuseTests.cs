@@ -39,6 +39,9 @@ public class ReuseTests
         Assert.False(body!.Enabled);
         Assert.Null(rb.body);
         Assert.False(col.IsInSimulation);
+        Assert.Equal((Vector2.Zero, Vector2.Zero), col.Bounds);
+        coin.SetActive(true);
+        Assert.Equal(0f, col.Bounds.Min.Y - (coin.Transform.Position.Y - 0.5f), 3);
     }
 
     public static TheoryData<string> ChangesWhileOff => new() { "none", "position", "mass", "kinematic", "layer", "trigger", "size", "collider destroyed", "collider disabled" };
