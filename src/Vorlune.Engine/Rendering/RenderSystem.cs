@@ -155,28 +155,51 @@ public sealed class RenderSystem : EngineSystem
     protected internal override void Draw()
     {
         started = true;
+        BakeWaiting();
+        DrawFrame(Backend, rehearsal: false);
+    }
+
+    /// <summary>
+    /// Bakes what this frame draws, found by rehearsing the frame, plus a share of the rest. Headless
+    /// there is nothing to bake, so everything is let go at once.
+    /// </summary>
+    void BakeWaiting()
+    {
         var unbaked = Sprites.Unbaked;
-        if (unbaked.Count > 0)
+        if (unbaked.Count == 0) return;
+        if (Backend.IsHeadless)
         {
             Backend.Bake(unbaked);
             unbaked.Clear();
+            return;
         }
+        recorder.Begin(Backend, unbaked);
+        DrawFrame(recorder, rehearsal: true);
+        Backend.Bake(BakeScheduler.Take(unbaked, recorder.Used));
+    }
+
+    /// <summary>Sprites baked ahead per frame while some wait; what a frame draws is always baked first.</summary>
+    internal BakeScheduler BakeScheduler { get; } = new();
+    readonly SpriteUseRecorder recorder = new();
+
+    void DrawFrame(IRenderer backend, bool rehearsal)
+    {
         for (int i = 0; i < cameras.Count; i++)
         {
             var cam = cameras[i];
             if (cam.TargetTexture is not { IsReleased: false } target) continue;
             if (!cam.RenderEveryFrame && !cam.RenderRequested) continue;
-            cam.RenderRequested = false;
-            Backend.BeginTarget(target, cam.BackgroundColor);
-            DrawWorld(cam);
-            Backend.EndTarget();
+            if (!rehearsal) cam.RenderRequested = false;
+            backend.BeginTarget(target, cam.BackgroundColor);
+            DrawWorld(cam, backend);
+            backend.EndTarget();
         }
         var main = MainCamera;
-        Backend.BeginFrame(main?.BackgroundColor ?? ClearColor);
-        if (main is not null) DrawWorld(main);
+        backend.BeginFrame(main?.BackgroundColor ?? ClearColor);
+        if (main is not null) DrawWorld(main, backend);
         SortCanvases();
-        for (int i = 0; i < canvases.Count; i++) canvases[i].DrawCanvas(Backend);
-        Backend.EndFrame();
+        for (int i = 0; i < canvases.Count; i++) canvases[i].DrawCanvas(backend);
+        backend.EndFrame();
     }
 
     protected internal override void EndOfFrame()
@@ -194,11 +217,11 @@ public sealed class RenderSystem : EngineSystem
 
     protected internal override void Shutdown() => Backend.Dispose();
 
-    void DrawWorld(Camera cam)
+    void DrawWorld(Camera cam, IRenderer backend)
     {
         var vp = cam.ViewportSize;
         var eye = cam.Transform.Position;
-        var view = new WorldView(Backend, new Vector2(eye.X, eye.Y), cam.PixelsPerUnit, vp);
+        var view = new WorldView(backend, new Vector2(eye.X, eye.Y), cam.PixelsPerUnit, vp);
         int n = drawables.Count;
         if (keys.Length < n) keys = new DrawKey[Math.Max(n, keys.Length * 2)];
         for (int i = 0; i < n; i++)

@@ -5,7 +5,7 @@ namespace Vorlune.Engine.Rendering;
 
 /// <summary>
 /// Sprites under resource paths ("Loading BG/4", "Vehicle Skill/5"). A missing path logs once and
-/// returns null. Sprites registered after start-up are baked before the next drawn frame.
+/// returns null. Sprites are baked before the first frame that draws them; the rest a few per frame.
 /// </summary>
 public sealed class SpriteRegistry
 {

@@ -1,0 +1,43 @@
+namespace Vorlune.Engine.Rendering;
+
+/// <summary>
+/// Chooses what is baked before a frame is drawn: every waiting sprite the frame draws; in a frame
+/// that draws none, as many of the others as its allowance holds, in the order they were registered
+/// (frames that already bake something stay light). Start-up then
+/// bakes only what the first screen shows and the rest follows over the next frames (a loading screen
+/// is up for seconds anyway), instead of everything holding back the first frame.
+/// </summary>
+internal sealed class BakeScheduler
+{
+    /// <summary>Picture pixels (before the bake's upscaling) baked ahead per frame beyond what it draws.</summary>
+    public const int DefaultAllowance = 192 * 1024;
+
+    readonly List<Sprite> batch = new();
+    readonly HashSet<Sprite> taken = new(ReferenceEqualityComparer.Instance);
+
+    public int Allowance { get; set; } = DefaultAllowance;
+
+    /// <summary>
+    /// This frame's batch, taken out of <paramref name="unbaked"/>: <paramref name="drawnNow"/> when
+    /// there are any, else at least one sprite while any waits, so baking always finishes.
+    /// </summary>
+    public IReadOnlyList<Sprite> Take(List<Sprite> unbaked, IReadOnlyList<Sprite> drawnNow)
+    {
+        batch.Clear();
+        taken.Clear();
+        for (int i = 0; i < drawnNow.Count; i++)
+            if (taken.Add(drawnNow[i])) batch.Add(drawnNow[i]);
+        long left = batch.Count > 0 ? 0 : Allowance;
+        for (int i = 0; i < unbaked.Count && (left > 0 || batch.Count == 0); i++)
+        {
+            var s = unbaked[i];
+            if (!taken.Add(s)) continue;
+            batch.Add(s);
+            left -= Area(s);
+        }
+        unbaked.RemoveAll(taken.Contains);
+        return batch;
+    }
+
+    static long Area(Sprite s) => (long)s.Width * s.Height;
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Vorlune.Engine.Core;
+using Vorlune.Engine.Hosting;
+using Vorlune.Engine.Rendering;
+using Vorlune.Engine.Rendering.Pixels;
+using Vorlune.Engine.UI;
+
+namespace Vorlune.Engine.Tests.Rendering;
+
+public class BakeSchedulingTests
+{
+    /// <summary>A backend that bakes for real as far as the engine can tell, and notes any draw of a sprite it has not baked.</summary>
+    sealed class BakeChecker : IRenderer
+    {
+        readonly HeadlessRenderer inner = new();
+        public readonly HashSet<Sprite> Baked = new(ReferenceEqualityComparer.Instance);
+        public readonly List<string[]> Batches = new();
+        public readonly List<string> DrawnUnbaked = new();
+        public readonly List<string> Drawn = new();
+        public int BakedTwice;
+
+        public bool IsHeadless => false;
+
+        public void Bake(IReadOnlyList<Sprite> sprites)
+        {
+            Batches.Add(sprites.Select(s => s.Name).ToArray());
+            foreach (var s in sprites)
+                if (!Baked.Add(s)) BakedTwice++;
+        }
+
+        void Use(Sprite s)
+        {
+            Drawn.Add(s.Name);
+            if (!Baked.Contains(s)) DrawnUnbaked.Add(s.Name);
+        }
+
+        public void BeginFrame(Color clear) => Drawn.Clear();
+        public void EndFrame() { }
+        public void DrawSprite(Sprite sprite, RectF source, Vector2 position, Vector2 size, Vector2 origin, float rotationDegrees, bool flipX, bool flipY, Color tint) => Use(sprite);
+        public void DrawSpriteRadial(Sprite sprite, RectF dest, float fill, FillOrigin origin, bool clockwise, Color tint) => Use(sprite);
+        public void DrawTexture(Texture texture, RectF dest, RectF uv, Color tint) { }
+        public void DrawText(string text, Vector2 topLeft, float size, Color color, bool bold) { }
+        public Vector2 MeasureText(string text, float size, bool bold) => inner.MeasureText(text, size, bold);
+        public void BeginClip(RectF screenRect) { }
+        public void EndClip() { }
+        public void BeginTarget(RenderTarget target, Color clear) { }
+        public void EndTarget() { }
+        public Texture CreateTexture(RgbImage picture) => inner.CreateTexture(picture);
+        public RenderTarget CreateRenderTarget(int width, int height) => inner.CreateRenderTarget(width, height);
+        public void Release(Texture texture) => texture.IsReleased = true;
+        public RgbImage ReadScreen(int width, int height) => inner.ReadScreen(width, height);
+        public RgbImage ReadPixels(RenderTarget target) => inner.ReadPixels(target);
+        public void Dispose() { }
+    }
+
+    /// <summary>A camera, a world sprite and a UI image on screen, and many more sprites registered but not shown.</summary>
+    static (HeadlessHost Host, BakeChecker Checker) Scene(int extra = 40)
+    {
+        var host = new HeadlessHost(new HeadlessOptions { ThrowOnError = true });
+        var checker = new BakeChecker();
+        host.World.UseRenderer(checker);
+        var sprites = host.World.Sprites;
+        for (int i = 0; i < extra; i++) sprites.Register("Extra/" + i, 64 + i, 64, _ => { });
+        var shown = sprites.Register("Shown/World", 100, 50, _ => { });
+        var badge = sprites.Register("Shown/Badge", 32, 32, _ => { });
+        host.World.CreateObject("cam").AddComponent<Camera>();
+        host.World.CreateObject("thing").AddComponent<SpriteRenderer>().Sprite = shown;
+        var canvas = UiBuilder.Canvas(host.World, "Canvas");
+        UiBuilder.Image(canvas.SceneObject, "Badge", badge).Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64));
+        return (host, checker);
+    }
+
+    [Fact]
+    public void The_first_frame_bakes_only_what_it_draws_and_draws_all_of_it_baked()
+    {
+        var (host, checker) = Scene();
+        using var _ = host;
+        host.Step();
+        Assert.Equal(["Shown/World", "Shown/Badge"], checker.Drawn);
+        Assert.Equal(["Shown/Badge", "Shown/World"], checker.Batches[0].Order());
+        Assert.Empty(checker.DrawnUnbaked);
+    }
+
+    [Fact]
+    public void The_rest_is_baked_over_the_next_frames_each_sprite_once()
+    {
+        var (host, checker) = Scene(extra: 120);
+        using var _ = host;
+        int registered = host.World.Sprites.Paths.Count();
+        host.Step(120);
+        Assert.Equal(registered, checker.Baked.Count);
+        Assert.Equal(0, checker.BakedTwice);
+        Assert.True(checker.Batches.Count > 2, "the extras should be spread over several frames");
+        host.Step(5);
+        Assert.Empty(host.World.Sprites.Unbaked);
+    }
+
+    [Fact]
+    public void A_sprite_registered_or_set_later_is_baked_before_the_frame_that_draws_it()
+    {
+        var (host, checker) = Scene(extra: 400);
+        using var _ = host;
+        host.Step(2);
+        var late = host.World.Sprites.Register("Late/Registered", 80, 80, _ => { });
+        var inCode = new Sprite("Late/Made in code", 48, 48, _ => { });
+        host.World.CreateObject("late").AddComponent<SpriteRenderer>().Sprite = late;
+        var other = host.World.CreateObject("other").AddComponent<SpriteRenderer>();
+        other.Sprite = host.World.Sprites.Get("Extra/399");
+        host.Step();
+        other.Sprite = inCode;
+        host.Step();
+        Assert.Contains("Late/Registered", checker.Baked.Select(s => s.Name));
+        Assert.Contains("Late/Made in code", checker.Drawn);
+        Assert.Empty(checker.DrawnUnbaked);
+        Assert.True(host.World.Sprites.Unbaked.Count > 0, "the extras should still be waiting: the test would not show the jump ahead");
+    }
+
+    static Sprite S(string name, int w, int h) => new(name, w, h, _ => { });
+
+    public static TheoryData<int[], int[], int, string[]> Batches => new()
+    {
+        // sizes waiting (w = h), indices drawn now, allowance in pixels → the batch
+        { new[] { 10, 10, 10, 10 }, new int[0], 250, new[] { "0", "1", "2" } },      // allowance runs out in the third
+        { new[] { 100, 10 }, new int[0], 50, new[] { "0" } },                        // one bigger than the allowance still goes
+        { new[] { 10, 10, 10 }, new[] { 2 }, 10_000, new[] { "2" } },                // a frame that draws new ones bakes only those
+        { new[] { 10, 10, 10 }, new[] { 1, 1, 0 }, 0, new[] { "1", "0" } },          // drawn twice counts once, in draw order
+        { new int[0], new int[0], 1000, new string[0] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Batches))]
+    public void A_frame_takes_what_it_draws_or_else_a_slice_in_registration_order(int[] sizes, int[] drawn, int allowance, string[] expected)
+    {
+        var waiting = sizes.Select((n, i) => S(i.ToString(), n, n)).ToList();
+        var all = waiting.ToList();
+        var scheduler = new BakeScheduler { Allowance = allowance };
+        var batch = scheduler.Take(waiting, drawn.Select(i => all[i]).ToList());
+        Assert.Equal(expected, batch.Select(s => s.Name));
+        Assert.Equal(all.Except(batch).Select(s => s.Name), waiting.Select(s => s.Name));
+    }
+}
