@@ -61,7 +61,7 @@ internal sealed class UiPointer
                 pressed = target;
                 pressPosition = pos;
                 lastPosition = pos;
-                Safely(() => target.PointerDown(pos), "PointerDown");
+                Safely((target, pos), static s => s.target.PointerDown(s.pos), "PointerDown");
             }
         }
         else if (pressed is not null && pos != lastPosition)
@@ -69,20 +69,20 @@ internal sealed class UiPointer
             var p = pressed;
             if (!p.TakesDrag && Vector2.Distance(pos, pressPosition) > DragThreshold && FindDragParent(p) is { } pager)
             {
-                Safely(p.PointerCancel, "PointerCancel");
+                Safely(p, static t => t.PointerCancel(), "PointerCancel");
                 pressed = pager;
                 var start = pressPosition;
-                Safely(() => pager.PointerDown(start), "PointerDown");
+                Safely((pager, start), static s => s.pager.PointerDown(s.start), "PointerDown");
                 p = pager;
             }
             lastPosition = pos;
-            Safely(() => p.PointerDrag(pos), "PointerDrag");
+            Safely((p, pos), static s => s.p.PointerDrag(s.pos), "PointerDrag");
         }
 
         if (input.WheelDelta != 0f && pressed is null && WheelTargetAt(pos) is { } wheel)
         {
             float notches = input.WheelDelta;
-            Safely(() => wheel.Wheel(notches), "Wheel");
+            Safely((wheel, notches), static s => s.wheel.Wheel(s.notches), "Wheel");
         }
 
         if (pressed is not null && input.IsPointerReleased(PointerButton.Left))
@@ -90,7 +90,7 @@ internal sealed class UiPointer
             var p = pressed;
             pressed = null;
             bool inside = ReferenceEquals(TargetAt(pos), p);
-            Safely(() => p.PointerUp(pos, inside), "PointerUp");
+            Safely((p, pos, inside), static s => s.p.PointerUp(s.pos, s.inside), "PointerUp");
         }
     }
 
@@ -115,14 +115,16 @@ internal sealed class UiPointer
     {
         var p = pressed;
         pressed = null;
-        if (p is not null) Safely(p.PointerCancel, "PointerCancel");
+        if (p is not null) Safely(p, static t => t.PointerCancel(), "PointerCancel");
     }
 
     static bool IsAlive(IPointerTarget t) => t is not Component c || (c.Exists && c.IsActiveAndEnabled && t.AcceptsPointer);
 
-    void Safely(Action call, string where)
+    // State goes in as an argument and the calls are static lambdas: a capturing lambda here would
+    // allocate its closure on every Route, pressed or not.
+    void Safely<TState>(TState state, Action<TState> call, string where)
     {
-        try { call(); }
+        try { call(state); }
         catch (Exception e) { system.World.ReportException(e, pressed as Component, where); }
     }
 }

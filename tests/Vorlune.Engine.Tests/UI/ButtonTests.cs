@@ -75,3 +75,31 @@ public class ButtonTests
         Assert.Equal(1, ui.World.ErrorCount);
     }
 }
+
+public class PointerRoutingAllocationTests
+{
+    [Fact]
+    public void Routing_the_pointer_allocates_nothing_while_idle_or_holding_a_button()
+    {
+        using var ui = new UiFixture();
+        var pedal = ui.Button("Pedal", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 100));
+        ui.Step(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ui.Step(120);
+        long idle = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        ui.Host.PointerDown(new Vector2(640, 360));
+        ui.Step(5);
+        ui.Host.PointerMove(new Vector2(641, 360)); // the first drag makes its cached call once
+        ui.Step();
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++)
+        {
+            ui.Host.PointerMove(new Vector2(630 + i % 20, 360)); // dragging a held pedal around
+            ui.Step();
+        }
+        long holding = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(pedal.IsHeld);
+        Assert.Equal((0L, 0L), (idle, holding));
+    }
+}
