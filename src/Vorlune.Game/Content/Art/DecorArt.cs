@@ -20,8 +20,8 @@ public static class DecorArt
     public const int RidgeWidth = 500, RidgeHeight = 400;
     const float RidgePpu = 31.25f;
     const float RidgeCrest = 90f;
-    /// <summary>Prop pictures: 4 × 8 units, standing on the middle line.</summary>
-    const int PropWidth = 160, PropHeight = 320;
+    /// <summary>Prop pictures: 4 × 13 units, standing 4 units below the top; the mound reaches far down.</summary>
+    const int PropWidth = 160, PropHeight = 520;
     const float PropPpu = 40f;
     const float PropGround = 160f;
 
@@ -77,9 +77,11 @@ public static class DecorArt
         {
             float u = x / (float)RidgeWidth;
             // Round shoulders that reach the picture's bottom at both ends.
-            float shoulder = MathF.Sqrt(MathF.Sin(u * MathF.PI));
+            float shoulder = MathF.Sqrt(MathF.Max(0f, MathF.Sin(u * MathF.PI)));   // sin π comes out a hair below 0
             float bump = LandscapeKit.Noise(u * 4f, seed) * 30f;
-            points[n++] = new Vector2(x, RidgeCrest + (1f - shoulder) * (RidgeHeight - RidgeCrest) - bump * shoulder);
+            // A pixel above the bottom at the ends, so the closing corners below are no repeats.
+            float y = RidgeCrest + (1f - shoulder) * (RidgeHeight - RidgeCrest) - bump * shoulder;
+            points[n++] = new Vector2(x, MathF.Min(y, RidgeHeight - 1f));
         }
         points[n++] = new Vector2(RidgeWidth, RidgeHeight);
         points[n++] = new Vector2(0, RidgeHeight);
