@@ -229,7 +229,9 @@ public sealed class RenderSystem : EngineSystem
             var d = drawables[i];
             keys[i] = new DrawKey(d.SortingOrder, d.Depth, d.TexturePage, d.DrawSequence, d);
         }
-        Array.Sort(keys, 0, n, DrawKeyComparer.Instance);
+        // Array.Sort with a comparer object wraps it in a new delegate on every call; a span sort with
+        // the one cached delegate allocates nothing.
+        keys.AsSpan(0, n).Sort(DrawKeyComparer.Comparison);
         for (int i = 0; i < n; i++)
         {
             keys[i].Item.Draw(view);
@@ -257,6 +259,7 @@ public sealed class RenderSystem : EngineSystem
     sealed class DrawKeyComparer : IComparer<DrawKey>
     {
         public static readonly DrawKeyComparer Instance = new();
+        public static readonly Comparison<DrawKey> Comparison = Instance.Compare;
 
         public int Compare(DrawKey a, DrawKey b)
         {

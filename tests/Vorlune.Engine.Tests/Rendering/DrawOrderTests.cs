@@ -20,6 +20,20 @@ public class DrawOrderTests
     static string[] Order(World w) => w.Renderer.SortedDrawables().Select(d => ((Component)d).Name).ToArray();
 
     [Fact]
+    public void Drawing_a_world_of_sprites_through_a_camera_allocates_nothing_per_frame()
+    {
+        using var host = new HeadlessHost();
+        var w = host.World;
+        w.CreateObject("cam").AddComponent<Camera>();
+        var s = new Sprite("s", 8, 8, _ => { });
+        for (int i = 0; i < 200; i++) Add(w, "sprite " + i, i % 3, i % 7, s);
+        host.Step(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(120);
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Sorting_order_first_then_larger_depth_first_then_age()
     {
         using var host = new HeadlessHost();
