@@ -1,5 +1,6 @@
 using Vorlune.Engine.Hosting;
 using Vorlune.Engine.Platform;
+using Vorlune.Game.Content.Maps;
 
 namespace Vorlune;
 
@@ -23,6 +24,7 @@ static class WindowRun
             // A timed run (CI, screenshots) must not stall waiting for a focus a bare virtual screen never gives.
             RunWithoutFocus = cmd.Frames is not null,
         });
+        _ = MapTemplates.WarmUpAsync();
         return host.Run(world => Launch.Start(world, cmd));
     }
 }

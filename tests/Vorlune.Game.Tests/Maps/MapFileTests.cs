@@ -99,6 +99,16 @@ public sealed class MapFileTests : IDisposable
     }
 
     [Fact]
+    public async Task Warming_up_on_a_broken_folder_finishes_quietly_and_leaves_the_fault_to_registration()
+    {
+        File.WriteAllText(Path.Combine(dir, "map_1.json"), "{ not json");
+        await MapTemplates.WarmUpAsync(Path.Combine(dir, "nowhere"));
+        await MapTemplates.WarmUpAsync(dir);
+        using var host = new Vorlune.Engine.Hosting.HeadlessHost();
+        Assert.Throws<MapLoadException>(() => MapTemplates.RegisterAll(host.World, dir));
+    }
+
+    [Fact]
     public void A_missing_or_empty_map_folder_stops_registration()
     {
         using var host = new Vorlune.Engine.Hosting.HeadlessHost();

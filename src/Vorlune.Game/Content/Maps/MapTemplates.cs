@@ -11,6 +11,20 @@ public static class MapTemplates
     public static string TemplatePath(int number) => PathPrefix + number.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>
+    /// Reads the map files once on a worker thread, so the parser's first-use cost (about a fifth of
+    /// a second) is paid while the window opens rather than before the first frame. Faults are left
+    /// for <see cref="RegisterAll"/> to report; the task never fails.
+    /// </summary>
+    public static Task WarmUpAsync(string? directory = null) => Task.Run(() =>
+    {
+        try
+        {
+            foreach (var (_, path) in MapCatalog.Discover(directory ?? MapCatalog.DefaultDirectory)) MapLoader.Load(path);
+        }
+        catch (MapLoadException) { }
+    });
+
+    /// <summary>
     /// Reads and checks every map file now, so a broken map stops the game at start-up with a message
     /// naming the file, not halfway into a run. Returns the map numbers registered.
     /// </summary>
