@@ -10,8 +10,8 @@ static class WindowRun
     public static int Run(CommandLine cmd)
     {
         var paths = AppPaths.Resolve(cmd.DataDir);
-        if (Launch.OpenStore(paths) is not { } store) return 4;
-        using var storeScope = store;
+        // The save file opens on a worker while the window opens; the game waits for it before it starts.
+        using var store = new OpeningProgressStore(Task.Run<IProgressStore?>(() => Launch.OpenStore(paths)));
         var host = new WindowHost(new WindowOptions
         {
             Width = cmd.WindowWidth,
@@ -25,6 +25,6 @@ static class WindowRun
             RunWithoutFocus = cmd.Frames is not null,
         });
         _ = MapTemplates.WarmUpAsync();
-        return host.Run(world => Launch.Start(world, cmd));
+        return host.Run(world => store.WaitOpened() && Launch.Start(world, cmd));
     }
 }

@@ -160,7 +160,9 @@ public sealed class WindowHost
             if (FramesRun == 1)
             {
                 FirstFrameSeconds = clock.Elapsed.TotalSeconds;
-                Log.Info($"start-up: window {windowMs:0} ms, renderer {rendererMs - windowMs:0} ms, setup {setupMs - rendererMs:0} ms, first frame {FirstFrameSeconds * 1000 - setupMs:0} ms, in all {FirstFrameSeconds * 1000:0} ms");
+                // The runtime's own start is before Run; the process start time covers it.
+                double sinceProcess = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                Log.Info($"start-up: window {windowMs:0} ms, renderer {rendererMs - windowMs:0} ms, setup {setupMs - rendererMs:0} ms, first frame {FirstFrameSeconds * 1000 - setupMs:0} ms, in all {FirstFrameSeconds * 1000:0} ms, since the process started {sinceProcess:0} ms");
             }
         }
         if (options.ScreenshotPath is not null && !ScreenshotSaved)
