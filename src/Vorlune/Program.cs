@@ -29,7 +29,11 @@ namespace Vorlune
     {
         public static int Run(CommandLine cmd)
         {
-            var paths = AppPaths.Resolve(cmd.DataDir);
+            if (AppPaths.TryResolve(cmd.DataDir, out string? pathError) is not { } paths)
+            {
+                Log.Error(pathError!);
+                return 4;
+            }
             if (Launch.OpenStore(paths) is not { } store) return 4;
             // Disposed after the host, whose world flushes it on the way out.
             using var storeScope = store;

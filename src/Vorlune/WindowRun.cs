@@ -1,3 +1,4 @@
+using Vorlune.Engine.Core;
 using Vorlune.Engine.Hosting;
 using Vorlune.Engine.Platform;
 using Vorlune.Game.Content.Maps;
@@ -9,7 +10,11 @@ static class WindowRun
 {
     public static int Run(CommandLine cmd)
     {
-        var paths = AppPaths.Resolve(cmd.DataDir);
+        if (AppPaths.TryResolve(cmd.DataDir, out string? pathError) is not { } paths)
+        {
+            Log.Error(pathError!);
+            return 4;
+        }
         // The save file opens on a worker while the window opens; the game waits for it before it starts.
         using var store = new OpeningProgressStore(Task.Run<IProgressStore?>(() => Launch.OpenStore(paths)));
         var host = new WindowHost(new WindowOptions

@@ -27,6 +27,24 @@ public sealed class AppPaths
         return new AppPaths(Path.Combine(dataHome, "vorlune"), Path.Combine(cacheHome, "vorlune"));
     }
 
+    /// <summary>
+    /// <see cref="Resolve"/> for start-up: a folder that cannot be created (a file in the way, no
+    /// permission, a bad name) gives a message naming it instead of an exception.
+    /// </summary>
+    public static AppPaths? TryResolve(string? dataDirOverride, out string? error)
+    {
+        try
+        {
+            error = null;
+            return Resolve(dataDirOverride);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"The data folder \"{(string.IsNullOrWhiteSpace(dataDirOverride) ? "(default)" : dataDirOverride)}\" cannot be used: {e.Message}";
+            return null;
+        }
+    }
+
     /// <summary>A file directly in the data folder; names with folder parts are refused so input cannot escape it.</summary>
     public string DataFile(string fileName) => Inside(DataDir, fileName);
 

@@ -205,3 +205,21 @@ public sealed class LogCapture : IDisposable
     void OnWritten(LogLevel level, string message) { lock (lines) lines.Add(message); }
     public void Dispose() => Log.Written -= OnWritten;
 }
+
+public class AppPathsTests
+{
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_is_a_message_not_a_crash()
+    {
+        using var dir = new TempDataDir();
+        string blocker = Path.Combine(dir.Root, "a-file");
+        File.WriteAllText(blocker, "in the way");
+        Assert.Null(AppPaths.TryResolve(Path.Combine(blocker, "data"), out string? error));
+        Assert.Contains(Path.Combine(blocker, "data"), error);
+
+        var ok = AppPaths.TryResolve(Path.Combine(dir.Root, "fresh"), out error);
+        Assert.NotNull(ok);
+        Assert.Null(error);
+        Assert.True(Directory.Exists(ok!.CacheDir));
+    }
+}
