@@ -20,8 +20,8 @@ public static class DecorArt
     public const int RidgeWidth = 500, RidgeHeight = 400;
     const float RidgePpu = 31.25f;
     const float RidgeCrest = 90f;
-    /// <summary>Prop pictures: 4 × 13 units, standing 4 units below the top; the mound reaches far down.</summary>
-    const int PropWidth = 160, PropHeight = 520;
+    /// <summary>Prop pictures: 8 × 13 units, standing 4 units below the top on a round mound that reaches far down.</summary>
+    const int PropWidth = 320, PropHeight = 520;
     const float PropPpu = 40f;
     const float PropGround = 160f;
 
@@ -120,12 +120,15 @@ public static class DecorArt
         float x = PropWidth / 2f, ground = PropGround;
         int seed = 7 + kind * 13 + t.Name.Length;
         // The mound the prop stands on reaches down past the bottom, so a prop over a dip never floats.
-        Span<Vector2> hill = stackalloc Vector2[10];
+        // Its sides curve down to the picture's bottom, so neighbouring mounds read as rolling hills.
+        Span<Vector2> hill = stackalloc Vector2[27];
         int n = 0;
-        for (int i = 0; i <= 7; i++)
+        for (int i = 0; i <= 24; i++)
         {
-            float u = i / 7f;
-            hill[n++] = new Vector2(u * PropWidth, ground + 6f - MathF.Sin(u * MathF.PI) * 14f);
+            float u = i / 24f;
+            float shoulder = MathF.Sqrt(MathF.Max(0f, MathF.Sin(u * MathF.PI)));
+            float y = ground + 4f + (1f - shoulder) * (PropHeight - ground);
+            hill[n++] = new Vector2(u * PropWidth, MathF.Min(y, PropHeight - 1f));
         }
         hill[n++] = new Vector2(PropWidth, PropHeight);
         hill[n++] = new Vector2(0, PropHeight);
@@ -140,7 +143,6 @@ public static class DecorArt
             default: Ruin(c, x, ground - 2f, Washed(Palette.StoneLight, t, 0.25f)); break;
         }
         c.Polygon(hill[..n], mound);
-        c.VerticalGradient(new RectF(0, ground + 40f, PropWidth, PropHeight - ground - 40f), mound.WithAlpha(0f), Palette.Darken(mound, 0.1f));
     }
 
     static void Flora(ICanvas c, MapTheme t, float x, float ground, float h, Color leaves, int seed, int kind)
