@@ -121,11 +121,13 @@ public static class VehicleShowroom
     sealed class HoldThrottle : Component
     {
         public bool trail;
+        Vehicle? vehicle;
+
+        public override void FirstTick() => vehicle = GetComponent<Vehicle>();
 
         public override void Tick()
         {
-            var v = GetComponent<Vehicle>();
-            if (v is null) return;
+            if (vehicle is not { } v) return;
             v.MoveRight();
             if (trail && Clock.Time > 1f && v.blurMotion is { ActiveSelf: false } b) b.SetActive(true);
         }
