@@ -9,9 +9,11 @@ using Vorlune.Engine.Rendering;
 namespace Vorlune.Bench;
 
 /// <summary>
-/// Real-window frame rate of the gallery with 2,000 extra sprites and about 500 live particles at
-/// 1280 × 720, frame limiter off, and the time from starting the host to the first drawn frame. Runs
-/// itself under a virtual screen when there is no display.
+/// Real-window figures at 1280 × 720 with the frame limiter off: the gallery alone and with 2,000 extra
+/// sprites and about 500 live particles; the same load drawn by bare Raylib between the loaded
+/// stretches, with the machine's empty-frame, fill and per-quad costs, so the engine's figure stands
+/// next to what this GPU can do at all; the real game's run scene; and cold launches of the game to
+/// its first drawn frame. Runs itself under a virtual screen when there is no display.
 /// </summary>
 public sealed class RenderScenario : IScenario
 {
@@ -84,12 +86,16 @@ public sealed class RenderScenario : IScenario
     {
         Log.Echo = false;
         double loadBefore = MachineLoad();
-        var plain = RunOnce(load: false);
-        var loaded = RunOnce(load: true);
-        double gameStart = GameStartUp();
+        var plain = RunOnce();
+        var (loaded, raw) = RunLoaded();
+        var game = RunGame();
+        var launches = GameLaunches.Run(out string? launchProblem);
+        if (launchProblem is not null) Console.Error.WriteLine("render: " + launchProblem);
         double loadAfter = MachineLoad();
-        return
-        [
+
+        double rawFrame = BenchRunner.Median(raw.Raw), empty = BenchRunner.Median(raw.Empty);
+        var figures = new List<Figure>
+        {
             new("gallery fps (median)", 1.0 / BenchRunner.Median(plain.Frames), "fps"),
             new("loaded fps (median)", 1.0 / BenchRunner.Median(loaded.Frames), "fps", ">= 60"),
             new("loaded frame p99", BenchRunner.Percentile(loaded.Frames, 99) * 1000, "ms"),
@@ -97,12 +103,37 @@ public sealed class RenderScenario : IScenario
             new("loaded present (median)", BenchRunner.Median(loaded.Present) * 1000, "ms"),
             new("loaded / plain frame time", BenchRunner.Median(loaded.Frames) / BenchRunner.Median(plain.Frames), "ratio"),
             new("start to first frame", plain.FirstFrame * 1000, "ms", "< 1000"),
-            new("game: start to first frame", gameStart * 1000, "ms", "< 1000"),
             new("world drawables", loaded.Drawables, "count"),
             new("live particles", loaded.Particles, "count", "~500"),
-            // The GPU here is software (llvmpipe): other work on the machine slows it directly.
-            new("machine load (1 min, before/after avg)", (loadBefore + loadAfter) / 2, "procs", $"< {Environment.ProcessorCount / 2} for a fair figure"),
-        ];
+        };
+        if (raw.Raw.Count > 0)
+        {
+            // The machine's ceiling, measured between the loaded stretches above.
+            figures.Add(new("raw Raylib, same load (median)", 1.0 / rawFrame, "fps", $"{raw.RawQuads} quads, no engine"));
+            figures.Add(new("loaded fps / raw fps", BenchRunner.Median(raw.Raw) / BenchRunner.Median(loaded.Frames), "ratio", "1 = the engine costs nothing"));
+            figures.Add(new("empty frame: clear + swap (median)", empty * 1000, "ms"));
+            figures.Add(new("fill: one full screen of flat quads", (BenchRunner.Median(raw.Fill) - empty) / RawLoad.FillsPerFrame * 1000, "ms"));
+            figures.Add(new("per quad (1 px, same atlas)", (BenchRunner.Median(raw.Tiny) - empty) / RawLoad.TinyQuads * 1e6, "us"));
+        }
+        else Console.Error.WriteLine("render: no raw reference: " + (raw.RawProblem ?? "the loaded run ended early"));
+        if (game.Frames.Count > 0)
+        {
+            figures.Add(new("game run on Map/1, autoplay (median)", 1.0 / BenchRunner.Median(game.Frames), "fps", ">= 60"));
+            figures.Add(new("game run frame p99", BenchRunner.Percentile(game.Frames, 99) * 1000, "ms", "<= 16.7"));
+            figures.Add(new("game run update+draw calls (median)", BenchRunner.Median(game.Work) * 1000, "ms"));
+            figures.Add(new("game run world drawables (median)", game.Drawables, "count"));
+        }
+        else Console.Error.WriteLine("render: the game run never reached its run scene");
+        if (launches.Count > 0)
+        {
+            figures.Add(new($"game: start to first frame (median of {launches.Count})", GameLaunches.Median(launches, "in all"), "ms", "< 1000"));
+            figures.Add(new("game: process start to first frame (median)", GameLaunches.Median(launches, "since the process started"), "ms", "< 1000"));
+            foreach (var step in launches[0].Keys.Where(k => k is not ("in all" or "since the process started")))
+                figures.Add(new($"game start-up step: {step} (median)", GameLaunches.Median(launches, step), "ms"));
+        }
+        // The GPU here is software (llvmpipe): other work on the machine slows it directly.
+        figures.Add(new("machine load (1 min, before/after avg)", (loadBefore + loadAfter) / 2, "procs", $"< {Environment.ProcessorCount / 2} for a fair figure"));
+        return figures;
     }
 
     sealed record Result(List<double> Frames, List<double> Work, List<double> Present, double FirstFrame, int Drawables, int Particles);
@@ -113,42 +144,78 @@ public sealed class RenderScenario : IScenario
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException) { return double.NaN; }
     }
 
-    static Result RunOnce(bool load)
+    /// <summary>The gallery as it ships, measured after its warm-up.</summary>
+    static Result RunOnce()
     {
         var host = new WindowHost(new WindowOptions { TargetFps = 0, RunWithoutFocus = true });
         host.RecordFrameTimes = true;
         Quitter? quitter = null;
-        List<ParticleEffect> effects = new();
         int code = host.Run(world =>
         {
             GalleryScene.Register(world);
             world.Scenes.LoadSceneNow(GalleryScene.BuildIndex);
-            if (load) effects = AddLoad(world);
             quitter = world.CreateObject("Quitter").AddComponent<Quitter>();
-            quitter.Effects = effects;
             return true;
         });
         if (code != 0) Console.Error.WriteLine($"render: window run ended with {code}");
         int skip = (int)(quitter?.WarmUpFrames ?? 0);
         List<double> After(List<double> all) => all.Count > skip ? all.Skip(skip).ToList() : all;
-        return new Result(After(host.FrameTimes), After(host.WorkTimes), After(host.PresentTimes), host.FirstFrameSeconds, quitter?.Drawables ?? 0, quitter?.LiveParticles ?? 0);
+        return new Result(After(host.FrameTimes), After(host.WorkTimes), After(host.PresentTimes), host.FirstFrameSeconds, quitter?.Drawables ?? 0, 0);
     }
 
-    /// <summary>The real game's start-up scene in a window: host start to the first drawn frame.</summary>
-    static double GameStartUp()
+    /// <summary>The gallery with the load, alternating with the same load drawn by bare Raylib.</summary>
+    static (Result Engine, InterleavedLoadRun Raw) RunLoaded()
     {
-        var host = new WindowHost(new WindowOptions { TargetFps = 0, RunWithoutFocus = true, Frames = 5 });
-        host.Run(world =>
+        var host = new WindowHost(new WindowOptions { TargetFps = 0, RunWithoutFocus = true });
+        host.RecordFrameTimes = true;
+        InterleavedLoadRun? run = null;
+        int code = host.Run(world =>
         {
-            Vorlune.Game.GameSetup.Install(world);
+            GalleryScene.Register(world);
+            world.Scenes.LoadSceneNow(GalleryScene.BuildIndex);
+            var (sprites, effects) = AddLoad(world);
+            run = world.CreateObject("Interleaved Run").AddComponent<InterleavedLoadRun>();
+            run.Host = host;
+            run.Sprites = sprites;
+            run.Effects = effects;
+            return true;
+        });
+        if (code != 0) Console.Error.WriteLine($"render: loaded window run ended with {code}");
+        var frames = run?.EngineFrames ?? [];
+        return (new Result(Pick(host.FrameTimes, frames), Pick(host.WorkTimes, frames), Pick(host.PresentTimes, frames), host.FirstFrameSeconds,
+            run?.Drawables ?? 0, run?.LiveParticles ?? 0), run!);
+    }
+
+    static List<double> Pick(List<double> all, List<int> frames) => frames.Where(f => f < all.Count).Select(f => all[f]).ToList();
+
+    sealed record GameResult(List<double> Frames, List<double> Work, double Drawables);
+
+    /// <summary>The real game started as a player starts it into a run on the first map, driving itself.</summary>
+    static GameResult RunGame()
+    {
+        var host = new WindowHost(new WindowOptions { TargetFps = 0, RunWithoutFocus = true });
+        host.RecordFrameTimes = true;
+        GameFrameRun? meter = null;
+        int code = host.Run(world =>
+        {
+            Vorlune.Game.GameSetup.Install(world, new Vorlune.Game.GameOptions { Autoplay = true });
+            world.Store.SetInt(Vorlune.Game.Scripts.ProgressKeys.LoadMap, 0);
+            world.Store.SetInt(Vorlune.Game.Scripts.ProgressKeys.PlayGame, 1);
+            var o = world.CreateObject("Game Frame Meter");
+            o.KeepAcrossLoads();
+            meter = o.AddComponent<GameFrameRun>();
+            meter.Host = host;
             Vorlune.Game.GameSetup.Start(world);
             return true;
         });
-        return host.FirstFrameSeconds;
+        if (code != 0) Console.Error.WriteLine($"render: game window run ended with {code}");
+        var frames = meter?.Frames ?? [];
+        return new GameResult(Pick(host.FrameTimes, frames), Pick(host.WorkTimes, frames), meter is null ? 0 : BenchRunner.Median(meter.Drawables));
     }
 
-    static List<ParticleEffect> AddLoad(World world)
+    static (List<SpriteRenderer> Sprites, List<ParticleEffect> Effects) AddLoad(World world)
     {
+        var sprites = new List<SpriteRenderer>();
         var rng = new Engine.Timing.RandomService(42);
         var names = GalleryArt.Showcase;
         for (int i = 0; i < 2000; i++)
@@ -160,6 +227,7 @@ public sealed class RenderScenario : IScenario
             var r = o.AddComponent<SpriteRenderer>();
             r.Sprite = world.Sprites.Get("Gallery/" + names[i % names.Length]);
             r.SortingOrder = i % 4;
+            sprites.Add(r);
         }
         var list = new List<ParticleEffect>();
         for (int i = 0; i < 5; i++)
@@ -174,7 +242,7 @@ public sealed class RenderScenario : IScenario
             fx.SortingOrder = 10;
             list.Add(fx);
         }
-        return list;
+        return (sprites, list);
     }
 
     /// <summary>Ends the run after the warm-up and the measured seconds, counting what was drawn.</summary>
@@ -182,8 +250,6 @@ public sealed class RenderScenario : IScenario
     {
         public long WarmUpFrames { get; private set; }
         public int Drawables { get; private set; }
-        public int LiveParticles { get; private set; }
-        public List<ParticleEffect> Effects { get; set; } = new();
 
         public override void Tick()
         {
@@ -191,7 +257,6 @@ public sealed class RenderScenario : IScenario
             if (WarmUpFrames == 0 && t >= WarmUpSeconds) WarmUpFrames = Clock.FrameCount;
             if (t < WarmUpSeconds + MeasureSeconds) return;
             Drawables = World.Renderer.WorldDrawablesLastFrame;
-            LiveParticles = Effects.Sum(e => e.ParticleCount);
             World.RequestQuit();
         }
     }

@@ -1,0 +1,43 @@
+using System.Diagnostics;
+using Vorlune.Engine.Core;
+using Vorlune.Engine.Hosting;
+
+namespace Vorlune.Bench;
+
+/// <summary>
+/// Rides along a real game start in a window: waits for the run scene, lets it warm up, marks the host
+/// frames of the measured stretch and counts what the world drew. Keeps the frame limiter off, which
+/// the game turns back on at start-up.
+/// </summary>
+sealed class GameFrameRun : Component
+{
+    public const string RunScene = "Game";
+    public const double WarmUpSeconds = 2.0, MeasureSeconds = 6.0, GiveUpSeconds = 30.0;
+
+    public WindowHost Host { get; set; } = null!;
+    public List<int> Frames { get; } = new();
+    public List<double> Drawables { get; } = new();
+    public bool ReachedRun { get; private set; }
+
+    long started = Stopwatch.GetTimestamp();
+    long runSince;
+
+    public override void Tick()
+    {
+        World.Clock.TargetFrameRate = 0;
+        if (Stopwatch.GetElapsedTime(started).TotalSeconds > GiveUpSeconds)
+        {
+            World.RequestQuit();
+            return;
+        }
+        if (World.Scenes.ActiveSceneName != RunScene) return;
+        if (runSince == 0) runSince = Stopwatch.GetTimestamp();
+        double inRun = Stopwatch.GetElapsedTime(runSince).TotalSeconds;
+        if (inRun < WarmUpSeconds) return;
+        ReachedRun = true;
+        Frames.Add((int)Host.FramesRun);
+        // Last frame's count: this frame has not drawn yet.
+        Drawables.Add(World.Renderer.WorldDrawablesLastFrame);
+        if (inRun >= WarmUpSeconds + MeasureSeconds) World.RequestQuit();
+    }
+}
