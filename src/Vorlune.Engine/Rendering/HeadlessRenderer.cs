@@ -6,21 +6,46 @@ namespace Vorlune.Engine.Rendering;
 /// <summary>
 /// Draws nothing. Text is measured by a fixed rule (each character half its size wide, one size per
 /// line) so layouts are the same on every machine. Read-backs return black pictures of the right size.
+/// Sprite recipes run against a canvas that only measures them, so sprites get the same content
+/// rectangles, and quads the same trimming, as in a window; the quads of the last frame are kept.
 /// </summary>
 public sealed class HeadlessRenderer : IRenderer
 {
     public const float CharacterWidth = 0.5f;
 
+    readonly BoundsCanvas bounds;
+    readonly List<DrawnSprite> drawn = new(256);
+    RenderTarget? target;
+    bool frameEnded = true;
+
+    public HeadlessRenderer() => bounds = new BoundsCanvas(this);
+
     public bool IsHeadless => true;
+    public RenderStats Stats { get; } = new();
     /// <summary>Sprite draws in the last frame, for tests and benchmarks.</summary>
     public int SpriteDraws { get; private set; }
     public int TextDraws { get; private set; }
     int spriteDraws, textDraws;
 
-    public void Bake(IReadOnlyList<Sprite> sprites) { }
+    /// <summary>The sprite quads of the last frame (render targets' passes too), as trimmed, in drawing order.</summary>
+    public IReadOnlyList<DrawnSprite> DrawnSprites => drawn;
+
+    public void Bake(IReadOnlyList<Sprite> sprites)
+    {
+        for (int i = 0; i < sprites.Count; i++)
+            if (sprites[i].Content is null) bounds.Run(sprites[i], null);
+    }
+
+    void StartPass()
+    {
+        if (!frameEnded) return;
+        frameEnded = false;
+        drawn.Clear();
+    }
 
     public void BeginFrame(Color clear)
     {
+        StartPass();
         spriteDraws = 0;
         textDraws = 0;
     }
@@ -29,12 +54,34 @@ public sealed class HeadlessRenderer : IRenderer
     {
         SpriteDraws = spriteDraws;
         TextDraws = textDraws;
+        frameEnded = true;
     }
 
-    public void DrawSprite(Sprite sprite, RectF source, Vector2 position, Vector2 size, Vector2 origin, float rotationDegrees, bool flipX, bool flipY, Color tint) => spriteDraws++;
-    public void DrawSpriteRadial(Sprite sprite, RectF dest, float fill, FillOrigin origin, bool clockwise, Color tint) => spriteDraws++;
-    public void DrawTexture(Texture texture, RectF dest, RectF uv, Color tint) => spriteDraws++;
-    public void DrawText(string text, Vector2 topLeft, float size, Color color, bool bold) => textDraws++;
+    public void DrawSprite(Sprite sprite, RectF source, Vector2 position, Vector2 size, Vector2 origin, float rotationDegrees, bool flipX, bool flipY, Color tint)
+    {
+        if (!TrimmedQuad.Apply(sprite, ref source, ref size, ref origin, flipX, flipY)) return;
+        spriteDraws++;
+        Stats.Quad(size);
+        drawn.Add(new DrawnSprite(sprite, source, position, size, origin, rotationDegrees, flipX, flipY, target));
+    }
+
+    public void DrawSpriteRadial(Sprite sprite, RectF dest, float fill, FillOrigin origin, bool clockwise, Color tint)
+    {
+        spriteDraws++;
+        Stats.Quad(dest, Math.Clamp(fill, 0f, 1f));
+    }
+
+    public void DrawTexture(Texture texture, RectF dest, RectF uv, Color tint)
+    {
+        spriteDraws++;
+        Stats.Quad(dest);
+    }
+
+    public void DrawText(string text, Vector2 topLeft, float size, Color color, bool bold)
+    {
+        textDraws++;
+        if (text.Length > 0 && size > 0) Stats.Text(text, MeasureText(text, size, bold));
+    }
 
     public Vector2 MeasureText(string text, float size, bool bold)
     {
@@ -49,8 +96,14 @@ public sealed class HeadlessRenderer : IRenderer
 
     public void BeginClip(RectF screenRect) { }
     public void EndClip() { }
-    public void BeginTarget(RenderTarget target, Color clear) { }
-    public void EndTarget() { }
+
+    public void BeginTarget(RenderTarget target, Color clear)
+    {
+        StartPass();
+        this.target = target;
+    }
+
+    public void EndTarget() => target = null;
 
     public Texture CreateTexture(RgbImage picture) => new PictureTexture(picture);
     public RenderTarget CreateRenderTarget(int width, int height) => new(width, height);
@@ -61,3 +114,6 @@ public sealed class HeadlessRenderer : IRenderer
 
     public void Dispose() { }
 }
+
+/// <summary>One sprite quad as the backend was asked to draw it (after trimming); <see cref="Target"/> null for the screen.</summary>
+public readonly record struct DrawnSprite(Sprite Sprite, RectF Source, Vector2 Position, Vector2 Size, Vector2 Origin, float RotationDegrees, bool FlipX, bool FlipY, RenderTarget? Target);

@@ -14,6 +14,9 @@ public interface IRenderer : IDisposable
 {
     bool IsHeadless { get; }
 
+    /// <summary>Totals of what this backend has drawn so far.</summary>
+    RenderStats Stats { get; }
+
     /// <summary>Turns the recipes of newly seen sprites into textures (headless: nothing to do).</summary>
     void Bake(IReadOnlyList<Sprite> sprites);
 
@@ -22,7 +25,8 @@ public interface IRenderer : IDisposable
 
     /// <summary>Draws part of a sprite (<paramref name="source"/> in sprite pixels) into a rectangle whose
     /// <paramref name="origin"/> (pixels inside the rectangle) sits at <paramref name="position"/>, turned
-    /// clockwise by <paramref name="rotationDegrees"/>.</summary>
+    /// clockwise by <paramref name="rotationDegrees"/>. Only the sprite's <see cref="Sprite.Content"/> is
+    /// filled; the rest of the rectangle is known to be clear.</summary>
     void DrawSprite(Sprite sprite, RectF source, Vector2 position, Vector2 size, Vector2 origin, float rotationDegrees, bool flipX, bool flipY, Color tint);
 
     /// <summary>A sprite stretched over <paramref name="dest"/>, showing only the pie slice <paramref name="fill"/> (0..1).</summary>

@@ -60,6 +60,13 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>Shown where no camera draws.</summary>
     public Color ClearColor { get; set; } = Color.Hex("#1B1F2A");
     public int WorldDrawablesLastFrame { get; private set; }
+    /// <summary>Textured quads (sprites, pictures, glyphs) the last frame drew, render targets included.</summary>
+    public long QuadsLastFrame { get; private set; }
+    /// <summary>
+    /// Pixels the last frame's quads covered, overlaps counted each time (render targets included):
+    /// what the frame asks of a GPU that is bound by filling pixels.
+    /// </summary>
+    public double PixelsCoveredLastFrame { get; private set; }
 
     internal void SetBackend(IRenderer backend)
     {
@@ -156,7 +163,12 @@ public sealed class RenderSystem : EngineSystem
     {
         started = true;
         BakeWaiting();
+        var stats = Backend.Stats;
+        long quads = stats.Quads;
+        double pixels = stats.Pixels;
         DrawFrame(Backend, rehearsal: false);
+        QuadsLastFrame = stats.Quads - quads;
+        PixelsCoveredLastFrame = stats.Pixels - pixels;
     }
 
     /// <summary>

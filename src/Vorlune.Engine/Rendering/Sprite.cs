@@ -35,6 +35,13 @@ public sealed class Sprite
     /// <summary>Size in world units.</summary>
     public Vector2 WorldSize => new(Width / PixelsPerUnit, Height / PixelsPerUnit);
 
+    /// <summary>
+    /// The part of the picture the recipe drew on (picture pixels), found when it is baked; null before.
+    /// Sprites are drawn as a quad around this part only: the transparent rest would cost as much to
+    /// fill as the picture itself. Empty when the recipe drew nothing.
+    /// </summary>
+    public RectF? Content { get; internal set; }
+
     /// <summary>Where the backend put the baked picture; null until baked (always null headless).</summary>
     internal object? Baked { get; set; }
     /// <summary>Draws of one page batch together; the sort uses it to break ties.</summary>

@@ -32,6 +32,8 @@ internal sealed class SpriteUseRecorder : IRenderer
     }
 
     public bool IsHeadless => false;
+    /// <summary>A rehearsal draws nothing, so it counts apart from the real backend.</summary>
+    public RenderStats Stats { get; } = new();
     public void Bake(IReadOnlyList<Sprite> sprites) { }
     public void BeginFrame(Color clear) { }
     public void EndFrame() { }

@@ -20,6 +20,7 @@ public class BakeSchedulingTests
         public int BakedTwice;
 
         public bool IsHeadless => false;
+        public RenderStats Stats { get; } = new();
 
         public void Bake(IReadOnlyList<Sprite> sprites)
         {

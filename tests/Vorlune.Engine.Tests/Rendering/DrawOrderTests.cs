@@ -77,7 +77,7 @@ public class DrawOrderTests
         using var host = new HeadlessHost();
         var w = host.World;
         var cam = w.CreateObject("cam").AddComponent<Camera>();
-        var s = new Sprite("s", 100, 100, _ => { });
+        var s = new Sprite("s", 100, 100, c => c.Rect(new RectF(0, 0, 100, 100), Color.White));
         var a = Add(w, "a", 0, 0, s);
         var b = Add(w, "b", 0, 0, s);
         Add(w, "far away", 0, 0, s).Transform.Position = new Vector3(500, 0, 0);

@@ -17,6 +17,7 @@ public class ImageDrawTests
         public int Draws;
 
         public bool IsHeadless => true;
+        public RenderStats Stats { get; } = new();
         public void Bake(IReadOnlyList<Sprite> sprites) { }
         public void BeginFrame(Color clear) { }
         public void EndFrame() { }

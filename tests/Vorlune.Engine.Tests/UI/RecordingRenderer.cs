@@ -20,6 +20,7 @@ sealed class RecordingRenderer : IRenderer
     public readonly record struct RadialCall(string Sprite, RectF Dest, float Fill);
 
     public bool IsHeadless => true;
+    public RenderStats Stats { get; } = new();
     public void Bake(IReadOnlyList<Sprite> sprites) { }
 
     public void BeginFrame(Color clear)

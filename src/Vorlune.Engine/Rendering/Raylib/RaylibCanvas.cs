@@ -138,7 +138,7 @@ internal sealed unsafe class RaylibCanvas : ICanvas
     {
         float w = renderer.MeasureText(text, size, bold).X;
         float x = align switch { TextAlign.Center => position.X - w * 0.5f, TextAlign.Right => position.X - w, _ => position.X };
-        renderer.DrawText(text, P(x, position.Y), size * scale, color, bold);
+        renderer.DrawTextUncounted(text, P(x, position.Y), size * scale, color, bold);
     }
 
     // ---- raw triangles ----

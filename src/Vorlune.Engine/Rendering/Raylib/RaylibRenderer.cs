@@ -44,6 +44,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
     readonly List<RenderTexture2D> ownTextures = new();
     RenderTarget? activeTarget;
     readonly RaylibCanvas canvas;
+    readonly BoundsCanvas bounds;
     readonly Dictionary<string, byte[]> utf8 = new(StringComparer.Ordinal);
     readonly List<Texture> textures = new();
     readonly string fontFolder;
@@ -55,11 +56,13 @@ public sealed unsafe class RaylibRenderer : IRenderer
     {
         this.fontFolder = fontFolder ?? FontSet.DefaultFolder;
         canvas = new RaylibCanvas(this);
+        bounds = new BoundsCanvas(this);
         Rlgl.DisableBackfaceCulling();
         LoadFonts((fonts ?? FontSet.RasterizeAsync(this.fontFolder)).GetAwaiter().GetResult());
     }
 
     public bool IsHeadless => false;
+    public RenderStats Stats { get; } = new();
     public int PageCount => pages.Count;
     public int TextureSwitchesHint => pages.Count;
 
@@ -134,6 +137,14 @@ public sealed unsafe class RaylibRenderer : IRenderer
     public void DrawText(string text, Vector2 topLeft, float size, Color color, bool isBold)
     {
         if (text.Length == 0 || size <= 0) return;
+        Stats.Text(text, MeasureText(text, size, isBold));
+        DrawTextUncounted(text, topLeft, size, color, isBold);
+    }
+
+    /// <summary>Text into an atlas page while baking: not part of any frame's figures.</summary>
+    internal void DrawTextUncounted(string text, Vector2 topLeft, float size, Color color, bool isBold)
+    {
+        if (text.Length == 0 || size <= 0) return;
         var bytes = Utf8(text);
         fixed (byte* p = bytes)
             Rl.DrawTextEx(isBold ? bold : regular, (sbyte*)p, topLeft, size, 0f, Premultiplied(color));
@@ -187,14 +198,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
     void DrawRecipe(Sprite sprite, Vector2 at, float scale)
     {
         canvas.Begin(sprite, at, scale);
-        try
-        {
-            sprite.Draw(canvas);
-        }
-        catch (Exception e)
-        {
-            Log.Error($"Drawing sprite '{sprite.Name}' failed: {e.Message}");
-        }
+        bounds.Run(sprite, canvas);
     }
 
     /// <summary>Baking switched framebuffers; put back what was being drawn into.</summary>
@@ -330,11 +334,13 @@ public sealed unsafe class RaylibRenderer : IRenderer
     public void DrawSprite(Sprite sprite, RectF source, Vector2 position, Vector2 size, Vector2 origin, float rotationDegrees, bool flipX, bool flipY, Color tint)
     {
         var b = Ensure(sprite);
-        if (b is null) return;
+        if (b is null || !TrimmedQuad.Apply(sprite, ref source, ref size, ref origin, flipX, flipY)) return;
+        Stats.Quad(size);
         float k = b.Scale;
         float sx = b.Region.X + source.X * k, sy = b.Region.Y + source.Y * k, sw = source.Width * k, sh = source.Height * k;
         // Keep filtering off the transparent padding round the sprite: stretched pictures (skies,
         // bars, sliced panels) would otherwise get a faint see-through seam along their outer edges.
+        // A trimmed source reaches the slot's edge only where the content does, so only there.
         InsetAtEdges(ref sx, ref sw, b.Region.X, b.Region.Width);
         InsetAtEdges(ref sy, ref sh, b.Region.Y, b.Region.Height);
         // Pages are stored upside down; a negative height reads them the right way up.
@@ -355,6 +361,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
     {
         var b = Ensure(sprite);
         if (b is null || fill <= 0f) return;
+        Stats.Quad(dest, MathF.Min(fill, 1f));
         Span<Vector2> fan = stackalloc Vector2[12];
         int n = RadialFill.Fan(dest, fill, origin, clockwise, fan);
         var c = Premultiplied(tint);
@@ -384,6 +391,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
 
     public void DrawTexture(Texture texture, RectF dest, RectF uv, Color tint)
     {
+        if (texture.Handle is Texture2D or RenderTexture2D) Stats.Quad(dest);
         switch (texture.Handle)
         {
             case Texture2D t:
