@@ -15,6 +15,8 @@ public sealed class CommandLine
     public int WindowWidth { get; private set; } = 1280;
     public int WindowHeight { get; private set; } = 720;
     public int? Map { get; private set; }
+    /// <summary>A frame rate held whatever the game asks (0 = uncapped); unset, the game's holds.</summary>
+    public int? Fps { get; private set; }
     public string? Scene { get; private set; }
     public bool Help { get; private set; }
     public string? ExportSounds { get; private set; }
@@ -28,6 +30,7 @@ public sealed class CommandLine
           --data-dir DIR      keep progress in DIR instead of $XDG_DATA_HOME/vorlune
           --screenshot FILE   with --frames: save a PNG of the last frame
           --window WxH        window size (default 1280x720)
+          --fps N             hold N frames a second whatever the game asks (0 = as fast as it can)
           --map N             start a run on map N directly
           --autoplay          drive by itself: throttle held, skills fired when ready
           --scene NAME        open a named scene instead of the start-up scene (e.g. gallery)
@@ -61,6 +64,9 @@ public sealed class CommandLine
                 case "--seed":
                     if (!TryInt(Next(), int.MinValue, out int s)) { error = "--seed needs a whole number"; return null; }
                     c.Seed = s; break;
+                case "--fps":
+                    if (!TryInt(Next(), 0, out int fps)) { error = "--fps needs a whole number, 0 for uncapped"; return null; }
+                    c.Fps = fps; break;
                 case "--map":
                     if (!TryInt(Next(), 0, out int m)) { error = "--map needs a map number"; return null; }
                     c.Map = m; break;

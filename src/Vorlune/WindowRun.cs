@@ -21,6 +21,7 @@ static class WindowRun
         {
             Width = cmd.WindowWidth,
             Height = cmd.WindowHeight,
+            TargetFps = cmd.Fps,
             Seed = cmd.Seed,
             Paths = paths,
             Store = store,

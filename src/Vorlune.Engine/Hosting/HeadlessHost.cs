@@ -41,11 +41,14 @@ public sealed class HeadlessHost : IDisposable
             ScreenHeight = options.ScreenHeight,
         });
         Audio.AudioSystem.Install(World, useDevice: false);
+        World.Display.Requested += DisplayRequests.Add;
     }
 
     public World World { get; }
     public float FrameTime { get; set; }
     public long FramesRun { get; private set; }
+    /// <summary>Everything the game asked of the display, in order; nothing here has a screen to apply it to.</summary>
+    public List<DisplayRequest> DisplayRequests { get; } = new();
 
     /// <summary>Hooks run before every frame (scripted drivers, screenshot triggers).</summary>
     public event Action<HeadlessHost>? BeforeFrame;

@@ -6,6 +6,7 @@ using Raylib_cs;
 using Vorlune.Engine.Core;
 using Vorlune.Engine.Input;
 using Vorlune.Engine.Platform;
+using Vorlune.Engine.Platform.Native;
 using Vorlune.Engine.Rendering.Pixels;
 using Vorlune.Engine.Rendering.Raylib;
 using Rl = Raylib_cs.Raylib;
@@ -17,8 +18,11 @@ public sealed class WindowOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public string Title { get; init; } = "Vorlune";
-    /// <summary>Frames per second the loop holds to; 0 runs as fast as it can (benchmarks).</summary>
-    public int TargetFps { get; init; } = 60;
+    /// <summary>
+    /// Frames per second the loop holds to whatever the game asks; 0 runs as fast as it can
+    /// (benchmarks). Unset, the game's <see cref="World.Display"/> rate holds (60 until it asks).
+    /// </summary>
+    public int? TargetFps { get; init; }
     public int Seed { get; init; } = 1;
     public IProgressStore? Store { get; init; }
     public IDeviceClock? DeviceClock { get; init; }
@@ -41,12 +45,15 @@ public sealed class WindowHost
 {
     readonly WindowOptions options;
     readonly Dictionary<Key, KeyboardKey> held = new();
+    readonly FrameRateLimit frameRate;
+    readonly ScreenWake screenWake = new(ScreenWakeBackends.ForThisMachine());
     bool focused = true;
     double windowMs, rendererMs, setupMs;
 
     public WindowHost(WindowOptions? options = null)
     {
         this.options = options ?? new WindowOptions();
+        frameRate = new FrameRateLimit(this.options.TargetFps);
         World = new World(new WorldOptions
         {
             Seed = this.options.Seed,
@@ -101,7 +108,6 @@ public sealed class WindowHost
             WindowIcon.Apply();
             Rl.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
             // Vsync does nothing under a virtual screen: the limiter is what holds the rate.
-            World.Clock.TargetFrameRate = options.TargetFps;
             ApplyFrameRate();
             World.UseRenderer(new RaylibRenderer(fonts));
             rendererMs = clock.Elapsed.TotalMilliseconds;
@@ -118,6 +124,7 @@ public sealed class WindowHost
         }
         finally
         {
+            screenWake.Dispose(); // the screen may sleep again once the window is gone
             World.Dispose(); // flushes the progress store and frees textures while GL still lives
             Rl.CloseWindow();
         }
@@ -140,7 +147,8 @@ public sealed class WindowHost
 
             ReadFocus();
             ReadInput();
-            ApplyFrameRate(); // the game may change the target (it asks for 60 at start-up)
+            ApplyFrameRate(); // the game may change the target mid-run
+            screenWake.Update(World.Display.NeverSleep && focused, clock.Elapsed.TotalSeconds);
             UpdateScreenSize();
             bool lastFrame = frames is { } lf && FramesRun == lf - 1;
             if (lastFrame && options.ScreenshotPath is { } shot)
@@ -173,14 +181,9 @@ public sealed class WindowHost
         return World.ErrorCount == 0 ? 0 : 1;
     }
 
-    int appliedFrameRate = -1;
-
     void ApplyFrameRate()
     {
-        int target = Math.Max(0, World.Clock.TargetFrameRate);
-        if (target == appliedFrameRate) return;
-        appliedFrameRate = target;
-        Rl.SetTargetFPS(target);
+        if (frameRate.Next(World.Display.TargetFrameRate) is { } target) Rl.SetTargetFPS(target);
     }
 
     void SaveScreenshot(RgbImage picture, string path)

@@ -36,8 +36,5 @@ public sealed class Clock
     /// <summary>Physics steps run at most this often in one frame; the rest of the backlog is dropped.</summary>
     public int MaxPhysicsStepsPerFrame { get; set; } = 8;
 
-    /// <summary>Frames per second the window host aims for; 0 or less = unlimited.</summary>
-    public int TargetFrameRate { get; set; } = 60;
-
     internal float PhysicsAccumulator;
 }
