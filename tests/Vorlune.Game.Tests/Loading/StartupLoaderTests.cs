@@ -1,4 +1,5 @@
 using Vorlune.Engine.Core;
+using Vorlune.Engine.Platform;
 using Vorlune.Game.Scripts;
 using Vorlune.Game.Scripts.UI;
 
@@ -18,10 +19,32 @@ public class StartupLoaderTests
     {
         using var game = new LoadingFixture();
         game.Launch();
+        // What the screen is asked lands in the same ordered log as the store's writes.
+        game.World.Display.Requested += r => game.Store.IntWrites.Add(("display " + r.Setting, r.Value));
         game.Host.Step();
         Assert.Equal(
-            [("vehicle_0", 1), ("play_game", 1), ("id_chest_0", 1), ("id_chest_1", 4), ("id_chest_2", 7)],
+            [("vehicle_0", 1), ("play_game", 1), ("display NeverSleep", 1), ("id_chest_0", 1), ("id_chest_1", 4), ("id_chest_2", 7)],
             game.Store.IntWrites);
+    }
+
+    [Fact]
+    public void The_screen_is_kept_awake_from_start_up_and_the_home_screen_sets_sixty_frames_a_second()
+    {
+        using var game = new LoadingFixture();
+        game.World.Display.TargetFrameRate = 0;
+        game.Host.DisplayRequests.Clear();
+        game.Launch();
+        game.Host.Step();
+        Assert.Equal([new DisplayRequest(DisplaySetting.NeverSleep, 1)], game.Host.DisplayRequests);
+        Assert.Equal(0, game.World.Display.TargetFrameRate);
+
+        Assert.True(game.Host.RunUntil(() => game.World.Scenes.ActiveSceneName == "Game", 60));
+        game.Host.Step();
+        Assert.Equal(
+            [new DisplayRequest(DisplaySetting.NeverSleep, 1), new DisplayRequest(DisplaySetting.TargetFrameRate, 60)],
+            game.Host.DisplayRequests);
+        Assert.True(game.World.Display.NeverSleep);
+        Assert.Equal(60, game.World.Display.TargetFrameRate);
     }
 
     [Theory]

@@ -12,8 +12,12 @@ public sealed partial class HomeUI
     public SceneObject? home;
     public Label? coin;
 
+    /// <summary>The frame rate the game runs at from the home screen on.</summary>
+    public const int FrameRate = 60;
+
     public override void FirstTick()
     {
+        World.Display.TargetFrameRate = FrameRate;
         Clock.TimeScale = 1f;
         var store = World.Store;
         if (coin is not null) coin.Text = NumberText.Of(store.GetInt(ProgressKeys.Coin));

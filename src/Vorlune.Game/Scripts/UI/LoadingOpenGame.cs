@@ -27,6 +27,8 @@ public sealed class LoadingOpenGame : LoadingScreen
         if (store.GetInt(ProgressKeys.CountPlay) == 0) store.SetInt(ProgressKeys.PlayGame, 1);
         ShowBackground(Random.Range(0, Backgrounds?.ChildCount ?? 0));
         (Transform.Parent?.SceneObject ?? SceneObject).KeepAcrossLoads();
+        // The screen stays lit while the game has focus: a player holding the throttle gives the saver no new input.
+        World.Display.NeverSleep = true;
         store.SetInt(ProgressKeys.IdChest(0), 1);
         store.SetInt(ProgressKeys.IdChest(1), 4);
         store.SetInt(ProgressKeys.IdChest(2), 7);
