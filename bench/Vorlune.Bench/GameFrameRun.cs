@@ -6,8 +6,8 @@ namespace Vorlune.Bench;
 
 /// <summary>
 /// Rides along a real game start in a window: waits for the run scene, lets it warm up, marks the host
-/// frames of the measured stretch and counts what the world drew. Keeps the frame limiter off, which
-/// the game turns back on at start-up.
+/// frames of the measured stretch and counts what the world drew. The host's fixed rate of 0 keeps the
+/// frame limiter off whatever the game asks.
 /// </summary>
 sealed class GameFrameRun : Component
 {
@@ -24,7 +24,6 @@ sealed class GameFrameRun : Component
 
     public override void Tick()
     {
-        World.Clock.TargetFrameRate = 0;
         if (Stopwatch.GetElapsedTime(started).TotalSeconds > GiveUpSeconds)
         {
             World.RequestQuit();
