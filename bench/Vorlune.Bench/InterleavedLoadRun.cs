@@ -27,6 +27,9 @@ sealed class InterleavedLoadRun : Component
     public List<double> Fill { get; } = new();
     public List<double> Tiny { get; } = new();
     public int Drawables { get; private set; }
+    /// <summary>Per engine frame: screens' worth of pixels the quads covered, and the quads.</summary>
+    public List<double> Overdraw { get; } = new();
+    public List<double> Quads { get; } = new();
     public int LiveParticles { get; private set; }
     public int RawQuads { get; private set; }
     public string? RawProblem { get; private set; }
@@ -42,7 +45,12 @@ sealed class InterleavedLoadRun : Component
         if (now < WarmUpSeconds) return;
         if (segmentStart < 0) segmentStart = now;
         // The frame holding a raw block, and the one after it, are neither side's.
-        if (frame >= skipUntil) EngineFrames.Add(frame);
+        if (frame >= skipUntil)
+        {
+            EngineFrames.Add(frame);
+            Overdraw.Add(World.Renderer.PixelsCoveredLastFrame / ((double)World.Screen.Width * World.Screen.Height));
+            Quads.Add(World.Renderer.QuadsLastFrame);
+        }
         if (now - segmentStart < EngineSeconds) return;
 
         Drawables = World.Renderer.WorldDrawablesLastFrame;

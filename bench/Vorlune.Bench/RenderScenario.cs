@@ -106,6 +106,11 @@ public sealed class RenderScenario : IScenario
             new("world drawables", loaded.Drawables, "count"),
             new("live particles", loaded.Particles, "count", "~500"),
         };
+        if (raw.Overdraw.Count > 0)
+        {
+            figures.Add(new("loaded overdraw (median)", BenchRunner.Median(raw.Overdraw), "screens", "pixels the quads cover / screen"));
+            figures.Add(new("loaded quads (median)", BenchRunner.Median(raw.Quads), "count"));
+        }
         if (raw.Raw.Count > 0)
         {
             // The machine's ceiling, measured between the loaded stretches above.

@@ -61,7 +61,7 @@ public sealed class HeadlessRenderer : IRenderer
     {
         if (!TrimmedQuad.Apply(sprite, ref source, ref size, ref origin, flipX, flipY)) return;
         spriteDraws++;
-        Stats.Quad(size);
+        Stats.Quad(position, size, origin, rotationDegrees);
         drawn.Add(new DrawnSprite(sprite, source, position, size, origin, rotationDegrees, flipX, flipY, target));
     }
 
@@ -80,7 +80,7 @@ public sealed class HeadlessRenderer : IRenderer
     public void DrawText(string text, Vector2 topLeft, float size, Color color, bool bold)
     {
         textDraws++;
-        if (text.Length > 0 && size > 0) Stats.Text(text, MeasureText(text, size, bold));
+        if (text.Length > 0 && size > 0) Stats.Text(text, topLeft, MeasureText(text, size, bold));
     }
 
     public Vector2 MeasureText(string text, float size, bool bold)

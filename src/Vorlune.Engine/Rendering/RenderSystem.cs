@@ -202,11 +202,13 @@ public sealed class RenderSystem : EngineSystem
             if (cam.TargetTexture is not { IsReleased: false } target) continue;
             if (!cam.RenderEveryFrame && !cam.RenderRequested) continue;
             if (!rehearsal) cam.RenderRequested = false;
+            backend.Stats.BeginPass(new Vector2(target.Width, target.Height));
             backend.BeginTarget(target, cam.BackgroundColor);
             DrawWorld(cam, backend);
             backend.EndTarget();
         }
         var main = MainCamera;
+        backend.Stats.BeginPass(new Vector2(World.Screen.Width, World.Screen.Height));
         backend.BeginFrame(main?.BackgroundColor ?? ClearColor);
         if (main is not null) DrawWorld(main, backend);
         SortCanvases();

@@ -123,3 +123,34 @@ public class TrimmedSpriteTests
         Assert.Equal(32f, q.Size.Y, 3);
     }
 }
+
+public class FrameFigureTests
+{
+    [Fact]
+    public void A_frame_counts_its_quads_and_the_screen_pixels_they_cover_inside_the_screen()
+    {
+        using var host = new HeadlessHost();
+        var w = host.World;
+        var cam = w.CreateObject("cam").AddComponent<Camera>();
+        cam.OrthographicSize = w.Screen.Height / 200f; // 100 screen pixels per unit
+        var full = new Sprite("full", 100, 100, c => c.Rect(new RectF(0, 0, 100, 100), Color.White));
+        var clear = new Sprite("clear", 100, 100, _ => { });
+        float halfWidth = w.Screen.Width / 200f;
+        void Put(string name, Sprite s, float x, float y, float turn)
+        {
+            var o = w.CreateObject(name);
+            o.Transform.Position = new Vector3(x, y, 0);
+            o.Transform.AngleZ = turn;
+            o.AddComponent<SpriteRenderer>().Sprite = s;
+        }
+        Put("inside", full, 0, 0, 0);
+        Put("turned", full, 2, 1, 45);
+        Put("half off the right edge", full, halfWidth, -1, 0);
+        Put("drawn on nowhere", clear, -2, 0, 0);
+        host.Step();
+        Assert.Equal(3, w.Renderer.QuadsLastFrame);
+        Assert.Equal(100 * 100 + 100 * 100 + 50 * 100, w.Renderer.PixelsCoveredLastFrame, 0.5);
+        host.Step();
+        Assert.Equal(3, w.Renderer.QuadsLastFrame); // per frame, not running totals
+    }
+}

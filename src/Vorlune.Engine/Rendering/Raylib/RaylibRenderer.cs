@@ -137,7 +137,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
     public void DrawText(string text, Vector2 topLeft, float size, Color color, bool isBold)
     {
         if (text.Length == 0 || size <= 0) return;
-        Stats.Text(text, MeasureText(text, size, isBold));
+        Stats.Text(text, topLeft, MeasureText(text, size, isBold));
         DrawTextUncounted(text, topLeft, size, color, isBold);
     }
 
@@ -335,7 +335,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
     {
         var b = Ensure(sprite);
         if (b is null || !TrimmedQuad.Apply(sprite, ref source, ref size, ref origin, flipX, flipY)) return;
-        Stats.Quad(size);
+        Stats.Quad(position, size, origin, rotationDegrees);
         float k = b.Scale;
         float sx = b.Region.X + source.X * k, sy = b.Region.Y + source.Y * k, sw = source.Width * k, sh = source.Height * k;
         // Keep filtering off the transparent padding round the sprite: stretched pictures (skies,
