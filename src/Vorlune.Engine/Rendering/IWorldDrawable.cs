@@ -10,5 +10,10 @@ internal interface IWorldDrawable
     int DrawSlot { get; set; }
     /// <summary>Registration order; keeps equal keys in a stable order.</summary>
     long DrawSequence { get; set; }
+    /// <summary>
+    /// False when nothing it would draw can reach the view (then it is left out of the sort); true
+    /// when it might, or cannot tell.
+    /// </summary>
+    bool MayBeVisible(in WorldView view);
     void Draw(in WorldView view);
 }

@@ -21,6 +21,9 @@ public sealed class ParticleEffect : Component, IWorldDrawable
     float emitAccumulator, playTime, playScale = 1f;
     bool emitting, playPending;
     Sprite? sprite;
+    // Where the live particles are (world units) and the largest size draw among them, for culling.
+    Vector2 liveMin, liveMax;
+    float largestSizeScale;
 
     /// <summary>The picture of one particle; the soft round dot when none is set.</summary>
     public Sprite? Sprite
@@ -106,6 +109,7 @@ public sealed class ParticleEffect : Component, IWorldDrawable
     {
         playPending = false;
         count = 0;
+        largestSizeScale = 0f;
         playTime = 0f;
         emitAccumulator = 0f;
         playScale = ScaleWithTransform ? MathF.Abs(Transform.LossyScale.X) : 1f;
@@ -133,14 +137,23 @@ public sealed class ParticleEffect : Component, IWorldDrawable
             float speed = rng.Range(SpeedMin, SpeedMax) * playScale;
             var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
             var offset = EmitRadius > 0 ? RandomInDisc(rng) * (EmitRadius * playScale) : Vector2.Zero;
+            var at = new Vector2(origin.X, origin.Y) + offset;
+            float sizeScale = (1f - SizeVariation * rng.Value) * playScale;
+            if (count == 0) liveMin = liveMax = at;
+            else
+            {
+                liveMin = Vector2.Min(liveMin, at);
+                liveMax = Vector2.Max(liveMax, at);
+            }
+            largestSizeScale = MathF.Max(largestSizeScale, MathF.Abs(sizeScale));
             particles[count++] = new Particle
             {
-                Position = new Vector2(origin.X, origin.Y) + offset,
+                Position = at,
                 Velocity = dir * speed,
                 Life = MathF.Max(0.01f, rng.Range(LifetimeMin, LifetimeMax)),
                 Spin = SpinSpeed == 0 ? 0 : rng.Range(-SpinSpeed, SpinSpeed),
                 Angle = rng.Range(0f, 360f),
-                SizeScale = (1f - SizeVariation * rng.Value) * playScale,
+                SizeScale = sizeScale,
             };
         }
     }
@@ -168,6 +181,7 @@ public sealed class ParticleEffect : Component, IWorldDrawable
         }
         float drag = Damping >= 1f ? 1f : MathF.Pow(Math.Clamp(Damping, 0f, 1f), dt);
         var g = Gravity * (dt * playScale);
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
         for (int i = 0; i < count; i++)
         {
             ref var p = ref particles[i];
@@ -181,13 +195,27 @@ public sealed class ParticleEffect : Component, IWorldDrawable
             p.Velocity = (p.Velocity + g) * drag;
             p.Position += p.Velocity * dt;
             p.Angle += p.Spin * dt;
+            min = Vector2.Min(min, p.Position);
+            max = Vector2.Max(max, p.Position);
         }
+        liveMin = min;
+        liveMax = max;
     }
 
     float IWorldDrawable.Depth => Transform.Position.Z;
     int IWorldDrawable.TexturePage => (sprite ?? World.Renderer.ParticleDot).TexturePage;
     int IWorldDrawable.DrawSlot { get; set; } = -1;
     long IWorldDrawable.DrawSequence { get; set; }
+
+    bool IWorldDrawable.MayBeVisible(in WorldView view)
+    {
+        if (count == 0) return false;
+        var s = sprite ?? World.Renderer.ParticleDot;
+        // A turned particle reaches at most its longer side from its centre.
+        float reach = MathF.Max(MathF.Abs(StartSize), MathF.Abs(EndSize)) * largestSizeScale * MathF.Max(1f, (float)s.Height / s.Width);
+        if (!float.IsFinite(reach) || !float.IsFinite(liveMin.X + liveMin.Y + liveMax.X + liveMax.Y)) return true;
+        return view.Touches(liveMin - new Vector2(reach), liveMax + new Vector2(reach));
+    }
 
     void IWorldDrawable.Draw(in WorldView view)
     {

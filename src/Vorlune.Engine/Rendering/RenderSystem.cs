@@ -59,7 +59,10 @@ public sealed class RenderSystem : EngineSystem
 
     /// <summary>Shown where no camera draws.</summary>
     public Color ClearColor { get; set; } = Color.Hex("#1B1F2A");
+    /// <summary>World drawables (sprites, particle effects) the last camera pass looked at.</summary>
     public int WorldDrawablesLastFrame { get; private set; }
+    /// <summary>Of those, the ones that could reach the camera's view and were sorted and drawn.</summary>
+    public int WorldDrawablesInViewLastFrame { get; private set; }
     /// <summary>Textured quads (sprites, pictures, glyphs) the last frame drew, render targets included.</summary>
     public long QuadsLastFrame { get; private set; }
     /// <summary>
@@ -238,20 +241,24 @@ public sealed class RenderSystem : EngineSystem
         var view = new WorldView(backend, new Vector2(eye.X, eye.Y), cam.PixelsPerUnit, vp);
         int n = drawables.Count;
         if (keys.Length < n) keys = new DrawKey[Math.Max(n, keys.Length * 2)];
+        // Off-view drawables never reach the sort: a long course keeps most of its scenery out of view.
+        int m = 0;
         for (int i = 0; i < n; i++)
         {
             var d = drawables[i];
-            keys[i] = new DrawKey(d.SortingOrder, d.Depth, d.TexturePage, d.DrawSequence, d);
+            if (!d.MayBeVisible(view)) continue;
+            keys[m++] = new DrawKey(d.SortingOrder, d.Depth, d.TexturePage, d.DrawSequence, d);
         }
         // Array.Sort with a comparer object wraps it in a new delegate on every call; a span sort with
         // the one cached delegate allocates nothing.
-        keys.AsSpan(0, n).Sort(DrawKeyComparer.Comparison);
-        for (int i = 0; i < n; i++)
+        keys.AsSpan(0, m).Sort(DrawKeyComparer.Comparison);
+        for (int i = 0; i < m; i++)
         {
             keys[i].Item.Draw(view);
             keys[i] = default; // let destroyed objects go
         }
         WorldDrawablesLastFrame = n;
+        WorldDrawablesInViewLastFrame = m;
     }
 
     /// <summary>The order the world was drawn in last frame, for tests.</summary>
