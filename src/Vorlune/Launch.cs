@@ -23,7 +23,13 @@ static class Launch
     }
 
     /// <summary>False when the game cannot start (the reason is already printed).</summary>
-    public static bool Start(World world, CommandLine cmd)
+    public static bool Start(World world, CommandLine cmd) => Prepare(world, cmd) && Open(world, cmd);
+
+    /// <summary>
+    /// Registers the game and the gallery and notes in the save what the command line asks to play.
+    /// Needs no window. False when the game cannot start (the reason is already printed).
+    /// </summary>
+    public static bool Prepare(World world, CommandLine cmd)
     {
         try
         {
@@ -52,6 +58,12 @@ static class Launch
             world.Store.SetInt(ProgressKeys.PlayGame, 1);
         }
         GalleryScene.Register(world);
+        return true;
+    }
+
+    /// <summary>Opens the first scene: the start-up scene, or the one the command line names.</summary>
+    public static bool Open(World world, CommandLine cmd)
+    {
         if (cmd.Scene is null)
         {
             GameSetup.Start(world);

@@ -15,7 +15,7 @@ static class WindowRun
             Log.Error(pathError!);
             return 4;
         }
-        // The save file opens on a worker while the window opens; the game waits for it before it starts.
+        // The save file opens on a worker while the window opens.
         using var store = new OpeningProgressStore(Task.Run<IProgressStore?>(() => Launch.OpenStore(paths)));
         var host = new WindowHost(new WindowOptions
         {
@@ -31,6 +31,7 @@ static class WindowRun
             RunWithoutFocus = cmd.Frames is not null,
         });
         _ = MapTemplates.WarmUpAsync();
-        return host.Run(world => store.WaitOpened() && Launch.Start(world, cmd));
+        // Reading the save and registering the game need no window: they run on a worker while it opens.
+        return host.Run(world => Launch.Open(world, cmd), prepare: world => store.WaitOpened() && Launch.Prepare(world, cmd));
     }
 }

@@ -48,7 +48,7 @@ public sealed class WindowHost
     readonly FrameRateLimit frameRate;
     readonly ScreenWake screenWake = new(ScreenWakeBackends.ForThisMachine());
     bool focused = true;
-    double windowMs, rendererMs, setupMs;
+    double windowMs, rendererMs, preparedMs, setupMs;
 
     public WindowHost(WindowOptions? options = null)
     {
@@ -79,8 +79,13 @@ public sealed class WindowHost
     public bool RecordFrameTimes { get; set; }
     public bool ScreenshotSaved { get; private set; }
 
-    /// <summary>Opens the window, runs <paramref name="setup"/> (register scenes, open the first one; false to give up) and loops until closed. Returns the exit code.</summary>
-    public int Run(Func<World, bool> setup)
+    /// <summary>
+    /// Opens the window, runs <paramref name="setup"/> (open the first scene; false to give up) and loops
+    /// until closed. Returns the exit code. <paramref name="prepare"/>, when given, is the start-up work
+    /// that needs no window (registering scenes, templates, sprites, reading the save): it runs on a
+    /// worker while the window opens and the fonts upload, and has the world to itself until it ends.
+    /// </summary>
+    public int Run(Func<World, bool> setup, Func<World, bool>? prepare = null)
     {
         var clock = Stopwatch.StartNew();
         RaylibLog.Install(Environment.GetEnvironmentVariable("VORLUNE_RAYLIB_LOG") == "info" ? TraceLogLevel.Info : TraceLogLevel.Warning);
@@ -90,30 +95,44 @@ public sealed class WindowHost
             Log.Error("No display to open a window on. Run under xvfb-run (scripts/screenshot.sh does), or with --headless.");
             return 4;
         }
-        // Glyphs are rasterised on worker threads while the window opens.
+        // Glyphs are rasterised, the icon drawn, the sound device opened and the game registered on
+        // worker threads while the window opens.
         var fonts = FontSet.RasterizeAsync();
+        var icon = Task.Run(WindowIcon.Draw);
+        // The sound device needs no window either (and a sound server can take a while to answer).
+        var sound = Task.Run(Audio.RaylibAudioBackend.TryOpen);
+        var prepared = prepare is null ? Task.FromResult(true) : Task.Run(() => prepare(World));
         // No high-DPI flag: on Linux it breaks the render size; lay out with the render size instead.
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
         Rl.InitWindow(options.Width, options.Height, options.Title);
         if (!Rl.IsWindowReady())
         {
             Log.Error("Could not open a window (no display?). Run with --headless where there is no screen.");
+            WaitQuietly(prepared); // it may be writing to the save: let it end before the store closes
+            CloseUnused(sound);
             return 4;
         }
         int exit = 0;
+        bool soundInstalled = false;
         windowMs = clock.Elapsed.TotalMilliseconds;
         try
         {
             Rl.SetWindowMinSize(320, 240);
-            WindowIcon.Apply();
+            WindowIcon.Apply(icon.GetAwaiter().GetResult());
             Rl.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+            var renderer = new RaylibRenderer(fonts);
+            rendererMs = clock.Elapsed.TotalMilliseconds;
+            // The world is the worker's until its part of the start-up is done.
+            bool ready = prepared.GetAwaiter().GetResult();
+            preparedMs = clock.Elapsed.TotalMilliseconds;
             // Vsync does nothing under a virtual screen: the limiter is what holds the rate.
             ApplyFrameRate();
-            World.UseRenderer(new RaylibRenderer(fonts));
-            rendererMs = clock.Elapsed.TotalMilliseconds;
-            Audio.AudioSystem.Install(World, useDevice: true); // silent, with one log line, where there is no sound device
+            World.UseRenderer(renderer);
+            // Silent, with one log line, where there is no sound device.
+            Audio.AudioSystem.Install(World, sound.GetAwaiter().GetResult() ?? (Audio.IAudioBackend)new Audio.HeadlessAudioBackend());
+            soundInstalled = true;
             UpdateScreenSize();
-            bool ready = setup(World);
+            ready = ready && setup(World);
             setupMs = clock.Elapsed.TotalMilliseconds;
             exit = ready ? Loop(clock) : 4;
         }
@@ -125,6 +144,8 @@ public sealed class WindowHost
         finally
         {
             screenWake.Dispose(); // the screen may sleep again once the window is gone
+            WaitQuietly(prepared); // an early error must not dispose the world under the worker
+            if (!soundInstalled) CloseUnused(sound);
             World.Dispose(); // flushes the progress store and frees textures while GL still lives
             Rl.CloseWindow();
         }
@@ -170,7 +191,7 @@ public sealed class WindowHost
                 FirstFrameSeconds = clock.Elapsed.TotalSeconds;
                 // The runtime's own start is before Run; the process start time covers it.
                 double sinceProcess = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-                Log.Info($"start-up: window {windowMs:0} ms, renderer {rendererMs - windowMs:0} ms, setup {setupMs - rendererMs:0} ms, first frame {FirstFrameSeconds * 1000 - setupMs:0} ms, in all {FirstFrameSeconds * 1000:0} ms, since the process started {sinceProcess:0} ms");
+                Log.Info($"start-up: window {windowMs:0} ms, renderer {rendererMs - windowMs:0} ms, waiting for registration {preparedMs - rendererMs:0} ms, setup {setupMs - preparedMs:0} ms, first frame {FirstFrameSeconds * 1000 - setupMs:0} ms, in all {FirstFrameSeconds * 1000:0} ms, since the process started {sinceProcess:0} ms");
             }
         }
         if (options.ScreenshotPath is not null && !ScreenshotSaved)
@@ -179,6 +200,16 @@ public sealed class WindowHost
             return 1;
         }
         return World.ErrorCount == 0 ? 0 : 1;
+    }
+
+    /// <summary>Waits for a task to end; its fault, if any, was or will be reported where it is awaited.</summary>
+    static void WaitQuietly(Task task) => ((IAsyncResult)task).AsyncWaitHandle.WaitOne();
+
+    /// <summary>Closes a sound device opened for a start that did not get as far as using it.</summary>
+    static void CloseUnused(Task<Audio.RaylibAudioBackend?> sound)
+    {
+        WaitQuietly(sound);
+        if (sound.IsCompletedSuccessfully) sound.Result?.Dispose();
     }
 
     void ApplyFrameRate()

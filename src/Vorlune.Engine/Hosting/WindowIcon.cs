@@ -9,7 +9,8 @@ namespace Vorlune.Engine.Hosting;
 /// <summary>The window's icon: a wheel on an orange badge, drawn large and scaled down so its edges are smooth.</summary>
 internal static class WindowIcon
 {
-    public static void Apply()
+    /// <summary>Draws the icon; needs no window, so it can run on a worker while the window opens.</summary>
+    public static Image Draw()
     {
         const int big = 256;
         var image = Rl.GenImageColor(big, big, new Raylib_cs.Color(0, 0, 0, 0));
@@ -29,6 +30,12 @@ internal static class WindowIcon
         Disc(ref image, c, 18, Palette.Ink);
         Disc(ref image, c, 10, Palette.Yellow);
         Rl.ImageResize(ref image, 64, 64);
+        return image;
+    }
+
+    /// <summary>Gives the window the icon and frees the picture. Main thread, window open.</summary>
+    public static void Apply(Image image)
+    {
         Rl.SetWindowIcon(image);
         Rl.UnloadImage(image);
     }
