@@ -37,12 +37,12 @@ public static class BenchRunner
         }
         string resultsDir = Path.Combine(FindRepoRoot(), "bench", "results");
         Directory.CreateDirectory(resultsDir);
-        Console.WriteLine($"{"scenario",-14} {"figure",-40} {"value",14} {"unit",-10} goal");
+        Console.WriteLine($"{"scenario",-14} {"figure",-56} {"value",14} {"unit",-10} goal");
         foreach (var s in chosen)
         {
             var figures = s.Run().ToList();
             foreach (var f in figures)
-                Console.WriteLine($"{s.Name,-14} {f.Name,-40} {f.Value.ToString("0.####", CultureInfo.InvariantCulture),14} {f.Unit,-10} {f.Goal}");
+                Console.WriteLine($"{s.Name,-14} {f.Name,-56} {f.Value.ToString("0.####", CultureInfo.InvariantCulture),14} {f.Unit,-10} {f.Goal}");
             var json = figures.ToDictionary(f => f.Name, f => f.Value);
             File.WriteAllText(Path.Combine(resultsDir, s.Name + ".json"),
                 JsonSerializer.Serialize(json, new JsonSerializerOptions { WriteIndented = true }));

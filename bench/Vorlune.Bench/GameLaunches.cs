@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 
 namespace Vorlune.Bench;
@@ -7,8 +8,10 @@ namespace Vorlune.Bench;
 /// <summary>
 /// Starts the real game executable several times, each a fresh process as a player's launch is, and
 /// reads the start-up line it logs at its first drawn frame: the time of each step from the host's
-/// start, and the time since the process started. One save folder serves every start, so all but
-/// the first find a save, as a returning player's launch does.
+/// start, and the time since the process started. Two builds take turns, so the machine's noise hits
+/// both alike: the development build (bin) and a published one, compiled ahead of time as a player's
+/// copy is. One save folder serves every start, so all but the first find a save, as a returning
+/// player's launch does.
 /// </summary>
 static partial class GameLaunches
 {
@@ -17,60 +20,101 @@ static partial class GameLaunches
     [GeneratedRegex(@"([a-z][a-z ]*?) (-?\d+) ms")]
     private static partial Regex Step();
 
-    /// <summary>Each start's figures by step name ("window", "in all", "since the process started" …); empty when the game cannot be found.</summary>
-    public static List<Dictionary<string, double>> Run(out string? problem)
+    /// <summary>Each start's figures by step name ("window", "in all", "since the process started" …), per build.</summary>
+    public sealed record Build(string Name, string Path, List<Dictionary<string, double>> Starts);
+
+    public static List<Build> Run(out string? problem)
     {
-        var all = new List<Dictionary<string, double>>();
         problem = null;
-        string? game = FindGame();
-        if (game is null)
+        var builds = new List<Build>();
+        if (FindGame() is not { } dev)
         {
             problem = "the game's build (Vorlune.dll) was not found next to the bench's";
-            return all;
+            return builds;
         }
+        builds.Add(new Build("build", dev, new()));
+        if (Publish(out string? publishProblem) is { } published) builds.Add(new Build("published", published, new()));
+        else problem = publishProblem;
         var data = Directory.CreateTempSubdirectory("vorlune-launch-");
         try
         {
             for (int i = 0; i < Starts; i++)
-            {
-                var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-                foreach (var a in new[] { game, "--frames", "3", "--data-dir", data.FullName }) psi.ArgumentList.Add(a);
-                using var p = Process.Start(psi)!;
-                var errors = p.StandardError.ReadToEndAsync();
-                string output = p.StandardOutput.ReadToEnd();
-                p.WaitForExit();
-                var line = (output + "\n" + errors.Result).Split('\n').FirstOrDefault(l => l.Contains("start-up:", StringComparison.Ordinal));
-                if (line is null)
+                foreach (var b in builds)
                 {
-                    problem = $"start {i + 1} logged no start-up line (exit {p.ExitCode}): {errors.Result.Trim()}";
-                    continue;
+                    if (Launch(b.Path, data.FullName, out string? why) is { } steps) b.Starts.Add(steps);
+                    else problem = $"{b.Name} start {i + 1}: {why}";
                 }
-                var steps = new Dictionary<string, double>(StringComparer.Ordinal);
-                foreach (Match m in Step().Matches(line[(line.IndexOf("start-up:", StringComparison.Ordinal) + 9)..]))
-                    steps[m.Groups[1].Value.Trim()] = double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
-                all.Add(steps);
-            }
         }
         finally
         {
             try { data.Delete(recursive: true); } catch (IOException) { }
         }
-        return all;
+        return builds;
+    }
+
+    static Dictionary<string, double>? Launch(string game, string dataDir, out string? why)
+    {
+        why = null;
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { game, "--frames", "3", "--data-dir", dataDir }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var errors = p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        var line = (output + "\n" + errors.Result).Split('\n').FirstOrDefault(l => l.Contains("start-up:", StringComparison.Ordinal));
+        if (line is null)
+        {
+            why = $"no start-up line (exit {p.ExitCode}): {errors.Result.Trim()}";
+            return null;
+        }
+        var steps = new Dictionary<string, double>(StringComparer.Ordinal);
+        foreach (Match m in Step().Matches(line[(line.IndexOf("start-up:", StringComparison.Ordinal) + 9)..]))
+            steps[m.Groups[1].Value.Trim()] = double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+        return steps;
     }
 
     /// <summary>The median of one step over the starts that logged it.</summary>
     public static double Median(List<Dictionary<string, double>> starts, string step)
         => BenchRunner.Median(starts.Where(s => s.ContainsKey(step)).Select(s => s[step]).ToList());
 
+    /// <summary>
+    /// Publishes the game for this machine into the bench's obj folder, as a player's copy is made
+    /// (compiled ahead of time); the path of its Vorlune.dll, or null with the reason.
+    /// </summary>
+    static string? Publish(out string? problem)
+    {
+        problem = null;
+        if (RepoRoot() is not { } root) { problem = "no repository root"; return null; }
+        string outDir = Path.Combine(root, "bench", "Vorlune.Bench", "obj", "game-publish");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "publish", Path.Combine(root, "src", "Vorlune", "Vorlune.csproj"), "-c", Configuration, "-r", RuntimeInformation.RuntimeIdentifier,
+                     "--self-contained", "false", "-o", outDir, "-nologo", "-v", "quiet" })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var errors = p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        string dll = Path.Combine(outDir, "Vorlune.dll");
+        if (p.ExitCode == 0 && File.Exists(dll)) return dll;
+        problem = $"publishing the game failed (exit {p.ExitCode}): {(output + errors.Result).Trim()}";
+        return null;
+    }
+
+    static DirectoryInfo BenchDir => new(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+    static string Configuration => BenchDir.Parent?.Name ?? "Release";
+
+    static string? RepoRoot()
+    {
+        var dir = BenchDir;
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Vorlune.slnx"))) dir = dir.Parent;
+        return dir?.FullName;
+    }
+
     /// <summary>The game's build of the same configuration: bench/Vorlune.Bench/bin/C/T → src/Vorlune/bin/C/T.</summary>
     static string? FindGame()
     {
-        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        string tfm = here.Name, config = here.Parent?.Name ?? "Release";
-        var root = here;
-        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Vorlune.slnx"))) root = root.Parent;
-        if (root is null) return null;
-        string path = Path.Combine(root.FullName, "src", "Vorlune", "bin", config, tfm, "Vorlune.dll");
+        if (RepoRoot() is not { } root) return null;
+        string path = Path.Combine(root, "src", "Vorlune", "bin", Configuration, BenchDir.Name, "Vorlune.dll");
         return File.Exists(path) ? path : null;
     }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Raylib_cs;
 using Vorlune.Engine.Core;
 using Vorlune.Engine.Rendering;
+using Vorlune.Engine.Rendering.Raylib;
 using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 
@@ -10,7 +11,7 @@ namespace Vorlune.Bench;
 
 /// <summary>
 /// The loaded gallery's sprites and particles as a flat list of bare Raylib quads: the same atlas
-/// regions, sizes, positions, angles and premultiplied blending the engine's frame ends up issuing,
+/// regions, trimmed quads, positions, angles and premultiplied blending the engine's frame ends up issuing,
 /// with none of the engine in between. Also the probes that show the machine's ceiling: an empty
 /// frame, full screens of flat fill and tiny quads. Frames are drawn and presented here, so call it
 /// only from inside a window frame (between BeginDrawing and EndDrawing).
@@ -58,20 +59,19 @@ sealed class RawLoad
         foreach (var r in sprites)
         {
             var s = r.Sprite!;
-            if (!TryRegion(s, out var tex, out var src, out why)) return null;
             var t = r.Transform;
             var scale = t.LossyScale;
             float k = ppu / s.PixelsPerUnit;
             var size = new Vector2(s.Width * MathF.Abs(scale.X) * k, s.Height * MathF.Abs(scale.Y) * k);
             var at = ToScreen(new Vector2(t.Position.X, t.Position.Y));
-            list.Add((r.SortingOrder, t.Position.Z, new Quad(tex, src, new Rectangle(at.X, at.Y, size.X, size.Y), s.Pivot * size, -t.AngleZ, RlColor.White)));
+            if (!TryQuad(s, at, size, s.Pivot * size, -t.AngleZ, RlColor.White, out var quad, out why)) return null;
+            if (quad is { } q) list.Add((r.SortingOrder, t.Position.Z, q));
         }
         var rng = new Engine.Timing.RandomService(7);
         int particles = 0;
         foreach (var fx in effects)
         {
             var s = fx.Sprite ?? world.Renderer.ParticleDot;
-            if (!TryRegion(s, out var tex, out var src, out why)) return null;
             int n = fx.ParticleCount;
             for (int i = 0; i < n; i++)
             {
@@ -80,7 +80,9 @@ sealed class RawLoad
                 float size = (fx.StartSize + (fx.EndSize - fx.StartSize) * life) * (1f - fx.SizeVariation * rng.Value) * ppu;
                 var at = ToScreen(fx.ParticlePosition(i));
                 var dim = new Vector2(size, size * s.Height / s.Width);
-                list.Add((fx.SortingOrder, fx.Transform.Position.Z, new Quad(tex, src, new Rectangle(at.X, at.Y, dim.X, dim.Y), dim * 0.5f, rng.Range(0f, 360f), Premultiplied(color))));
+                if (!TryQuad(s, at, dim, dim * 0.5f, rng.Range(0f, 360f), RaylibRenderer.Premultiplied(color), out var quad, out why)) return null;
+                if (quad is not { } q) continue;
+                list.Add((fx.SortingOrder, fx.Transform.Position.Z, q));
                 particles++;
             }
         }
@@ -90,34 +92,34 @@ sealed class RawLoad
         // The same quads shrunk to one pixel: what the per-triangle work costs with next to no pixels.
         var tiny = ordered.Take(TinyQuads).Select(q => q with { Dest = q.Dest with { Width = 1, Height = 1 }, Origin = new Vector2(0.5f, 0.5f) }).ToArray();
         int w = (int)viewport.X, h = (int)viewport.Y;
-        return new RawLoad(ordered, tiny, Premultiplied(cam.BackgroundColor.WithAlpha(1f)), w, h) { SpriteQuads = sprites.Count, ParticleQuads = particles };
+        return new RawLoad(ordered, tiny, RaylibRenderer.Premultiplied(cam.BackgroundColor.WithAlpha(1f)), w, h) { SpriteQuads = sprites.Count, ParticleQuads = particles };
     }
 
-    /// <summary>Where the engine baked the sprite: texture and source rectangle as it draws them (pages are stored upside down).</summary>
-    static bool TryRegion(Sprite s, out Texture2D texture, out Rectangle source, out string? why)
+    /// <summary>
+    /// The quad the engine issues for a whole-sprite draw: trimmed to the picture's content, read from
+    /// where it was baked (pages are stored upside down), half a texel in at the slot's edges. Null
+    /// when the picture is empty; false (with the reason) when it is not baked.
+    /// </summary>
+    static bool TryQuad(Sprite s, Vector2 at, Vector2 size, Vector2 origin, float rotation, RlColor tint, out Quad? quad, out string? why)
     {
-        texture = default;
-        source = default;
+        quad = null;
         why = null;
         var baked = s.Baked;
         if (baked is null) { why = $"sprite '{s.Name}' is not baked"; return false; }
         var type = baked.GetType();
-        if (type.GetField("Texture")?.GetValue(baked) is not Texture2D tex || type.GetField("Region")?.GetValue(baked) is not Rectangle region)
+        if (type.GetField("Texture")?.GetValue(baked) is not Texture2D tex || type.GetField("Region")?.GetValue(baked) is not Rectangle region
+            || type.GetField("Scale")?.GetValue(baked) is not float k)
         {
-            why = $"the renderer's baked record ({type.Name}) has no Texture and Region fields";
+            why = $"the renderer's baked record ({type.Name}) has no Texture, Region and Scale fields";
             return false;
         }
-        texture = tex;
-        // Half a texel in at the edges, as the engine does to keep filtering off the padding.
-        float x = region.X + 0.5f, y = region.Y + 0.5f, rw = region.Width - 1f, rh = region.Height - 1f;
-        source = new Rectangle(x, tex.Height - y - rh, rw, -rh);
+        var source = new RectF(0, 0, s.Width, s.Height);
+        if (!TrimmedQuad.Apply(s, ref source, ref size, ref origin, false, false)) return true;
+        float sx = region.X + source.X * k, sy = region.Y + source.Y * k, sw = source.Width * k, sh = source.Height * k;
+        RaylibRenderer.InsetAtEdges(ref sx, ref sw, region.X, region.Width);
+        RaylibRenderer.InsetAtEdges(ref sy, ref sh, region.Y, region.Height);
+        quad = new Quad(tex, new Rectangle(sx, tex.Height - sy - sh, sw, -sh), new Rectangle(at.X, at.Y, size.X, size.Y), origin, rotation, tint);
         return true;
-    }
-
-    static RlColor Premultiplied(Engine.Rendering.Color c)
-    {
-        float a = Math.Clamp(c.A, 0f, 1f);
-        return new RlColor((byte)(c.R * a * 255f + 0.5f), (byte)(c.G * a * 255f + 0.5f), (byte)(c.B * a * 255f + 0.5f), (byte)(a * 255f + 0.5f));
     }
 
     /// <summary>One frame of the load, presented; seconds from start to the next frame's start.</summary>

@@ -126,15 +126,18 @@ public sealed class RenderScenario : IScenario
             figures.Add(new("game run on Map/1, autoplay (median)", 1.0 / BenchRunner.Median(game.Frames), "fps", ">= 60"));
             figures.Add(new("game run frame p99", BenchRunner.Percentile(game.Frames, 99) * 1000, "ms", "<= 16.7"));
             figures.Add(new("game run update+draw calls (median)", BenchRunner.Median(game.Work) * 1000, "ms"));
+            figures.Add(new("game run present (median)", BenchRunner.Median(game.Present) * 1000, "ms"));
             figures.Add(new("game run world drawables (median)", game.Drawables, "count"));
         }
         else Console.Error.WriteLine("render: the game run never reached its run scene");
-        if (launches.Count > 0)
+        foreach (var build in launches.Where(b => b.Starts.Count > 0))
         {
-            figures.Add(new($"game: start to first frame (median of {launches.Count})", GameLaunches.Median(launches, "in all"), "ms", "< 1000"));
-            figures.Add(new("game: process start to first frame (median)", GameLaunches.Median(launches, "since the process started"), "ms", "< 1000"));
-            foreach (var step in launches[0].Keys.Where(k => k is not ("in all" or "since the process started")))
-                figures.Add(new($"game start-up step: {step} (median)", GameLaunches.Median(launches, step), "ms"));
+            string who = build.Name == "build" ? "game" : $"game, {build.Name}";
+            var starts = build.Starts;
+            figures.Add(new($"{who}: start to first frame (median of {starts.Count})", GameLaunches.Median(starts, "in all"), "ms", "< 1000"));
+            figures.Add(new($"{who}: process start to first frame (median)", GameLaunches.Median(starts, "since the process started"), "ms", "< 1000"));
+            foreach (var step in starts[0].Keys.Where(k => k is not ("in all" or "since the process started")))
+                figures.Add(new($"{who} start-up step: {step} (median)", GameLaunches.Median(starts, step), "ms"));
         }
         // The GPU here is software (llvmpipe): other work on the machine slows it directly.
         figures.Add(new("machine load (1 min, before/after avg)", (loadBefore + loadAfter) / 2, "procs", $"< {Environment.ProcessorCount / 2} for a fair figure"));
@@ -193,7 +196,7 @@ public sealed class RenderScenario : IScenario
 
     static List<double> Pick(List<double> all, List<int> frames) => frames.Where(f => f < all.Count).Select(f => all[f]).ToList();
 
-    sealed record GameResult(List<double> Frames, List<double> Work, double Drawables);
+    sealed record GameResult(List<double> Frames, List<double> Work, List<double> Present, double Drawables);
 
     /// <summary>The real game started as a player starts it into a run on the first map, driving itself.</summary>
     static GameResult RunGame()
@@ -215,7 +218,7 @@ public sealed class RenderScenario : IScenario
         });
         if (code != 0) Console.Error.WriteLine($"render: game window run ended with {code}");
         var frames = meter?.Frames ?? [];
-        return new GameResult(Pick(host.FrameTimes, frames), Pick(host.WorkTimes, frames), meter is null ? 0 : BenchRunner.Median(meter.Drawables));
+        return new GameResult(Pick(host.FrameTimes, frames), Pick(host.WorkTimes, frames), Pick(host.PresentTimes, frames), meter is null ? 0 : BenchRunner.Median(meter.Drawables));
     }
 
     static (List<SpriteRenderer> Sprites, List<ParticleEffect> Effects) AddLoad(World world)

@@ -348,7 +348,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
         Rl.DrawTexturePro(b.Texture, src, new Rectangle(position.X, position.Y, size.X, size.Y), origin, rotationDegrees, Premultiplied(tint));
     }
 
-    static void InsetAtEdges(ref float start, ref float length, float regionStart, float regionLength)
+    internal static void InsetAtEdges(ref float start, ref float length, float regionStart, float regionLength)
     {
         if (regionLength <= 2f) return;
         float end = start + length;
