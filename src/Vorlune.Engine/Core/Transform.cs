@@ -198,6 +198,14 @@ public sealed class Transform
         return false;
     }
 
+    /// <summary>Puts back a local pose read earlier, bit for bit (the rotation is not normalised again).</summary>
+    internal void RestoreLocalPose(Vector3 position, Quaternion rotation)
+    {
+        localPosition = position;
+        localRotation = rotation;
+        MarkDirty();
+    }
+
     /// <summary>Constructor path: the child list was already updated by the world.</summary>
     internal void AttachOnCreate(Transform newParent)
     {
@@ -212,9 +220,10 @@ public sealed class Transform
         else SceneObject.World.RemoveRoot(SceneObject);
     }
 
+    // Goes down the whole subtree even when it is stale already: every object below moved, and a body
+    // there must see its version change or the physics layer would not follow the move.
     void MarkDirty()
     {
-        if (dirty) { Version++; return; }
         dirty = true;
         Version++;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();

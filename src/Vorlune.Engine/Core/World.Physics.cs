@@ -14,6 +14,9 @@ public sealed partial class World
 
     internal bool HasPhysics => physics is not null;
 
+    /// <summary>How far this frame's time is into the next physics step of <paramref name="step"/> seconds, 0..1.</summary>
+    internal float StepFraction(float step) => step > 0f ? (float)Math.Clamp((time - fixedTime) / step, 0.0, 1.0) : 1f;
+
     internal void NotifyParentChanged(SceneObject obj)
     {
         for (int i = 0; i < systems.Count; i++) systems[i].OnParentChanged(obj);

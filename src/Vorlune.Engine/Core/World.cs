@@ -373,7 +373,16 @@ public sealed partial class World : IDisposable
         lateTicks.Compact();
         ThrowPending();
 
-        for (int i = 0; i < systems.Count; i++) systems[i].Draw();
+        for (int i = 0; i < systems.Count; i++) systems[i].BeforeDraw();
+        try
+        {
+            for (int i = 0; i < systems.Count; i++) systems[i].Draw();
+        }
+        finally
+        {
+            // Poses shown only for the picture must never outlive it.
+            for (int i = 0; i < systems.Count; i++) systems[i].AfterDraw();
+        }
 
         Routines.RunEndOfFramePass();
         for (int i = 0; i < systems.Count; i++) systems[i].EndOfFrame();

@@ -180,6 +180,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         bodies.Add(rb);
         rb.depth = Depth(t);
         orderDirty = true;
+        if (rb.Interpolate) drawOrderDirty = true;
         rb.syncedVersion = t.Version;
         if (rb.parkedColliders.Count > 0) Unpark(rb);
 
@@ -297,6 +298,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         colliderBuffer.RemoveRange(staying, colliderBuffer.Count - staying);
         b.Enabled = false;
         RemoveBodyAt(rb.index);
+        if (rb.Interpolate) drawOrderDirty = true;
         rb.ForgetBody();
         rb.parked = b;
         rb.physics = null;
@@ -549,7 +551,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         bodyBuffer.Clear();
         obj.GetComponentsInChildren(bodyBuffer);
         foreach (var rb in bodyBuffer)
-            if (rb.body is not null) { rb.depth = Depth(rb.Transform); orderDirty = true; }
+            if (rb.body is not null) { rb.depth = Depth(rb.Transform); orderDirty = true; drawOrderDirty |= rb.Interpolate; }
         bodyBuffer.Clear();
     }
 
@@ -910,52 +912,6 @@ public sealed partial class PhysicsWorld : EngineSystem
         float z = Vector3.Transform(t.LocalPosition, cachedParentWorld).Z;
         t.LocalRotation = cachedParentInverseRotation * rotation;
         t.LocalPosition = Vector3.Transform(new Vector3(bp.X, bp.Y, z), cachedParentInverse);
-    }
-
-    // ---- smoothing between steps ---------------------------------------------------------------
-
-    protected internal override void AfterPhysics()
-    {
-        var clock = World.Clock;
-        float alpha = clock.FixedStep > 0f ? Math.Clamp((clock.Time - clock.FixedTime) / clock.FixedStep, 0f, 1f) : 1f;
-        bool any = false;
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var rb = bodies[i];
-            if (!rb.Interpolate || rb.teleported) continue;
-            any = true;
-            var p = rb.previousPosition + (rb.currentPosition - rb.previousPosition) * alpha;
-            float a = rb.previousAngle + MathF.IEEERemainder(rb.currentAngle - rb.previousAngle, MathF.Tau) * alpha;
-            WritePose(rb.Transform, p, a);
-        }
-        cachedParent = null;
-        if (!any) return;
-        for (int i = 0; i < bodies.Count; i++)
-            if (bodies[i].Interpolate) bodies[i].interpolatedVersion = bodies[i].Transform.Version;
-    }
-
-    /// <summary>After drawing, objects go back to their bodies' poses, unless the game has moved them meanwhile.</summary>
-    protected internal override void EndOfFrame()
-    {
-        bool any = false;
-        // Decide before writing: restoring a parent moves its children's objects too.
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var rb = bodies[i];
-            rb.restore = rb.Interpolate && rb.Transform.Version == rb.interpolatedVersion;
-            any |= rb.restore;
-        }
-        if (!any) return;
-        for (int i = 0; i < bodies.Count; i++)
-            if (bodies[i].restore) WritePose(bodies[i].Transform, bodies[i].currentPosition, bodies[i].currentAngle);
-        cachedParent = null;
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var rb = bodies[i];
-            if (!rb.restore) continue;
-            rb.restore = false;
-            rb.syncedVersion = rb.Transform.Version;
-        }
     }
 
     /// <summary>Wakes the bodies a collider's shapes overlap: Aether leaves sleeping bodies blind to new or moved shapes.</summary>

@@ -77,8 +77,12 @@ public sealed class RigidBody : Component
     internal AVector2 frozenPosition;
     internal AVector2 previousPosition, currentPosition;
     internal float previousAngle, currentAngle;
-    internal int interpolatedVersion = -1;
-    internal bool teleported, restore;
+    internal bool teleported;
+    // Drawing: whether the game left the object alone since the body last placed it, and the local pose
+    // it had before it was moved to its drawn pose.
+    internal bool unmovedBeforeDraw;
+    internal Vector3 savedLocalPosition;
+    internal Quaternion savedLocalRotation;
     internal AVector2 pendingForce;
     internal float pendingTorque;
     internal bool hasPendingForce;
@@ -145,14 +149,22 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>
-    /// Shows the object between its last two physics poses on frames that fall between steps, so it
-    /// moves smoothly at any frame rate (the object lags its body by up to one step). Game code in
-    /// PhysicsTick and reports still sees the physics pose. Set it on every body of a jointed group.
+    /// Draws the object between its last two physics poses, so it moves smoothly at any frame rate
+    /// (the picture lags its body by up to one step). Only the picture changes: every tick, routine and
+    /// report sees the simulated pose, so the simulation is the same with it on or off. Set it on every
+    /// body of a jointed group; place what follows such an object on screen (a camera) from
+    /// <see cref="DrawnPosition"/>.
     /// </summary>
     public bool Interpolate
     {
         get => interpolate;
-        set { interpolate = value; ResetInterpolation(); }
+        set
+        {
+            if (interpolate == value) return;
+            interpolate = value;
+            ResetInterpolation();
+            if (physics is not null) physics.DrawOrderChanged();
+        }
     }
 
     bool interpolate;
@@ -236,6 +248,33 @@ public sealed class RigidBody : Component
             ResetInterpolation();
         }
     }
+
+    /// <summary>
+    /// Where the object is drawn this frame: between its last two physics poses while
+    /// <see cref="Interpolate"/> is on, else (and until the next step after the game moves it) where it is.
+    /// </summary>
+    public Vector3 DrawnPosition
+    {
+        get
+        {
+            if (!DrawsBetweenSteps) return Transform.Position;
+            var p = physics!.DrawnPose(this, out _);
+            return new Vector3(p.X, p.Y, Transform.Position.Z);
+        }
+    }
+
+    /// <summary>The rotation the object is drawn at this frame (see <see cref="DrawnPosition"/>).</summary>
+    public Quaternion DrawnRotation
+    {
+        get
+        {
+            if (!DrawsBetweenSteps) return Transform.Rotation;
+            physics!.DrawnPose(this, out float angle);
+            return AetherConvert.FromRadians(angle);
+        }
+    }
+
+    internal bool DrawsBetweenSteps => interpolate && physics is { Interpolation: true } && body is not null && Transform.Version == syncedVersion;
 
     /// <summary>Centre of mass in world space.</summary>
     public Vector3 WorldCenterOfMass => body is null ? Transform.Position : body.WorldCenter.ToVector3(Transform.Position.Z);

@@ -32,6 +32,22 @@ public class TransformTests
     }
 
     [Fact]
+    public void A_move_changes_the_version_of_everything_below_even_where_it_is_not_yet_recomputed()
+    {
+        using var host = new HeadlessHost();
+        var root = host.World.CreateObject("root");
+        var middle = root.CreateChild("middle");
+        var leaf = middle.CreateChild("leaf");
+        _ = leaf.Transform.Position;
+        middle.Transform.LocalPosition = new Vector3(1, 0, 0); // middle and leaf now wait to be recomputed
+        int before = leaf.Transform.Version;
+        root.Transform.Position = new Vector3(5, 0, 0);
+        // The physics layer tells moved bodies by their versions; a leaf body must see this move.
+        Assert.NotEqual(before, leaf.Transform.Version);
+        Near(new Vector3(6, 0, 0), leaf.Transform.Position);
+    }
+
+    [Fact]
     public void Reparenting_keeps_the_world_pose_unless_told_not_to()
     {
         using var host = new HeadlessHost();

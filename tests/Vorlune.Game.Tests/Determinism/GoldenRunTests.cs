@@ -8,7 +8,9 @@ namespace Vorlune.Game.Tests.Determinism;
 /// <summary>
 /// A seeded autoplay run on the first map must put every body in exactly the same place every time.
 /// The committed hash catches anything that makes the simulation depend on something other than the
-/// seed and the frame time (the wall clock, hash-ordered collections, threads, drawing).
+/// seed and the frame time (the wall clock, hash-ordered collections, threads, drawing). Smoothing
+/// the picture between physics steps must not move anything either, so the run is made with it and
+/// without it.
 /// </summary>
 public class GoldenRunTests
 {
@@ -17,9 +19,10 @@ public class GoldenRunTests
     const ulong GoldenHash = 0x65557ECDA8099784UL;
     const int Frames = 2700; // 45 s: past the abyss jump and into the first acceleration zone
 
-    static (ulong Hash, int Bodies) RunAndHash(int seed)
+    static (ulong Hash, int Bodies) RunAndHash(int seed, bool smoothing)
     {
         using var host = new HeadlessHost(new HeadlessOptions { Seed = seed });
+        host.World.Physics.Interpolation = smoothing;
         host.World.Store.SetInt(ProgressKeys.VehicleUsed, 4);
         GameSetup.Install(host.World, new GameOptions { Autoplay = true });
         host.World.Store.SetInt(ProgressKeys.PlayGame, 1);
@@ -53,10 +56,10 @@ public class GoldenRunTests
     [Fact]
     public void A_seeded_autoplay_run_ends_with_every_body_where_the_committed_hash_says()
     {
-        var first = RunAndHash(seed: 7);
-        var second = RunAndHash(seed: 7);
+        var first = RunAndHash(seed: 7, smoothing: true);
+        var second = RunAndHash(seed: 7, smoothing: false);
         Assert.True(first.Bodies > 5, $"only {first.Bodies} bodies: the run did not start");
-        Assert.Equal(first, second);
+        Assert.True(first == second, $"drawing smoothed moved the run: 0x{first.Hash:X16} with smoothing, 0x{second.Hash:X16} without");
         Assert.True(first.Hash == GoldenHash,
             $"the seeded run ended elsewhere: hash 0x{first.Hash:X16} over {first.Bodies} bodies, committed 0x{GoldenHash:X16}. " +
             "If the simulation changed on purpose, commit the new hash.");

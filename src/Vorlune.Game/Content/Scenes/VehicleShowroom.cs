@@ -133,15 +133,20 @@ public static class VehicleShowroom
         }
     }
 
+    /// <summary>Keeps the camera beside the vehicle as it is drawn, so the picture does not judder between physics steps.</summary>
     sealed class FollowX : Component
     {
         public SceneObject? target;
+        RigidBody? body;
+
+        public override void FirstTick() => body = target?.GetComponent<RigidBody>();
 
         public override void LateTick()
         {
             if (target is null) return;
             var p = Transform.Position;
-            Transform.Position = new Vector3(target.Transform.Position.X + 6f, p.Y, p.Z);
+            float x = body is not null ? body.DrawnPosition.X : target.Transform.Position.X;
+            Transform.Position = new Vector3(x + 6f, p.Y, p.Z);
         }
     }
 }
