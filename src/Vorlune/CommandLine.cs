@@ -20,6 +20,7 @@ public sealed class CommandLine
     public string? Scene { get; private set; }
     public bool Help { get; private set; }
     public string? ExportSounds { get; private set; }
+    public List<ScriptedClick> Clicks { get; } = [];
 
     public const string Usage = """
         Usage: Vorlune [options]
@@ -36,6 +37,7 @@ public sealed class CommandLine
           --scene NAME        open a named scene instead of the start-up scene (e.g. gallery)
           --editor            open the map editor scene
           --export-sounds DIR write every game sound as a WAV file into DIR, then exit
+          --click NAME@N      click the button object NAME once frame N is reached (repeatable)
           --help              show this text
         """;
 
@@ -86,6 +88,11 @@ public sealed class CommandLine
                     c.ExportSounds = Next();
                     if (string.IsNullOrWhiteSpace(c.ExportSounds)) { error = "--export-sounds needs a folder"; return null; }
                     break;
+                case "--click":
+                    var click = Next()?.Split('@');
+                    if (click is not { Length: 2 } || click[0].Length == 0 || !TryInt(click[1], 0, out int at))
+                    { error = "--click needs a button and a frame, like Pause@300"; return null; }
+                    c.Clicks.Add(new ScriptedClick(click[0], at)); break;
                 case "--window":
                     var size = Next()?.Split('x', 'X');
                     if (size is not { Length: 2 } || !TryInt(size[0], 320, out int w) || !TryInt(size[1], 240, out int h))

@@ -64,6 +64,7 @@ static class Launch
     /// <summary>Opens the first scene: the start-up scene, or the one the command line names.</summary>
     public static bool Open(World world, CommandLine cmd)
     {
+        ScriptedClicks.Install(world, cmd.Clicks);
         if (cmd.Scene is null)
         {
             GameSetup.Start(world);
