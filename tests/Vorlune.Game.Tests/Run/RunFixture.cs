@@ -16,9 +16,10 @@ sealed class RunFixture : IDisposable
     public GameController Game { get; private set; } = null!;
     public UIController Hud { get; private set; } = null!;
 
-    public RunFixture(Action<IProgressStore>? seed = null, int? mapOrder = null, IProgressStore? store = null)
+    public RunFixture(Action<IProgressStore>? seed = null, int? mapOrder = null, IProgressStore? store = null,
+        int screenWidth = 1280, int screenHeight = 720)
     {
-        Host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.02f, Store = store });
+        Host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.02f, Store = store, ScreenWidth = screenWidth, ScreenHeight = screenHeight });
         seed?.Invoke(World.Store);
         GameSetup.Install(World);
         if (mapOrder is int order)

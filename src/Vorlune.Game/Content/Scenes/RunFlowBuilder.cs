@@ -25,8 +25,11 @@ public static class RunFlowBuilder
 
     static readonly Color Text = Palette.Paper;
     static readonly Color Shadow = Palette.Ink.WithAlpha(0.75f);
-    /// <summary>How far below its place the trial panel waits.</summary>
-    static readonly Vector2 Below = new(0f, 460f);
+    /// <summary>The trial panel's top edge and size: under the distance bar and the fuel gauge, above the vehicle.</summary>
+    public const float TrialTop = 164f;
+    public static readonly Vector2 TrialSize = new(560f, 212f);
+    /// <summary>Where the trial panel waits: off the top of the screen.</summary>
+    static readonly Vector2 OffScreen = new(0f, -(TrialTop + 240f));
 
     public sealed record Parts(Button Pause, SceneObject PausePanel, Button Resume, Button PauseRetry, Button PauseHome,
         SceneObject Trial, Button Accept, Button Decline, SceneObject VehiclePictures, SceneObject Tutorial, SceneObject Rating);
@@ -113,36 +116,41 @@ public static class RunFlowBuilder
 
     static (SceneObject, Button, Button, SceneObject) BuildTrialOffer(SceneObject hud, SpriteRegistry s, UIController ui)
     {
+        // A wide, low card under the distance bar and the fuel gauge: the vehicle drives on below it in plain sight and
+        // the skill buttons and pedals stay clear. The lent vehicle on the left, the offer on the right.
         var panel = UiBuilder.Image(hud, TrialPanelName, s.Get(UiSkin.Panel), null, ImageType.Sliced);
-        panel.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(560f, 470f));
+        panel.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, TrialTop), TrialSize, new Vector2(0.5f, 0f));
         var p = panel.SceneObject;
-        var title = UiBuilder.Label(p, "Title", "FREE TEST DRIVE!", 36, Palette.Accent, TextAnchor.MiddleCenter, bold: true);
-        title.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(520f, 46f), new Vector2(0.5f, 0f));
+        const float column = 408f;   // centre of the offer's column
+        var title = UiBuilder.Label(p, "Title", "FREE TEST DRIVE!", 28, Palette.Accent, TextAnchor.MiddleCenter, bold: true);
+        title.Rect.Place(Vector2.Zero, new Vector2(column, 16f), new Vector2(290f, 40f), new Vector2(0.5f, 0f));
         title.ShadowColor = Shadow;
-        var sub = UiBuilder.Label(p, "Subtitle", "Drive this one for a whole run", 22, Text, TextAnchor.MiddleCenter);
-        sub.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(520f, 30f), new Vector2(0.5f, 0f));
+        var sub = UiBuilder.Label(p, "Subtitle", "Drive this one for a whole run", 18, Text, TextAnchor.MiddleCenter);
+        sub.Rect.Place(Vector2.Zero, new Vector2(column, 54f), new Vector2(290f, 28f), new Vector2(0.5f, 0f));
 
+        var picture = new Vector2(140f, TrialSize.Y * 0.5f);
         var fx = UiBuilder.Image(p, "Highlight", s.Get(ResultsArt.Rays), Palette.Accent.WithAlpha(0.4f));
         fx.RaycastTarget = false;
-        fx.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 196f), new Vector2(260f, 260f), new Vector2(0.5f, 0.5f));
+        fx.Rect.Place(Vector2.Zero, picture, new Vector2(204f, 204f), new Vector2(0.5f, 0.5f));
         var spin = fx.SceneObject.AddComponent<Animator>();
         spin.AddState("spin", Clip.Looping().Length(6f).Rotate(0f, 0f).Rotate(6f, -360f).Build());
         spin.DefaultState = "spin";
         fx.SceneObject.SetActive(false);
 
         var pictures = UiBuilder.Rect(p, "Vehicle Image");
-        pictures.Place(new Vector2(0.5f, 0f), new Vector2(0f, 196f), new Vector2(300f, 150f), new Vector2(0.5f, 0.5f));
-        for (int id = 0; id < ProgressKeys.VehicleCount; id++) VehiclePicture(pictures.SceneObject, s, id);
+        var frame = new Vector2(250f, 120f);
+        pictures.Place(Vector2.Zero, picture, frame, new Vector2(0.5f, 0.5f));
+        for (int id = 0; id < ProgressKeys.VehicleCount; id++) VehiclePicture(pictures.SceneObject, s, id, frame);
 
-        var accept = UiBuilder.Button(p, "Accept", s.Get(UiSkin.ButtonWhite), "TRY IT", 30, Text, Palette.Positive);
-        accept.SceneObject.Ui().Place(new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(240f, 74f), new Vector2(0.5f, 1f));
+        var accept = UiBuilder.Button(p, "Accept", s.Get(UiSkin.ButtonWhite), "TRY IT", 28, Text, Palette.Positive);
+        accept.SceneObject.Ui().Place(Vector2.Zero, new Vector2(column, 90f), new Vector2(210f, 62f), new Vector2(0.5f, 0f));
         accept.OnClick.AddListener(() => ui.VehicleTrial(1));
         var pulse = accept.SceneObject.AddComponent<Animator>();
         pulse.AddState("loop", Clip.Looping().Length(1.2f).Scale(0f, 1f).Scale(0.6f, 1.07f, Ease.InOutQuad).Scale(1.2f, 1f, Ease.InOutQuad).Build());
         pulse.DefaultState = "loop";
 
-        var decline = UiBuilder.Button(p, "Decline", null, "no, thanks", 22, Palette.Lighten(Palette.PanelLight, 0.5f), Color.Clear);
-        decline.SceneObject.Ui().Place(new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(200f, 44f), new Vector2(0.5f, 1f));
+        var decline = UiBuilder.Button(p, "Decline", null, "no, thanks", 20, Palette.Lighten(Palette.PanelLight, 0.5f), Color.Clear);
+        decline.SceneObject.Ui().Place(Vector2.Zero, new Vector2(column, 160f), new Vector2(200f, 40f), new Vector2(0.5f, 0f));
         decline.OnClick.AddListener(() => ui.VehicleTrial(0));
         var late = decline.SceneObject.AddComponent<Animator>();
         late.AddState(UIController.LateButton, Clip.Once().Length(0.3f)
@@ -151,16 +159,16 @@ public static class RunFlowBuilder
 
         var slide = p.AddComponent<Animator>();
         slide.AddState(UIController.SlideIn, Clip.Once().Length(0.45f)
-            .Event(0f, a => a.SceneObject.SetActive(true)).Move(0f, Below).Move(0.45f, Vector2.Zero, Ease.OutBack).Build());
+            .Event(0f, a => a.SceneObject.SetActive(true)).Move(0f, OffScreen).Move(0.45f, Vector2.Zero, Ease.OutBack).Build());
         slide.AddState(UIController.SlideOut, Clip.Once().Length(0.35f)
-            .Move(0f, Vector2.Zero).Move(0.35f, Below, Ease.InQuad).OnEnd(a => a.SceneObject.SetActive(false)).Build());
+            .Move(0f, Vector2.Zero).Move(0.35f, OffScreen, Ease.InQuad).OnEnd(a => a.SceneObject.SetActive(false)).Build());
         p.SetActive(false);
         ui.WireTrial(pictures.SceneObject, slide, fx.SceneObject, late);
         return (p, accept, decline, pictures.SceneObject);
     }
 
-    /// <summary>Vehicle <paramref name="id"/> in its default paint, wheels on, fitted into the picture frame.</summary>
-    static void VehiclePicture(SceneObject parent, SpriteRegistry s, int id)
+    /// <summary>Vehicle <paramref name="id"/> in its default paint, wheels on, fitted into a picture frame of <paramref name="frame"/> canvas units.</summary>
+    static void VehiclePicture(SceneObject parent, SpriteRegistry s, int id, Vector2 frame)
     {
         var holder = UiBuilder.Rect(parent, "Vehicle " + id);
         holder.Stretch(0);
@@ -169,8 +177,8 @@ public static class RunFlowBuilder
         var d = VehicleDesigns.All[id];
         var (min, max) = VehicleArt.Bounds(d);
         var size = max - min;
-        float k = MathF.Min(280f / size.X, 140f / size.Y);   // canvas units per world unit
-        var topLeft = new Vector2(150f - size.X * k * 0.5f, 75f - size.Y * k * 0.5f);
+        float k = MathF.Min(frame.X * 0.94f / size.X, frame.Y * 0.94f / size.Y);   // canvas units per world unit
+        var topLeft = new Vector2(frame.X * 0.5f - size.X * k * 0.5f, frame.Y * 0.5f - size.Y * k * 0.5f);
         Wheel(holder.SceneObject, s, id, d.RearWheel, d.RearRadius, min, max, k, topLeft);
         Wheel(holder.SceneObject, s, id, d.FrontWheel, d.FrontRadius, min, max, k, topLeft);
         var image = UiBuilder.Image(holder.SceneObject, "Body", body);
@@ -202,7 +210,11 @@ public static class RunFlowBuilder
             .Event(0f, a => a.SceneObject.SetActive(true)).Move(0f, new Vector2(0f, 200f)).Move(0.45f, Vector2.Zero, Ease.OutBack).Build());
         slide.AddState(UIController.SlideOut, Clip.Once().Length(0.3f)
             .Move(0f, Vector2.Zero).Move(0.3f, new Vector2(0f, 200f), Ease.InQuad).OnEnd(a => a.SceneObject.SetActive(false)).Build());
-        close.OnClick.AddListener(() => slide.Play(UIController.SlideOut, restart: true));
+        close.OnClick.AddListener(() =>
+        {
+            ui.gameCtrl?.PlayAudioButton();
+            slide.Play(UIController.SlideOut, restart: true);
+        });
         p.SetActive(false);
         ui.WireRating(slide);
         return p;

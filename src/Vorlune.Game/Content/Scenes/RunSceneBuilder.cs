@@ -248,9 +248,10 @@ public static class RunSceneBuilder
 
     static void BuildSkillSlots(SceneObject hud, SpriteRegistry s, GameController game, Camera cam)
     {
-        // Slot 0 (special) is the largest and furthest from the throttle.
+        // Slot 0 (special) is the largest and furthest from the throttle. The rings keep a gap to each
+        // other and a wider one to the throttle, so a thumb on the pedal never catches the lift.
         var sizes = new[] { 124f, 108f, 108f };
-        var centres = new[] { new Vector2(-456f, -96f), new Vector2(-326f, -90f), new Vector2(-206f, -90f) };
+        var centres = new[] { new Vector2(-498f, -96f), new Vector2(-362f, -90f), new Vector2(-234f, -90f) };
         string?[] icons = [null, RunHudArt.DashIcon, RunHudArt.LiftIcon];
         Action[] uses = [game.UseVehicleSkill0, game.UseVehicleSkill1, game.UseVehicleSkill2];
         for (int i = 0; i < GameController.SlotCount; i++)

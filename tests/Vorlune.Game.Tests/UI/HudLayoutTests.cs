@@ -1,0 +1,70 @@
+using Vorlune.Engine.Core;
+using Vorlune.Engine.Rendering;
+using Vorlune.Engine.UI;
+using Vorlune.Game.Content.Scenes;
+using Vorlune.Game.Content.Templates.Vehicles;
+using Vorlune.Game.Scripts;
+using Vorlune.Game.Tests.Run;
+
+namespace Vorlune.Game.Tests.UI;
+
+/// <summary>The run HUD laid out on the screens a desktop player has: wide, 16:9 and 4:3.</summary>
+public class HudLayoutTests
+{
+    public static TheoryData<int, int> Screens => new() { { 1280, 720 }, { 1024, 768 }, { 1440, 720 } };
+
+    static RectF RectOf(World world, string name) => world.FindByName(name)!.GetComponent<UiRect>()!.ScreenRect;
+
+    /// <summary>The object's rect and those of its shown children (a bar's hanging flags, a button's ring).</summary>
+    static IEnumerable<RectF> RectsUnder(World world, string name)
+    {
+        var root = world.FindByName(name)!;
+        foreach (var r in root.GetComponentsInChildren<UiRect>())
+            if (r.SceneObject.ActiveInHierarchy && r.ScreenRect.Width > 0f) yield return r.ScreenRect;
+    }
+
+    static void AssertApart(World world, string a, string b, string screen)
+    {
+        foreach (var ra in RectsUnder(world, a))
+            foreach (var rb in RectsUnder(world, b))
+                Assert.False(ra.Overlaps(rb), $"{a} {ra} overlaps {b} {rb} on {screen}");
+    }
+
+    static readonly string[] Controls = ["Skill 0", "Skill 1", "Skill 2", "Pedal Brake", "Pedal Gas"];
+
+    [Theory, MemberData(nameof(Screens))]
+    public void Skill_buttons_and_pedals_keep_clear_of_one_another_on_screen(int width, int height)
+    {
+        using var run = new RunFixture(screenWidth: width, screenHeight: height);
+        run.Host.Step(1);
+        string screen = $"{width}x{height}";
+        var bounds = new RectF(0f, 0f, width, height);
+        for (int i = 0; i < Controls.Length; i++)
+        {
+            foreach (var r in RectsUnder(run.World, Controls[i]))
+                Assert.True(r.Left >= 0f && r.Top >= 0f && r.Right <= bounds.Right && r.Bottom <= bounds.Bottom, $"{Controls[i]} {r} is off {screen}");
+            for (int j = i + 1; j < Controls.Length; j++) AssertApart(run.World, Controls[i], Controls[j], screen);
+        }
+    }
+
+    [Theory, MemberData(nameof(Screens))]
+    public void The_trial_offer_leaves_the_vehicle_and_every_hud_control_in_sight(int width, int height)
+    {
+        // Not the first run (no tutorial), and the offer is due.
+        using var run = new RunFixture(seed: s => s.SetInt(ProgressKeys.PlayAmount, 1), screenWidth: width, screenHeight: height);
+        run.Settle();
+        string screen = $"{width}x{height}";
+        var panel = RectOf(run.World, RunFlowBuilder.TrialPanelName);
+        Assert.True(run.World.FindByName(RunFlowBuilder.TrialPanelName)!.ActiveInHierarchy);
+        Assert.True(panel.Top >= 0f && panel.Left >= 0f && panel.Right <= width, $"the offer {panel} is off {screen}");
+        foreach (var control in Controls.Concat(["Score Panel", "Speed", "Distance", "Fuel", RunFlowBuilder.PauseButtonName]))
+            AssertApart(run.World, RunFlowBuilder.TrialPanelName, control, screen);
+
+        // The vehicle waiting on the start line shows in full below the card.
+        var cam = run.Game.mainCamera!.ortho!;
+        var design = VehicleDesigns.All[0];
+        var (_, max) = VehicleArt.Bounds(design);
+        var top = cam.WorldToScreenPoint(run.Build.Transform.Position + new System.Numerics.Vector3(0f, max.Y, 0f));
+        Assert.True(top.Y > panel.Bottom, $"the vehicle's top ({top.Y}) is under the offer (bottom {panel.Bottom}) on {screen}");
+    }
+}
