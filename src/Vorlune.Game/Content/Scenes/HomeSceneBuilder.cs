@@ -1,9 +1,11 @@
 using System.Numerics;
 using Vorlune.Engine.Animation;
+using Vorlune.Engine.Audio;
 using Vorlune.Engine.Core;
 using Vorlune.Engine.Rendering.Art;
 using Vorlune.Engine.UI;
 using Vorlune.Game.Content.Art;
+using Vorlune.Game.Content.Sound;
 using Vorlune.Game.Scripts.UI;
 
 namespace Vorlune.Game.Content.Scenes;
@@ -33,6 +35,9 @@ public static class HomeSceneBuilder
         var home = obj.AddComponent<HomeUI>();
         home.home = obj;
         home.gamePlay = runPart;
+        // Outside the home part: the play click switches the part off, which would cut its own sound.
+        var audio = world.CreateObject("Home Audio");
+        home.buttonAudio = [ClickSource(audio, GameSounds.Click1), ClickSource(audio, GameSounds.Click2)];
 
         var bg = UiBuilder.Image(obj, "Background", s.Get(LoadingArt.Background(1)));
         bg.Rect.Stretch(0);
@@ -70,4 +75,7 @@ public static class HomeSceneBuilder
         home.anim = anim;
         return new Parts(home, play);
     }
+
+    static AudioSource ClickSource(SceneObject parent, string sound)
+        => parent.CreateChild(sound).AddComponent<AudioSource>(a => { a.Clip = parent.World.Sounds.Get(sound); a.PlayOnAwake = false; });
 }

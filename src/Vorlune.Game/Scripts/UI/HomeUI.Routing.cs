@@ -42,6 +42,7 @@ public sealed partial class HomeUI
     /// <summary>The home part's play button: the first map, the way the level select starts one.</summary>
     public void PlayFirstMap()
     {
+        PlayAudioButton();
         World.Store.SetInt(ProgressKeys.BonusDistanceTraveled, 0);
         LoadMap(0);
     }

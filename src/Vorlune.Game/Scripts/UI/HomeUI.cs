@@ -1,4 +1,5 @@
 using Vorlune.Engine.Animation;
+using Vorlune.Engine.Audio;
 using Vorlune.Engine.Core;
 
 namespace Vorlune.Game.Scripts.UI;
@@ -16,4 +17,13 @@ public sealed partial class HomeUI : Component
 
     /// <summary>The home screen's animation controller.</summary>
     public Animator? anim;
+    /// <summary>The two click sounds; they sit outside the home part, so a click that switches it off still sounds.</summary>
+    public AudioSource?[] buttonAudio = [];
+
+    /// <summary>Plays one of the click sounds, drawn uniformly.</summary>
+    public void PlayAudioButton()
+    {
+        if (buttonAudio.Length == 0) return;
+        buttonAudio[Random.Range(0, buttonAudio.Length)]?.Play();
+    }
 }

@@ -158,6 +158,7 @@ public sealed partial class UIController
     /// <summary>The pause button: stops the game clock and shows the pause panel.</summary>
     public void OpenPause()
     {
+        gameCtrl?.PlayAudioButton();
         PauseGame(0);
         pausePanel?.SetActive(true);
     }
@@ -165,6 +166,7 @@ public sealed partial class UIController
     /// <summary>The pause panel's resume button.</summary>
     public void ClosePause()
     {
+        gameCtrl?.PlayAudioButton();
         pausePanel?.SetActive(false);
         PauseGame(1);
     }

@@ -1,0 +1,57 @@
+using Vorlune.Engine.Audio;
+using Vorlune.Engine.Hosting;
+using Vorlune.Engine.UI;
+using Vorlune.Game.Content.Scenes;
+using Vorlune.Game.Scripts;
+using Vorlune.Game.Scripts.UI;
+using Vorlune.Game.Tests.Run;
+
+namespace Vorlune.Game.Tests.UI;
+
+/// <summary>Every button a player clicks answers with a click sound, the ones that switch their own screen off too.</summary>
+public class ClickSoundTests
+{
+    static System.Numerics.Vector2 CentreOf(Engine.Core.World world, string name)
+        => world.FindByName(name)!.GetComponent<UiRect>()!.ScreenRect.Center;
+
+    static bool AnyPlaying(AudioSource?[] sources) => sources.Any(s => s is { IsPlaying: true });
+
+    static void StopAll(AudioSource?[] sources)
+    {
+        foreach (var s in sources) s?.Stop();
+    }
+
+    [Theory]
+    [InlineData(RunFlowBuilder.PauseButtonName, false)]
+    [InlineData("Resume", true)]
+    public void The_pause_panel_buttons_click(string button, bool pausedFirst)
+    {
+        using var run = new RunFixture(seed: s => s.SetInt(ProgressKeys.PlayAmount, 1));
+        run.Host.Step(2);
+        if (pausedFirst)
+        {
+            run.Hud.OpenPause();
+            run.Host.Step(1);
+        }
+        StopAll(run.Game.buttonAudio);
+        run.Host.Click(CentreOf(run.World, button));
+        run.Host.Step(1);
+        Assert.True(AnyPlaying(run.Game.buttonAudio), $"{button} made no sound");
+    }
+
+    [Fact]
+    public void Play_on_the_home_screen_clicks_and_the_sound_outlives_the_home_part()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.02f });
+        GameSetup.Install(host.World);
+        host.World.Store.SetInt(ProgressKeys.PlayGame, 0);
+        host.World.Scenes.LoadSceneNow(GameSetup.GameScene);
+        host.Step(2);
+        var home = host.World.FindObjectOfType<HomeUI>()!;
+
+        host.Click(CentreOf(host.World, "Play"));
+        host.Step(1);
+        Assert.False(home.SceneObject.ActiveSelf);
+        Assert.True(AnyPlaying(home.buttonAudio));
+    }
+}
