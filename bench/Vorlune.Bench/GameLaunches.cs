@@ -57,14 +57,15 @@ static partial class GameLaunches
         why = null;
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { game, "--frames", "3", "--data-dir", dataDir }) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var errors = p.StandardError.ReadToEndAsync();
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        var line = (output + "\n" + errors.Result).Split('\n').FirstOrDefault(l => l.Contains("start-up:", StringComparison.Ordinal));
+        if (!RunToEnd(psi, LaunchTimeout, out string output, out string errors, out int exit))
+        {
+            why = $"still running after {LaunchTimeout.TotalSeconds:0} s; stopped";
+            return null;
+        }
+        var line = (output + "\n" + errors).Split('\n').FirstOrDefault(l => l.Contains("start-up:", StringComparison.Ordinal));
         if (line is null)
         {
-            why = $"no start-up line (exit {p.ExitCode}): {errors.Result.Trim()}";
+            why = $"no start-up line (exit {exit}): {errors.Trim()}";
             return null;
         }
         var steps = new Dictionary<string, double>(StringComparer.Ordinal);
@@ -90,14 +91,28 @@ static partial class GameLaunches
         foreach (var a in new[] { "publish", Path.Combine(root, "src", "Vorlune", "Vorlune.csproj"), "-c", Configuration, "-r", RuntimeInformation.RuntimeIdentifier,
                      "--self-contained", "false", "-o", outDir, "-nologo", "-v", "quiet" })
             psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var errors = p.StandardError.ReadToEndAsync();
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
+        bool ended = RunToEnd(psi, PublishTimeout, out string output, out string errors, out int exit);
         string dll = Path.Combine(outDir, "Vorlune.dll");
-        if (p.ExitCode == 0 && File.Exists(dll)) return dll;
-        problem = $"publishing the game failed (exit {p.ExitCode}): {(output + errors.Result).Trim()}";
+        if (ended && exit == 0 && File.Exists(dll)) return dll;
+        problem = ended ? $"publishing the game failed (exit {exit}): {(output + errors).Trim()}" : $"publishing the game took over {PublishTimeout.TotalMinutes:0} min; stopped";
         return null;
+    }
+
+    static readonly TimeSpan LaunchTimeout = TimeSpan.FromSeconds(60), PublishTimeout = TimeSpan.FromMinutes(5);
+
+    /// <summary>Runs a child to its end, or stops it (and its children) after <paramref name="timeout"/>: false then.</summary>
+    static bool RunToEnd(ProcessStartInfo psi, TimeSpan timeout, out string output, out string errors, out int exit)
+    {
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        bool ended = p.WaitForExit(timeout);
+        if (!ended) p.Kill(entireProcessTree: true);
+        p.WaitForExit();
+        output = stdout.Result;
+        errors = stderr.Result;
+        exit = ended ? p.ExitCode : -1;
+        return ended;
     }
 
     static DirectoryInfo BenchDir => new(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
