@@ -30,6 +30,7 @@ public abstract class Collider : Component
     internal int queryStamp;
     internal int epoch;             // counts exits from the simulation; a pair remembers the one it met
     internal int staticVersion;
+    internal bool unmovedBeforeDraw; // a static collider below an object shifted for drawing
     internal Vector3 builtScale;
     internal int staticIndex = -1;
     internal RigidBody? parkedOn;   // the switched-off body still holding this collider's fixtures

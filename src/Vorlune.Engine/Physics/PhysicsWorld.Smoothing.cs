@@ -1,5 +1,6 @@
 using nkast.Aether.Physics2D.Common;
 using Vorlune.Engine.Core;
+using Vector3 = System.Numerics.Vector3;
 
 namespace Vorlune.Engine.Physics;
 
@@ -11,7 +12,10 @@ public sealed partial class PhysicsWorld
     // Interpolated bodies, parents before children, so a child's drawn pose is set under its parent's.
     readonly List<RigidBody> drawOrder = new(16);
     readonly List<RigidBody> drawnBodies = new(16);
+    readonly List<DrawShift> shifts = new(8);
+    readonly List<DrawShift> shifted = new(8);
     bool drawOrderDirty;
+    internal bool drawing;
     static readonly Comparison<RigidBody> byDepthOnly = static (a, b) => a.depth.CompareTo(b.depth);
 
     /// <summary>
@@ -21,6 +25,22 @@ public sealed partial class PhysicsWorld
     public bool Interpolation { get; set; } = true;
 
     internal void DrawOrderChanged() => drawOrderDirty = true;
+
+    internal void Add(DrawShift s)
+    {
+        if (s.physics is not null) return;
+        s.physics = this;
+        s.index = shifts.Count;
+        shifts.Add(s);
+    }
+
+    internal void Remove(DrawShift s)
+    {
+        if (s.physics is null) return;
+        SwapRemove(shifts, s, s.index, static (x, i) => x.index = i);
+        s.physics = null;
+        s.index = -1;
+    }
 
     /// <summary>The body's pose this frame, between its last two physics poses.</summary>
     internal Vector2 DrawnPose(RigidBody rb, out float angle)
@@ -33,13 +53,24 @@ public sealed partial class PhysicsWorld
     protected internal override void BeforeDraw()
     {
         drawnBodies.Clear();
+        shifted.Clear();
         if (!Interpolation) return;
         if (drawOrderDirty) RebuildDrawOrder();
-        if (drawOrder.Count == 0) return;
+        if (drawOrder.Count == 0) return; // nothing smoothed: nothing is drawn anywhere else either
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
             rb.unmovedBeforeDraw = rb.Transform.Version == rb.syncedVersion;
+        }
+        if (shifts.Count > 0)
+        {
+            for (int i = 0; i < statics.Count; i++)
+            {
+                var c = statics[i];
+                c.unmovedBeforeDraw = c.Transform.Version == c.staticVersion;
+            }
+            // Measured while every body is still where it is simulated.
+            for (int i = 0; i < shifts.Count; i++) shifts[i].pending = shifts[i].Measure(0);
         }
         for (int i = 0; i < drawOrder.Count; i++)
         {
@@ -54,24 +85,46 @@ public sealed partial class PhysicsWorld
             WritePose(t, p, angle);
         }
         cachedParent = null;
+        for (int i = 0; i < shifts.Count; i++)
+        {
+            var s = shifts[i];
+            if (s.pending == Vector3.Zero) continue;
+            var t = s.Transform;
+            s.savedLocalPosition = t.LocalPosition;
+            s.savedLocalRotation = t.LocalRotation;
+            shifted.Add(s);
+            t.Position += s.pending;
+        }
+        drawing = true;
     }
 
     protected internal override void AfterDraw()
     {
-        if (drawnBodies.Count == 0) return;
+        if (!drawing) return;
+        drawing = false;
+        // Shifts first: a shifted object that is itself a smoothed body saved its drawn pose after the body's.
+        for (int i = shifted.Count - 1; i >= 0; i--) shifted[i].Transform.RestoreLocalPose(shifted[i].savedLocalPosition, shifted[i].savedLocalRotation);
         for (int i = drawnBodies.Count - 1; i >= 0; i--)
         {
             var rb = drawnBodies[i];
             rb.Transform.RestoreLocalPose(rb.savedLocalPosition, rb.savedLocalRotation);
         }
-        drawnBodies.Clear();
-        // The poses are back as they were, so no body (here or below a restored one) counts as moved by the game.
+        // The poses are back as they were, so nothing here or below counts as moved by the game.
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
             if (rb.unmovedBeforeDraw) rb.syncedVersion = rb.Transform.Version;
             rb.unmovedBeforeDraw = false;
         }
+        if (shifts.Count > 0)
+            for (int i = 0; i < statics.Count; i++)
+            {
+                var c = statics[i];
+                if (c.unmovedBeforeDraw) c.staticVersion = c.Transform.Version;
+                c.unmovedBeforeDraw = false;
+            }
+        drawnBodies.Clear();
+        shifted.Clear();
     }
 
     void RebuildDrawOrder()

@@ -47,6 +47,13 @@ public sealed class MainCamera : Component
     readonly float y = 3f;
     /// <summary>The object that is shaken, by its local position (the camera itself sits under it).</summary>
     public SceneObject? cam;
+    /// <summary>
+    /// Carries the view, only while the frame is drawn, to where the vehicle is drawn (a fraction of a
+    /// step behind its body), so the picture is smooth while the box follows the simulated vehicle.
+    /// </summary>
+    public DrawShift? viewShift;
+    SceneObject? followed;
+    RigidBody? followedBody;
     /// <summary>Set at the finish line: the camera stays where it is while the vehicle coasts on.</summary>
     public bool endGame;
     bool shake;
@@ -98,10 +105,24 @@ public sealed class MainCamera : Component
 
     public override void LateTick()
     {
-        if (!endGame && vehicle is not null && vehicle.Exists)
-            Transform.Position = vehicle.Transform.Position + new Vector3(x, y, z);
+        bool following = !endGame && vehicle is not null && vehicle.Exists;
+        if (following) Transform.Position = vehicle!.Transform.Position + new Vector3(x, y, z);
+        if (viewShift is not null) viewShift.Body = following ? BodyOf(vehicle!) : null;
         if (ortho is not null) ortho.OrthographicSize = ZoomedSize(ortho.OrthographicSize, Clock.DeltaTime);
     }
+
+    RigidBody? BodyOf(SceneObject target)
+    {
+        if (!ReferenceEquals(target, followed))
+        {
+            followed = target;
+            followedBody = target.GetComponent<RigidBody>();
+        }
+        return followedBody;
+    }
+
+    /// <summary>What moves the run camera's view for drawing, for things that must stay with the view on screen.</summary>
+    public static DrawShift? FindViewShift(World world) => world.FindWithTag(TagName)?.GetComponent<MainCamera>()?.viewShift;
 
     /// <summary>The view size one frame of <paramref name="deltaTime"/> after <paramref name="current"/>, for the current reading.</summary>
     float ZoomedSize(float current, float deltaTime)

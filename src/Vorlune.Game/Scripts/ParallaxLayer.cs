@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorlune.Engine.Core;
+using Vorlune.Engine.Physics;
 
 namespace Vorlune.Game.Scripts;
 
@@ -21,6 +22,9 @@ public sealed class ParallaxLayer : Component
         rest = Transform.Position;
         // Measured from where the camera starts, so nothing jumps on the first frame.
         if (view is not null) viewAtRest = view.Position;
+        // Drawn with its share of the view's own smoothing, or far layers would judder against the sky.
+        if (MainCamera.FindViewShift(World) is { } leader)
+            SceneObject.AddComponent<DrawShift>(d => { d.Leader = leader; d.Factor = new Vector2(followX, followY); });
     }
 
     public override void LateTick()

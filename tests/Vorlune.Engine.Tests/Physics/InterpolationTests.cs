@@ -213,3 +213,65 @@ public class InterpolationTests
         Assert.InRange(ball.Transform.Position.X, 50f, 50.5f);
     }
 }
+
+public class DrawShiftTests
+{
+    /// <summary>Places its object beside a body every LateTick, as a camera does, and notes what it sees there.</summary>
+    sealed class Beside : Component
+    {
+        public RigidBody? target;
+        public Vector3 offset, placed, seenInTick;
+        public float shiftSeen;
+        public DrawShift? shift;
+        public override void Tick() => seenInTick = Transform.Position;
+        public override void LateTick()
+        {
+            Transform.Position = placed = target!.Transform.Position + offset;
+            shiftSeen = shift?.Amount.X ?? 0f;
+        }
+    }
+
+    [Fact]
+    public void Followers_are_carried_with_a_smoothed_body_only_while_drawn_and_a_led_one_by_its_share()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { FrameTime = 1f / 60f });
+        var world = host.World;
+        world.Physics.Gravity = Vector3.Zero;
+        var car = world.CreateObject("car");
+        var rb = car.AddComponent<RigidBody>(r => r.Interpolate = true);
+        car.AddComponent<CircleCollider>();
+        var view = world.CreateObject("view");
+        var viewShift = view.AddComponent<DrawShift>(d => d.Body = rb);
+        var camera = view.AddComponent<Beside>(b => { b.target = rb; b.offset = new Vector3(0f, 3f, -10f); b.shift = viewShift; });
+        var layer = world.CreateObject("layer");
+        layer.AddComponent<DrawShift>(d => { d.Leader = viewShift; d.Factor = new Vector2(0.5f, 1f); });
+        // A shelf on the layer with a ball asleep on it: shifting the layer for the picture must not move or wake either.
+        var shelf = layer.CreateChild("shelf", new Vector3(0f, -20f, 0f));
+        shelf.AddComponent<BoxCollider>(c => c.Size = new Vector3(4f, 0.5f, 1f));
+        var sleeper = world.CreateObject("sleeper");
+        sleeper.Transform.Position = new Vector3(0f, -19.25f, 0f);
+        var sleeperRb = sleeper.AddComponent<RigidBody>(r => r.UseGravity = false);
+        sleeper.AddComponent<CircleCollider>(c => c.Radius = 0.5f);
+        var drawn = world.AddSystem(new DrawnPoses(world, car.Transform, view.Transform, layer.Transform));
+        rb.Velocity = new Vector3(6f, 0f, 0f);
+        host.Step(10);
+        sleeperRb.Sleep();
+
+        int shiftedFrames = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            host.Step(1);
+            var (carDrawn, viewDrawn, layerDrawn) = (drawn.Last(0), drawn.Last(1), drawn.Last(2));
+            Assert.InRange((viewDrawn - carDrawn - camera.offset).Length(), 0f, 1e-4f);
+            float shift = viewDrawn.X - camera.placed.X;
+            if (shift < -1e-3f) shiftedFrames++;
+            Assert.Equal(shift, camera.shiftSeen, 4);
+            Assert.Equal(shift * 0.5f, layerDrawn.X, 4);
+            // Outside the drawing everything is where the game put it.
+            Assert.Equal(camera.placed, view.Transform.Position);
+            Assert.Equal(Vector3.Zero, layer.Transform.Position);
+            Assert.True(sleeperRb.IsSleeping, "shifting the layer for the picture woke what rests on its shelf");
+        }
+        Assert.True(shiftedFrames > 30, $"only {shiftedFrames} frames drawn the view away from where it was placed");
+    }
+}

@@ -53,6 +53,7 @@ public static class RunSceneBuilder
         var listener = lens.AddComponent<AudioListener>();
         var mainCamera = camObj.AddComponent<MainCamera>();
         mainCamera.cam = lens;
+        mainCamera.viewShift = lens.AddComponent<DrawShift>();
         mainCamera.ortho = cam;
         BuildSky(lens, s);
         camObj.AddComponent<RigidBody>(r => { r.IsKinematic = true; r.UseGravity = false; });

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Vorlune.Engine.Core;
+using Vorlune.Engine.Physics;
+using Vorlune.Engine.Rendering;
 using Vorlune.Engine.UI;
 using Vorlune.Game.Scripts.UI;
 
@@ -39,14 +41,25 @@ public sealed class HealthBar : Component
 
     public override void Tick()
     {
-        if (!parent.IsAlive())
+        if (!parent.IsAlive()) Destroy(SceneObject);
+    }
+
+    // After the camera has followed the vehicle this frame, and where the view is drawn, so the bar
+    // holds still over its thing on screen.
+    public override void LateTick()
+    {
+        if (rect is null || !parent.IsAlive() || World.Renderer.MainCamera is not { } cam) return;
+        if (!ReferenceEquals(cam, shiftOf))
         {
-            Destroy(SceneObject);
-            return;
+            shiftOf = cam;
+            viewShift = cam.GetComponent<DrawShift>();
         }
-        if (rect is null || World.Renderer.MainCamera is not { } cam) return;
-        var screen = cam.WorldToScreenPoint(parent!.Transform.Position + offset);
+        var shift = viewShift?.Amount ?? Vector3.Zero;
+        var screen = cam.WorldToScreenPoint(parent!.Transform.Position + offset - shift);
         var at = new Vector2(screen.X, screen.Y);
         rect.AnchoredPosition = canvas is null ? at : canvas.ScreenToCanvas(at);
     }
+
+    Camera? shiftOf;
+    DrawShift? viewShift;
 }

@@ -91,6 +91,7 @@ public static class VehicleTemplates
             r.Mass = d.Mass;
             r.Drag = bodyDrag;
             r.AngularDrag = d.AngularDrag;
+            r.Interpolate = true; // drawn smoothly between steps, wheels too
         });
         build.AddComponent<PolygonCollider>(c => { c.Points = d.Hull; c.Material = BodyMaterial; });
         var vehicle = build.AddComponent<Vehicle>();
@@ -153,7 +154,7 @@ public static class VehicleTemplates
     {
         var obj = build.CreateChild(name, At(at));
         Player(obj);
-        obj.AddComponent<RigidBody>(r => { r.Mass = d.WheelMass; r.AngularDrag = spinDrag; });
+        obj.AddComponent<RigidBody>(r => { r.Mass = d.WheelMass; r.AngularDrag = spinDrag; r.Interpolate = true; });
         obj.AddComponent<CircleCollider>(c => { c.Radius = radius; c.Material = TyreMaterial; });
         obj.AddComponent<WheelJoint>(j =>
         {
