@@ -8,9 +8,9 @@ namespace Vorlune.Bench;
 /// <summary>
 /// Starts the real game executable several times, each a fresh process as a player's launch is, and
 /// reads the start-up line it logs at its first drawn frame: the time of each step from the host's
-/// start, and the time since the process started. Two builds take turns, so the machine's noise hits
-/// both alike: the development build (bin) and a published one, compiled ahead of time as a player's
-/// copy is. One save folder serves every start, so all but the first find a save, as a returning
+/// start, and the time since the process started. The variants take turns, so the machine's noise hits
+/// them alike: the development build (bin), a published one, compiled ahead of time as a player's copy
+/// is, and the development build opening the toolkit gallery. One save folder serves every start, so all but the first find a save, as a returning
 /// player's launch does.
 /// </summary>
 static partial class GameLaunches
@@ -21,7 +21,7 @@ static partial class GameLaunches
     private static partial Regex Step();
 
     /// <summary>Each start's figures by step name ("window", "in all", "since the process started" …), per build.</summary>
-    public sealed record Build(string Name, string Path, List<Dictionary<string, double>> Starts);
+    public sealed record Build(string Name, string Path, string[] Args, List<Dictionary<string, double>> Starts);
 
     public static List<Build> Run(out string? problem)
     {
@@ -32,16 +32,18 @@ static partial class GameLaunches
             problem = "the game's build (Vorlune.dll) was not found next to the bench's";
             return builds;
         }
-        builds.Add(new Build("build", dev, new()));
-        if (Publish(out string? publishProblem) is { } published) builds.Add(new Build("published", published, new()));
+        builds.Add(new Build("build", dev, [], new()));
+        if (Publish(out string? publishProblem) is { } published) builds.Add(new Build("published", published, [], new()));
         else problem = publishProblem;
+        // The toolkit gallery as a contributor opens it.
+        builds.Add(new Build("gallery", dev, ["--scene", "gallery"], new()));
         var data = Directory.CreateTempSubdirectory("vorlune-launch-");
         try
         {
             for (int i = 0; i < Starts; i++)
                 foreach (var b in builds)
                 {
-                    if (Launch(b.Path, data.FullName, out string? why) is { } steps) b.Starts.Add(steps);
+                    if (Launch(b, data.FullName, out string? why) is { } steps) b.Starts.Add(steps);
                     else problem = $"{b.Name} start {i + 1}: {why}";
                 }
         }
@@ -52,11 +54,11 @@ static partial class GameLaunches
         return builds;
     }
 
-    static Dictionary<string, double>? Launch(string game, string dataDir, out string? why)
+    static Dictionary<string, double>? Launch(Build build, string dataDir, out string? why)
     {
         why = null;
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { game, "--frames", "3", "--data-dir", dataDir }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { build.Path, "--frames", "3", "--data-dir", dataDir }.Concat(build.Args)) psi.ArgumentList.Add(a);
         if (!RunToEnd(psi, LaunchTimeout, out string output, out string errors, out int exit))
         {
             why = $"still running after {LaunchTimeout.TotalSeconds:0} s; stopped";

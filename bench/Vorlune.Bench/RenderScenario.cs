@@ -132,10 +132,11 @@ public sealed class RenderScenario : IScenario
         else Console.Error.WriteLine("render: the game run never reached its run scene");
         foreach (var build in launches.Where(b => b.Starts.Count > 0))
         {
-            string who = build.Name == "build" ? "game" : $"game, {build.Name}";
+            string who = build.Name switch { "build" => "game", "gallery" => "gallery launch", _ => $"game, {build.Name}" };
             var starts = build.Starts;
             figures.Add(new($"{who}: start to first frame (median of {starts.Count})", GameLaunches.Median(starts, "in all"), "ms", "< 1000"));
             figures.Add(new($"{who}: process start to first frame (median)", GameLaunches.Median(starts, "since the process started"), "ms", "< 1000"));
+            if (build.Name == "gallery") continue;
             foreach (var step in starts[0].Keys.Where(k => k is not ("in all" or "since the process started")))
                 figures.Add(new($"{who} start-up step: {step} (median)", GameLaunches.Median(starts, step), "ms"));
         }
