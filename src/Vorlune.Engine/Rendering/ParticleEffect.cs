@@ -74,6 +74,26 @@ public sealed class ParticleEffect : Component, IWorldDrawable
     public int MaxParticles { get; set; } = 1000;
     public int SortingOrder { get; set; }
 
+    /// <summary>
+    /// A ground line the particles land on instead of falling through: it passes through
+    /// <see cref="FloorPoint"/> (world units) with <see cref="FloorSlope"/> (rise per unit of x). Off by default.
+    /// </summary>
+    public bool HasFloor { get; set; }
+    public Vector2 FloorPoint { get; set; }
+    public float FloorSlope { get; set; }
+    /// <summary>Share of the downward speed a landing particle keeps going up again.</summary>
+    public float FloorBounce { get; set; } = 0.3f;
+    /// <summary>Share of its sideways speed and spin a landing particle keeps.</summary>
+    public float FloorGrip { get; set; } = 0.55f;
+
+    /// <summary>Sets the ground line the particles land on.</summary>
+    public void SetFloor(Vector2 point, float slope)
+    {
+        HasFloor = true;
+        FloorPoint = point;
+        FloorSlope = slope;
+    }
+
     public int ParticleCount => count;
     /// <summary>Where live particle <paramref name="index"/> (0 .. <see cref="ParticleCount"/> - 1) is, in world units.</summary>
     public Vector2 ParticlePosition(int index)
@@ -195,11 +215,24 @@ public sealed class ParticleEffect : Component, IWorldDrawable
             p.Velocity = (p.Velocity + g) * drag;
             p.Position += p.Velocity * dt;
             p.Angle += p.Spin * dt;
+            if (HasFloor) Land(ref p);
             min = Vector2.Min(min, p.Position);
             max = Vector2.Max(max, p.Position);
         }
         liveMin = min;
         liveMax = max;
+    }
+
+    void Land(ref Particle p)
+    {
+        float floor = FloorPoint.Y + (p.Position.X - FloorPoint.X) * FloorSlope;
+        if (p.Position.Y >= floor) return;
+        p.Position.Y = floor;
+        if (p.Velocity.Y < 0f)
+        {
+            p.Velocity = new Vector2(p.Velocity.X * FloorGrip, -p.Velocity.Y * FloorBounce);
+            p.Spin *= FloorGrip;
+        }
     }
 
     float IWorldDrawable.Depth => Transform.Position.Z;

@@ -157,4 +157,43 @@ public class SpriteAndParticleTests
         b.Step(10);
         Assert.Equal(b.World.Random.Range(0, 1_000_000), a.World.Random.Range(0, 1_000_000));
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.4f)]
+    [InlineData(-0.4f)]
+    public void Particles_land_on_a_floor_line_and_slow_there_instead_of_falling_through(float slope)
+    {
+        var floorPoint = new Vector2(0f, -1f);
+        var (host, fx) = Effect(f =>
+        {
+            f.BurstCount = 40;
+            f.Spread = 160f;
+            f.SpeedMin = 3f; f.SpeedMax = 6f;
+            f.LifetimeMin = f.LifetimeMax = 3f;
+            f.Gravity = new Vector2(0, -20);
+            f.Damping = 1f;
+            f.SetFloor(floorPoint, slope);
+        });
+        using var _ = host;
+        host.RunSeconds(2f);
+        Assert.Equal(40, fx.ParticleCount);
+        float spreadX = 0f;
+        for (int i = 0; i < fx.ParticleCount; i++)
+        {
+            var p = fx.ParticlePosition(i);
+            float floor = floorPoint.Y + (p.X - floorPoint.X) * slope;
+            // Two seconds of falling from 6 m/s would be tens of metres down; all lie on the line.
+            Assert.InRange(p.Y - floor, -1e-3f, 0.05f);
+            spreadX = MathF.Max(spreadX, MathF.Abs(p.X));
+        }
+        // Grip takes their sideways speed: nothing slides the 12 m it would fly unchecked.
+        Assert.InRange(spreadX, 0.5f, 6f);
+
+        // Without the floor they fall on: half a second at 20 m/s² is over two metres.
+        var landed = Enumerable.Range(0, fx.ParticleCount).Select(fx.ParticlePosition).ToArray();
+        fx.HasFloor = false;
+        host.RunSeconds(0.5f);
+        for (int i = 0; i < fx.ParticleCount; i++) Assert.True(fx.ParticlePosition(i).Y < landed[i].Y - 2f);
+    }
 }
