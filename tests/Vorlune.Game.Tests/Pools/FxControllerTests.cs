@@ -1,6 +1,8 @@
 using System.Numerics;
 using Vorlune.Engine.Core;
+using Vorlune.Engine.Physics;
 using Vorlune.Engine.Rendering;
+using Vorlune.Game.Content;
 using Vorlune.Game.Scripts;
 
 namespace Vorlune.Game.Tests.Pools;
@@ -143,5 +145,62 @@ public class FxControllerTests
         f.Host.Step();
         Assert.All(fx.Pool(FxController.LogPath), Assert.Null);
         Assert.Single(fx.Pool(FxController.BrickPath), o => o!.ActiveSelf);
+    }
+
+    public static TheoryData<string, float> KindsOnSlopes()
+    {
+        var data = new TheoryData<string, float>();
+        foreach (var path in Kinds()) foreach (float angle in new[] { 0f, 20f, -25f }) data.Add(path, angle);
+        return data;
+    }
+
+    /// <summary>A wide slab of ground whose top surface runs through (0, 0) at <paramref name="angle"/> degrees.</summary>
+    static void Ground(PoolFixture f, float angle)
+    {
+        var ground = f.World.CreateObject("Ground");
+        ground.Layer = GameLayers.Ground;
+        ground.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * MathF.PI / 180f);
+        ground.AddComponent<BoxCollider>(b => { b.Size = new Vector3(60f, 2f, 1f); b.Center = new Vector3(0f, -1f, 0f); });
+        f.Host.Step();
+    }
+
+    [Theory]
+    [MemberData(nameof(KindsOnSlopes))]
+    public void Falling_pieces_land_on_the_ground_under_the_break_instead_of_sinking_into_it(string path, float angle)
+    {
+        using var f = new PoolFixture();
+        Ground(f, angle);
+        var fx = Pools(f, size: 1);
+        float tan = MathF.Tan(angle * MathF.PI / 180f);
+        Play(fx, path, new Vector3(0f, 0.8f, 0f));
+        int seen = 0;
+        for (int frame = 0; frame < 80; frame++)
+        {
+            f.Host.Step();
+            foreach (var layer in fx.Pool(path)[0]!.GetComponentsInChildren<ParticleEffect>())
+            {
+                if (layer.Gravity.Y >= 0f) continue;
+                for (int i = 0; i < layer.ParticleCount; i++, seen++)
+                {
+                    var p = layer.ParticlePosition(i);
+                    Assert.True(p.Y > p.X * tan - 0.05f, $"{layer.SceneObject.Name} piece at {p} is under the ground");
+                }
+            }
+        }
+        Assert.True(seen > 0);
+    }
+
+    [Fact]
+    public void Over_an_abyss_the_pieces_fall_on()
+    {
+        using var f = new PoolFixture();
+        Ground(f, 0f);
+        var fx = Pools(f, size: 1);
+        fx.PlayBrickFx(new Vector3(0f, 0.8f, 0f));
+        f.Host.Step(2);
+        fx.PlayBrickFx(new Vector3(100f, 0.8f, 0f));
+        f.Host.RunSeconds(1f);
+        var pieces = fx.Pool(FxController.BrickPath)[0]!.Transform.Find("Pieces")!.SceneObject.GetComponent<ParticleEffect>()!;
+        Assert.Contains(Enumerable.Range(0, pieces.ParticleCount), i => pieces.ParticlePosition(i).Y < -3f);
     }
 }
