@@ -15,11 +15,17 @@ internal sealed class BoundsCanvas : ICanvas
     public const float Margin = 1f;
     /// <summary>Glyphs overhang the measured box a little (accents, italics, the font's padding).</summary>
     const float TextOverhang = 0.2f;
+    /// <summary>Colours at least this opaque bake to full alpha (255).</summary>
+    public const float OpaqueAlpha = 254.5f / 255f;
+    const float InvSqrt2 = 0.70710678f;
 
     readonly IRenderer measure;
     ICanvas? inner;
     Vector2 min, max;
     bool any;
+    // The largest single rectangle one opaque shape covered: nothing drawn after it can see through it.
+    RectF opaque;
+    float opaqueArea;
 
     /// <param name="measure">Measures text the way the drawing backend lays it out.</param>
     public BoundsCanvas(IRenderer measure) => this.measure = measure;
@@ -38,6 +44,7 @@ internal sealed class BoundsCanvas : ICanvas
         {
             sprite.Draw(this);
             sprite.Content = Content;
+            sprite.OpaqueCore = OpaqueCore;
         }
         catch (Exception e)
         {
@@ -52,6 +59,8 @@ internal sealed class BoundsCanvas : ICanvas
         Height = height;
         inner = target;
         any = false;
+        opaque = default;
+        opaqueArea = 0f;
         min = new Vector2(float.MaxValue);
         max = new Vector2(float.MinValue);
     }
@@ -71,6 +80,36 @@ internal sealed class BoundsCanvas : ICanvas
             return new RectF(x0, y0, x1 - x0, y1 - y0);
         }
     }
+
+    /// <summary>
+    /// A rectangle of the picture known to be fully opaque, held to whole pixels; null when there is none.
+    /// Where the shape ends inside the picture it is drawn in by <see cref="Margin"/> (filtering mixes in
+    /// what is round it); at the picture's own edges the renderer keeps filtering inside the picture.
+    /// </summary>
+    public RectF? OpaqueCore
+    {
+        get
+        {
+            if (opaqueArea <= 0f) return null;
+            float x0 = opaque.X <= 0f ? 0f : MathF.Ceiling(opaque.X + Margin);
+            float y0 = opaque.Y <= 0f ? 0f : MathF.Ceiling(opaque.Y + Margin);
+            float x1 = opaque.Right >= Width ? Width : MathF.Floor(opaque.Right - Margin);
+            float y1 = opaque.Bottom >= Height ? Height : MathF.Floor(opaque.Bottom - Margin);
+            return x1 > x0 && y1 > y0 ? new RectF(x0, y0, x1 - x0, y1 - y0) : null;
+        }
+    }
+
+    void Opaque(RectF r, Color color)
+    {
+        if (!(color.A >= OpaqueAlpha) || !(r.Width > 0) || !(r.Height > 0) || !float.IsFinite(r.X + r.Y + r.Width + r.Height)) return;
+        float x0 = MathF.Max(0f, r.X), y0 = MathF.Max(0f, r.Y), x1 = MathF.Min(Width, r.Right), y1 = MathF.Min(Height, r.Bottom);
+        float area = (x1 - x0) * (y1 - y0);
+        if (x1 <= x0 || y1 <= y0 || area <= opaqueArea) return;
+        opaque = r;
+        opaqueArea = area;
+    }
+
+    static RectF Around(Vector2 c, float rx, float ry) => new(c.X - rx, c.Y - ry, 2f * rx, 2f * ry);
 
     void Add(float x0, float y0, float x1, float y1)
     {
@@ -94,24 +133,29 @@ internal sealed class BoundsCanvas : ICanvas
     public void Rect(RectF r, Color color)
     {
         if (HasArea(r)) Add(r);
+        Opaque(r, color);
         inner?.Rect(r, color);
     }
 
     public void RoundedRect(RectF r, float radius, Color color)
     {
         if (HasArea(r)) Add(r);
+        // Corners of radius r leave a rectangle 0.3 r in from every side whole.
+        Opaque(r.Inset(0.3f * Math.Clamp(radius, 0f, MathF.Min(r.Width, r.Height) * 0.5f)), color);
         inner?.RoundedRect(r, radius, color);
     }
 
     public void Circle(Vector2 center, float radius, Color color)
     {
         if (radius > 0) Add(center, radius, radius);
+        Opaque(Around(center, radius * InvSqrt2, radius * InvSqrt2), color);
         inner?.Circle(center, radius, color);
     }
 
     public void Ellipse(Vector2 center, Vector2 radii, Color color)
     {
         if (radii.X > 0 && radii.Y > 0) Add(center, radii.X, radii.Y);
+        Opaque(Around(center, radii.X * InvSqrt2, radii.Y * InvSqrt2), color);
         inner?.Ellipse(center, radii, color);
     }
 
@@ -135,18 +179,21 @@ internal sealed class BoundsCanvas : ICanvas
     public void VerticalGradient(RectF r, Color top, Color bottom)
     {
         if (HasArea(r)) Add(r);
+        Opaque(r, top.A < bottom.A ? top : bottom);
         inner?.VerticalGradient(r, top, bottom);
     }
 
     public void HorizontalGradient(RectF r, Color left, Color right)
     {
         if (HasArea(r)) Add(r);
+        Opaque(r, left.A < right.A ? left : right);
         inner?.HorizontalGradient(r, left, right);
     }
 
     public void RadialGradient(Vector2 center, float radius, Color inner, Color outer)
     {
         if (radius > 0) Add(center, radius, radius);
+        Opaque(Around(center, radius * InvSqrt2, radius * InvSqrt2), inner.A < outer.A ? inner : outer);
         this.inner?.RadialGradient(center, radius, inner, outer);
     }
 

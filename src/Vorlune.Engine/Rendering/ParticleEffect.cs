@@ -266,6 +266,8 @@ public sealed class ParticleEffect : Component, IWorldDrawable
             if (size <= 0.25f) continue;
             var screen = view.ToScreen(p.Position.X, p.Position.Y);
             if (!view.MayBeVisible(screen, size)) continue;
+            float reach = size * MathF.Max(1f, aspect);
+            if (view.Occluders is { } covered && covered.Hides(screen.X - reach, screen.Y - reach, screen.X + reach, screen.Y + reach)) continue;
             var dim = new Vector2(size, size * aspect);
             view.Backend.DrawSprite(s, source, screen, dim, dim * 0.5f, -p.Angle, false, false, color);
         }

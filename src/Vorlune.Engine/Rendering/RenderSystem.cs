@@ -16,6 +16,7 @@ public sealed class RenderSystem : EngineSystem
     readonly List<Camera> cameras = new(4);
     readonly List<Canvas> canvases = new(8);
     readonly List<Action<RgbImage>> screenCaptures = new(2);
+    readonly ScreenOccluders occluders = new();
     DrawKey[] keys = new DrawKey[1024];
     long sequence;
     long canvasSequence;
@@ -213,9 +214,12 @@ public sealed class RenderSystem : EngineSystem
         var main = MainCamera;
         backend.Stats.BeginPass(new Vector2(World.Screen.Width, World.Screen.Height));
         backend.BeginFrame(main?.BackgroundColor ?? ClearColor);
-        if (main is not null) DrawWorld(main, backend);
+        // The UI is laid out first so the world knows what the UI will cover.
         SortCanvases();
-        for (int i = 0; i < canvases.Count; i++) canvases[i].DrawCanvas(backend);
+        occluders.Clear();
+        for (int i = 0; i < canvases.Count; i++) canvases[i].LayoutAndCollectOccluders(occluders);
+        if (main is not null) DrawWorld(main, backend, occluders);
+        for (int i = 0; i < canvases.Count; i++) canvases[i].DrawCanvas(backend, laidOut: true);
         backend.EndFrame();
     }
 
@@ -234,11 +238,11 @@ public sealed class RenderSystem : EngineSystem
 
     protected internal override void Shutdown() => Backend.Dispose();
 
-    void DrawWorld(Camera cam, IRenderer backend)
+    void DrawWorld(Camera cam, IRenderer backend, ScreenOccluders? covered = null)
     {
         var vp = cam.ViewportSize;
         var eye = cam.Transform.Position;
-        var view = new WorldView(backend, new Vector2(eye.X, eye.Y), cam.PixelsPerUnit, vp);
+        var view = new WorldView(backend, new Vector2(eye.X, eye.Y), cam.PixelsPerUnit, vp, covered);
         int n = drawables.Count;
         if (keys.Length < n) keys = new DrawKey[Math.Max(n, keys.Length * 2)];
         // Off-view drawables never reach the sort: a long course keeps most of its scenery out of view.

@@ -42,6 +42,9 @@ public sealed class Sprite
     /// </summary>
     public RectF? Content { get; internal set; }
 
+    /// <summary>A part of the picture (picture pixels) its recipe made fully opaque, found when baked; null when none is known.</summary>
+    public RectF? OpaqueCore { get; internal set; }
+
     /// <summary>Where the backend put the baked picture; null until baked (always null headless).</summary>
     internal object? Baked { get; set; }
     /// <summary>Draws of one page batch together; the sort uses it to break ties.</summary>

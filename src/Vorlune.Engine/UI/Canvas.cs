@@ -130,9 +130,33 @@ public sealed class Canvas : Component
         return new RectF(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
-    internal void DrawCanvas(IRenderer backend)
+    /// <summary>Lays out, then notes the screen rectangles this canvas will paint fully opaque.</summary>
+    internal void LayoutAndCollectOccluders(ScreenOccluders into)
     {
         Layout();
+        var white = World.Renderer.White;
+        for (int i = 0; i < itemCount; i++)
+        {
+            ref var item = ref items[i];
+            if (item.Alpha < BoundsCanvas.OpaqueAlpha) continue;
+            var graphics = item.Rect.graphics;
+            if (graphics.Count == 0) continue;
+            float pxPerUnit = item.Rect.Rect.Width != 0 ? item.Rect.ScreenRect.Width / MathF.Abs(item.Rect.Rect.Width) : Scale;
+            var ctx = new UiDrawContext(World.Renderer.Backend, item.Rect.ScreenRect, item.Alpha, pxPerUnit, white);
+            for (int g = 0; g < graphics.Count; g++)
+            {
+                var graphic = graphics[g];
+                if (!graphic.IsActiveAndEnabled || !graphic.TryGetOpaqueRect(ctx, out var r)) continue;
+                if (item.Clipped) r = Intersect(r, item.Clip);
+                into.Add(r);
+            }
+        }
+    }
+
+    /// <param name="laidOut">True when <see cref="Layout"/> already ran this frame.</param>
+    internal void DrawCanvas(IRenderer backend, bool laidOut = false)
+    {
+        if (!laidOut) Layout();
         var white = World.Renderer.White;
         bool clipOn = false;
         RectF currentClip = default;

@@ -17,4 +17,11 @@ public sealed class RawImage : UiGraphic
         if (color.A <= 0f) return;
         ctx.Backend.DrawTexture(t, ctx.Screen, UvRect, color);
     }
+
+    // Pictures and render targets hold no transparency.
+    protected internal override bool TryGetOpaqueRect(in UiDrawContext ctx, out RectF screen)
+    {
+        screen = ctx.Screen;
+        return Texture is { IsReleased: false } && EffectiveColor(ctx).A >= BoundsCanvas.OpaqueAlpha;
+    }
 }

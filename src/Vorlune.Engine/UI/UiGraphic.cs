@@ -26,6 +26,16 @@ public abstract class UiGraphic : Component, ITintable
     }
 
     protected internal abstract void DrawGraphic(in UiDrawContext ctx);
+
+    /// <summary>
+    /// A screen rectangle this graphic will paint with fully opaque pixels, so whatever lies under it
+    /// need not be drawn; false when it cannot promise one.
+    /// </summary>
+    protected internal virtual bool TryGetOpaqueRect(in UiDrawContext ctx, out RectF screen)
+    {
+        screen = default;
+        return false;
+    }
 }
 
 /// <summary>What a graphic needs to draw itself.</summary>

@@ -92,6 +92,45 @@ public sealed class UiImage : UiGraphic
         ctx.Backend.DrawSprite(sprite, source, dest.Position, dest.Size, Vector2.Zero, 0f, false, false, color);
     }
 
+    protected internal override bool TryGetOpaqueRect(in UiDrawContext ctx, out RectF screen)
+    {
+        screen = default;
+        var sprite = Sprite ?? ctx.White;
+        if (sprite.OpaqueCore is not { } core || EffectiveColor(ctx).A < BoundsCanvas.OpaqueAlpha || Transform.AngleZ != 0f) return false;
+        var dest = ctx.Screen;
+        if (dest.Width <= 0 || dest.Height <= 0) return false;
+        switch (Type)
+        {
+            case ImageType.Sliced when !sprite.Border.IsEmpty:
+            {
+                // The middle piece is stretched over the middle of the rectangle.
+                var b = sprite.Border;
+                var middle = new RectF(b.Left, b.Top, sprite.Width - b.Left - b.Right, sprite.Height - b.Top - b.Bottom);
+                if (middle.Width <= 0 || middle.Height <= 0 || !Holds(core, middle)) return false;
+                SliceEdges(ctx, sprite, dest, out float l, out float r, out float t, out float bo);
+                screen = new RectF(dest.X + l, dest.Y + t, dest.Width - l - r, dest.Height - t - bo);
+                return screen.Width > 0 && screen.Height > 0;
+            }
+            case ImageType.Filled:
+                return false;
+            default:
+            {
+                var source = new RectF(0, 0, sprite.Width, sprite.Height);
+                if (Envelope) source = Crop(source, dest.Width / dest.Height);
+                else if (PreserveAspect) dest = Fit(dest, sprite);
+                float x0 = MathF.Max(core.X, source.X), x1 = MathF.Min(core.Right, source.Right);
+                float y0 = MathF.Max(core.Y, source.Y), y1 = MathF.Min(core.Bottom, source.Bottom);
+                if (x1 <= x0 || y1 <= y0) return false;
+                float kx = dest.Width / source.Width, ky = dest.Height / source.Height;
+                screen = new RectF(dest.X + (x0 - source.X) * kx, dest.Y + (y0 - source.Y) * ky, (x1 - x0) * kx, (y1 - y0) * ky);
+                return true;
+            }
+        }
+    }
+
+    static bool Holds(RectF outer, RectF inner)
+        => inner.X >= outer.X && inner.Y >= outer.Y && inner.Right <= outer.Right && inner.Bottom <= outer.Bottom;
+
     static RectF Fit(RectF dest, Sprite sprite)
     {
         float aspect = (float)sprite.Width / sprite.Height;
@@ -138,15 +177,22 @@ public sealed class UiImage : UiGraphic
         }
     }
 
-    void DrawSliced(in UiDrawContext ctx, Sprite sprite, RectF dest, Color color)
+    /// <summary>Screen widths of the fixed edges of a sliced image.</summary>
+    void SliceEdges(in UiDrawContext ctx, Sprite sprite, RectF dest, out float l, out float r, out float t, out float bo)
     {
         var b = sprite.Border;
         float k = SliceScale * ctx.Scale;
-        float l = b.Left * k, r = b.Right * k, t = b.Top * k, bo = b.Bottom * k;
+        l = b.Left * k; r = b.Right * k; t = b.Top * k; bo = b.Bottom * k;
         // Small rectangles shrink the edges in proportion rather than overlap them.
         float sx = l + r > dest.Width ? dest.Width / (l + r) : 1f;
         float sy = t + bo > dest.Height ? dest.Height / (t + bo) : 1f;
         l *= sx; r *= sx; t *= sy; bo *= sy;
+    }
+
+    void DrawSliced(in UiDrawContext ctx, Sprite sprite, RectF dest, Color color)
+    {
+        var b = sprite.Border;
+        SliceEdges(ctx, sprite, dest, out float l, out float r, out float t, out float bo);
         Span<float> dx = [dest.X, dest.X + l, dest.Right - r, dest.Right];
         Span<float> dy = [dest.Y, dest.Y + t, dest.Bottom - bo, dest.Bottom];
         Span<float> sxs = [0, b.Left, sprite.Width - b.Right, sprite.Width];

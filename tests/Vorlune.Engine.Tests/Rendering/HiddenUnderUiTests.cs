@@ -1,0 +1,72 @@
+using System.Numerics;
+using Vorlune.Engine.Hosting;
+using Vorlune.Engine.Rendering;
+using Vorlune.Engine.Rendering.Art;
+using Vorlune.Engine.UI;
+
+namespace Vorlune.Engine.Tests.Rendering;
+
+public class HiddenUnderUiTests
+{
+    [Fact]
+    public void World_sprites_wholly_under_opaque_ui_are_not_drawn_on_screen_but_still_drawn_into_textures()
+    {
+        using var host = new HeadlessHost();
+        var w = host.World;
+        UiSkin.Register(w.Sprites);
+        var cam = w.CreateObject("cam").AddComponent<Camera>();
+        cam.OrthographicSize = 3.6f; // 100 screen pixels per unit; x = 0 is the screen's middle (640)
+        var preview = w.CreateObject("preview").AddComponent<Camera>();
+        preview.OrthographicSize = 3.6f;
+        preview.TargetTexture = w.Renderer.CreateRenderTarget(1280, 720);
+
+        var ui = UiBuilder.Canvas(w, "ui").SceneObject;
+        // The left half of the screen, flat and opaque.
+        UiBuilder.Image(ui, "cover", null, Color.White).Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(640, 720), Vector2.Zero);
+        // Top right quarter: see-through.
+        UiBuilder.Image(ui, "glass", null, Color.White.WithAlpha(0.5f)).Rect.Place(new Vector2(1, 0), Vector2.Zero, new Vector2(640, 360), new Vector2(1, 0));
+        // Bottom right quarter: a sliced panel, opaque only in its stretched middle (its rounded edges are 32 px).
+        UiBuilder.Image(ui, "panel", w.Sprites.Get(UiSkin.Panel), null, ImageType.Sliced).Rect.Place(new Vector2(1, 1), Vector2.Zero, new Vector2(640, 360), new Vector2(1, 1));
+
+        var expected = new List<string>();
+        void Put(string name, float x, float y, bool drawn)
+        {
+            var o = w.CreateObject(name);
+            o.Transform.Position = new Vector3(x, y, 0);
+            o.AddComponent<SpriteRenderer>().Sprite = new Sprite(name, 100, 100, c => c.Rect(new RectF(0, 0, 100, 100), Color.White));
+            if (drawn) expected.Add(name);
+        }
+        Put("under the cover", -3f, 0f, false);
+        // Covers count from two pixels in from their edges (filtering blurs an edge a little).
+        Put("under the cover up to its edge", -0.52f - 0.02f, 1f, false);
+        Put("just past the cover's edge", -0.48f, -1f, true);
+        Put("under the glass", 3f, 2f, true);
+        Put("in the panel's middle", 3f, -2f, false);
+        Put("under the panel's rounded corner", 6.2f, -3.4f, true);
+        host.Step();
+
+        var drawnSprites = ((HeadlessRenderer)w.Renderer.Backend).DrawnSprites;
+        var onScreen = drawnSprites.Where(q => q.Target is null && q.Sprite.Name != "Engine/White" && q.Sprite.Name != UiSkin.Panel).Select(q => q.Sprite.Name);
+        Assert.Equal(expected.Order(), onScreen.Order());
+        Assert.Equal(6, drawnSprites.Count(q => q.Target is not null));
+    }
+
+    [Fact]
+    public void A_recipe_knows_the_part_it_made_fully_opaque()
+    {
+        Sprite Bake(Action<ICanvas> draw)
+        {
+            var s = new Sprite("s", 64, 64, draw);
+            new HeadlessRenderer().Bake([s]);
+            return s;
+        }
+        // The largest single opaque shape, one pixel in from its edges; later see-through shapes cannot open it up.
+        Assert.Equal(new RectF(5, 5, 54, 22), Bake(c => { c.Rect(new RectF(4, 4, 56, 24), Color.White); c.Circle(new Vector2(32, 32), 30, Color.Black.WithAlpha(0.3f)); }).OpaqueCore);
+        // Out to the picture's edges, where the renderer keeps filtering inside.
+        Assert.Equal(new RectF(0, 0, 64, 64), Bake(c => c.VerticalGradient(new RectF(-8, -8, 80, 80), Color.White, Color.Black)).OpaqueCore);
+        Assert.Null(Bake(c => c.VerticalGradient(new RectF(0, 0, 64, 64), Color.White, Color.Clear)).OpaqueCore);
+        Assert.Null(Bake(c => c.Rect(new RectF(0, 0, 64, 64), Color.White.WithAlpha(0.9f))).OpaqueCore);
+        // A disc holds the square inscribed in it: radius 20 round (32, 32) gives 17.9 .. 46.1.
+        Assert.Equal(new RectF(19, 19, 26, 26), Bake(c => c.Circle(new Vector2(32, 32), 20, Color.White)).OpaqueCore);
+    }
+}
