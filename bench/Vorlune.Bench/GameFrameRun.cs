@@ -18,6 +18,9 @@ sealed class GameFrameRun : Component
     public List<int> Frames { get; } = new();
     public List<double> Drawables { get; } = new();
     public bool ReachedRun { get; private set; }
+    /// <summary>Sprites still waiting for their bake when the measured stretch began and when it ended: a bake slice is a frame's hitch.</summary>
+    public int UnbakedAtStart { get; private set; } = -1;
+    public int UnbakedAtEnd { get; private set; } = -1;
 
     long started = Stopwatch.GetTimestamp();
     long runSince;
@@ -34,6 +37,8 @@ sealed class GameFrameRun : Component
         double inRun = Stopwatch.GetElapsedTime(runSince).TotalSeconds;
         if (inRun < WarmUpSeconds) return;
         ReachedRun = true;
+        if (UnbakedAtStart < 0) UnbakedAtStart = World.Renderer.Sprites.Unbaked.Count;
+        UnbakedAtEnd = World.Renderer.Sprites.Unbaked.Count;
         Frames.Add((int)Host.FramesRun);
         // Last frame's count: this frame has not drawn yet.
         Drawables.Add(World.Renderer.WorldDrawablesLastFrame);
