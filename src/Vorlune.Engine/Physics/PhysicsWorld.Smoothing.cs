@@ -77,6 +77,10 @@ public sealed partial class PhysicsWorld
             var rb = drawOrder[i];
             // Moved by the game since its last step: drawn where the game put it, never smeared back.
             if (!rb.unmovedBeforeDraw || rb.body is null) continue;
+            // At rest over its last step it is drawn where it is, unless a smoothed body above it moves it:
+            // nothing to write (most of a course sits still).
+            if (rb.previousPosition == rb.currentPosition && rb.previousAngle == rb.currentAngle && rb.drawParent is not { drawnNow: true }) continue;
+            rb.drawnNow = true;
             var t = rb.Transform;
             rb.savedLocalPosition = t.LocalPosition;
             rb.savedLocalRotation = t.LocalRotation;
@@ -108,6 +112,7 @@ public sealed partial class PhysicsWorld
         {
             var rb = drawnBodies[i];
             rb.Transform.RestoreLocalPose(rb.savedLocalPosition, rb.savedLocalRotation);
+            rb.drawnNow = false;
         }
         // The poses are back as they were, so nothing here or below counts as moved by the game.
         for (int i = 0; i < bodies.Count; i++)
@@ -127,12 +132,20 @@ public sealed partial class PhysicsWorld
         shifted.Clear();
     }
 
+    static RigidBody? SmoothedAbove(RigidBody rb)
+    {
+        for (var t = rb.Transform.Parent; t is not null; t = t.Parent)
+            if (t.SceneObject.GetComponent<RigidBody>() is { Interpolate: true, body: not null } above) return above;
+        return null;
+    }
+
     void RebuildDrawOrder()
     {
         drawOrder.Clear();
         for (int i = 0; i < bodies.Count; i++)
             if (bodies[i].Interpolate) drawOrder.Add(bodies[i]);
         drawOrder.Sort(byDepthOnly);
+        for (int i = 0; i < drawOrder.Count; i++) drawOrder[i].drawParent = SmoothedAbove(drawOrder[i]);
         drawOrderDirty = false;
     }
 }

@@ -80,7 +80,8 @@ public sealed class RigidBody : Component
     internal bool teleported;
     // Drawing: whether the game left the object alone since the body last placed it, and the local pose
     // it had before it was moved to its drawn pose.
-    internal bool unmovedBeforeDraw;
+    internal bool unmovedBeforeDraw, drawnNow;
+    internal RigidBody? drawParent; // the nearest smoothed body above, whose drawn pose carries this one
     internal Vector3 savedLocalPosition;
     internal Quaternion savedLocalRotation;
     internal AVector2 pendingForce;

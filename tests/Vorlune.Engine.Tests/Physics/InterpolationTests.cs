@@ -161,6 +161,25 @@ public class InterpolationTests
         }
     }
 
+    [Fact]
+    public void A_still_body_under_a_moving_smoothed_one_is_drawn_where_it_stands()
+    {
+        using var host = Host(1f / 60f);
+        var world = host.World;
+        var (car, carRb) = Ball(world, "car", Vector3.Zero);
+        var (post, postRb) = Ball(world, "post", new Vector3(2f, 5f, 0f), parent: car.Transform);
+        postRb.IsKinematic = true;
+        postRb.CanSleep = false;
+        var drawn = world.AddSystem(new DrawnPoses(world, post.Transform));
+        carRb.Velocity = new Vector3(Speed, 0f, 0f);
+        host.Step(5);
+        for (int i = 0; i < 30; i++)
+        {
+            host.Step(1);
+            Assert.InRange((drawn.Last() - postRb.Position).Length(), 0f, 1e-4f);
+        }
+    }
+
     public enum Teleport { BodyPosition, ObjectMoved, ParentMoved, SwitchedOffAndOnElsewhere }
 
     [Theory]

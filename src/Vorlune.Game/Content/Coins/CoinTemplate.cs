@@ -27,7 +27,7 @@ public static class CoinTemplate
     {
         var coin = w.CreateObject("Coin");
         coin.Layer = GameLayers.Coin;
-        coin.AddComponent<RigidBody>(b => { b.Mass = Mass; b.AngularDrag = 0.5f; });
+        coin.AddComponent<RigidBody>(b => { b.Mass = Mass; b.AngularDrag = 0.5f; b.Interpolate = true; });
         coin.AddComponent<CircleCollider>(c => { c.Radius = Radius; c.Material = Bouncy; });
         coin.AddComponent<AudioSource>(s => { s.Clip = w.Sounds.Get(GameSounds.Coin); s.PlayOnAwake = false; s.Volume = 0.55f; });
         coin.AddComponent<CoinObj>();

@@ -55,7 +55,7 @@ public static class ObstacleTemplates
         var block = w.CreateObject("Brick");
         block.Tag = Bricks.BrickTag;
         block.Layer = GameLayers.Obstacle;
-        var body = block.AddComponent<RigidBody>(b => { b.Mass = BlockMass; b.AngularDrag = 0.4f; });
+        var body = block.AddComponent<RigidBody>(b => { b.Mass = BlockMass; b.AngularDrag = 0.4f; b.Interpolate = true; });
         var intact = block.CreateChild("Block");
         intact.Tag = Bricks.BrickTag;
         intact.Layer = GameLayers.Obstacle;
@@ -74,7 +74,7 @@ public static class ObstacleTemplates
     {
         var ball = w.CreateObject(green ? "Green Ball" : "Stone Ball");
         ball.Tag = Balls.BallTag;
-        var body = ball.AddComponent<RigidBody>(b => { b.Mass = BallMass; b.AngularDrag = 0.3f; });
+        var body = ball.AddComponent<RigidBody>(b => { b.Mass = BallMass; b.AngularDrag = 0.3f; b.Interpolate = true; });
         ball.AddComponent<CircleCollider>(c => { c.Radius = BallRadius; c.Material = Rolling; });
         var stone = ball.CreateChild("Stone");
         stone.AddComponent<SpriteRenderer>(r => { r.Sprite = w.Sprites.Get(green ? ObstacleArt.GreenBall : ObstacleArt.GreyBall); r.SortingOrder = DrawOrder.Items + 1; });

@@ -44,8 +44,8 @@ public sealed class HealthBar : Component
         if (!parent.IsAlive()) Destroy(SceneObject);
     }
 
-    // After the camera has followed the vehicle this frame, and where the view is drawn, so the bar
-    // holds still over its thing on screen.
+    // After the camera has followed the vehicle this frame, against where the view and the thing are
+    // drawn, so the bar holds still over its thing on screen.
     public override void LateTick()
     {
         if (rect is null || !parent.IsAlive() || World.Renderer.MainCamera is not { } cam) return;
@@ -55,11 +55,19 @@ public sealed class HealthBar : Component
             viewShift = cam.GetComponent<DrawShift>();
         }
         var shift = viewShift?.Amount ?? Vector3.Zero;
-        var screen = cam.WorldToScreenPoint(parent!.Transform.Position + offset - shift);
+        if (!ReferenceEquals(parent, bodyOf))
+        {
+            bodyOf = parent;
+            parentBody = parent!.GetComponent<RigidBody>();
+        }
+        var over = parentBody?.DrawnPosition ?? parent!.Transform.Position;
+        var screen = cam.WorldToScreenPoint(over + offset - shift);
         var at = new Vector2(screen.X, screen.Y);
         rect.AnchoredPosition = canvas is null ? at : canvas.ScreenToCanvas(at);
     }
 
     Camera? shiftOf;
     DrawShift? viewShift;
+    SceneObject? bodyOf;
+    RigidBody? parentBody;
 }
