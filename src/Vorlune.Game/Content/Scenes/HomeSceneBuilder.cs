@@ -47,9 +47,10 @@ public static class HomeSceneBuilder
         title.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(900f, 150f), new Vector2(0.5f, 0f));
         title.ShadowColor = Palette.Ink;
         title.ShadowOffset = new Vector2(0f, 7f);
-        var tagline = UiBuilder.Label(obj, "Tagline", "drive through everything", 34, Text, TextAnchor.MiddleCenter, bold: true);
+        // Dark letters with a light edge: they read on the sky and on a cloud drifting behind them alike.
+        var tagline = UiBuilder.Label(obj, "Tagline", "drive through everything", 34, Palette.Ink, TextAnchor.MiddleCenter, bold: true);
         tagline.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 224f), new Vector2(900f, 50f), new Vector2(0.5f, 0f));
-        tagline.ShadowColor = Shadow;
+        tagline.ShadowColor = Palette.Paper.WithAlpha(0.8f);
 
         var purse = UiBuilder.Image(obj, "Coins", s.Get(UiSkin.Panel), null, ImageType.Sliced);
         purse.Rect.Place(new Vector2(1f, 0f), new Vector2(-24f, 20f), new Vector2(230f, 70f), new Vector2(1f, 0f));
