@@ -13,7 +13,8 @@ namespace Vorlune.Game.Content.Obstacles;
 public static class HealthBarTemplate
 {
     public const string Path = HealthBar.TemplateName;
-    public static readonly Vector2 Size = new(78f, 14f);
+    /// <summary>A little narrower than a wall block at the standstill view (about 51 units), so the bars of blocks side by side stay apart.</summary>
+    public static readonly Vector2 Size = new(46f, 12f);
 
     public static void Register(World world) => world.Templates.Register(Path, Build);
 
