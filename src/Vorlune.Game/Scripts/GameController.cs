@@ -252,6 +252,8 @@ public sealed partial class GameController : Component
 
     public override void Tick()
     {
+        // A paused game or a finished run takes no skill keys: the press would wait and fire on resume.
+        if (Clock.TimeScale == 0f || uiCtrl is { Ended: true }) return;
         // Read once per frame, not per physics step: a frame without a step would lose the press.
         var input = Input;
         if (input.IsKeyPressed(Key.Keypad1) || input.IsKeyPressed(Key.Digit1)) UseVehicleSkill0();

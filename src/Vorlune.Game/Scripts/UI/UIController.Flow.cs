@@ -1,6 +1,7 @@
 using System.Collections;
 using Vorlune.Engine.Animation;
 using Vorlune.Engine.Core;
+using Vorlune.Engine.Input;
 using Vorlune.Engine.Timing;
 using Vorlune.Game.services.Manager;
 
@@ -31,6 +32,8 @@ public sealed partial class UIController
     /// <summary>The pause panel; it only shows while the game is paused.</summary>
     public SceneObject? pausePanel;
     int trialID;
+    /// <summary>Set once a way out of the run has started loading the next scene.</summary>
+    bool leaving;
     SceneObject? vehicleImage;
     Animator? trial;
     SceneObject? fxTrial;
@@ -155,6 +158,16 @@ public sealed partial class UIController
 
     // ---- pause ----
 
+    /// <summary>Escape (or P) pauses and resumes, as on any desktop game; not once the run is over or being left.</summary>
+    public override void Tick()
+    {
+        var input = Input;
+        if (!input.IsKeyPressed(Key.Escape) && !input.IsKeyPressed(Key.P)) return;
+        if (checkEnd || leaving || pausePanel is null) return;
+        if (pausePanel.ActiveSelf) ClosePause();
+        else OpenPause();
+    }
+
     /// <summary>The pause button: stops the game clock and shows the pause panel.</summary>
     public void OpenPause()
     {
@@ -211,6 +224,7 @@ public sealed partial class UIController
 
     void ShowLoading()
     {
+        leaving = true;
         loading = LoadingRoot.FindCover(World);
         loading?.SetActive(true);
     }
