@@ -7,23 +7,25 @@ namespace Vorlune.Bench;
 /// <summary>
 /// Rides along a real game start in a window: waits for the run scene, lets it warm up, marks the host
 /// frames of the measured stretch and counts what the world drew. The host's fixed rate of 0 keeps the
-/// frame limiter off whatever the game asks.
+/// frame limiter off whatever the game asks. Warming up includes the sprites the run still bakes a
+/// slice per frame (each slice is a slow frame), so the stretch shows the steady run; how many were
+/// waiting is reported beside it.
 /// </summary>
 sealed class GameFrameRun : Component
 {
     public const string RunScene = "Game";
-    public const double WarmUpSeconds = 2.0, MeasureSeconds = 6.0, GiveUpSeconds = 30.0;
+    public const double WarmUpSeconds = 2.0, MaxWarmUpSeconds = 12.0, MeasureSeconds = 6.0, GiveUpSeconds = 40.0;
 
     public WindowHost Host { get; set; } = null!;
     public List<int> Frames { get; } = new();
     public List<double> Drawables { get; } = new();
     public bool ReachedRun { get; private set; }
-    /// <summary>Sprites still waiting for their bake when the measured stretch began and when it ended: a bake slice is a frame's hitch.</summary>
-    public int UnbakedAtStart { get; private set; } = -1;
-    public int UnbakedAtEnd { get; private set; } = -1;
+    /// <summary>Sprites waiting for their bake when the run scene opened, and when the measured stretch began.</summary>
+    public int UnbakedAtRunStart { get; private set; } = -1;
+    public int UnbakedAtMeasure { get; private set; } = -1;
 
     long started = Stopwatch.GetTimestamp();
-    long runSince;
+    long runSince, measureSince;
 
     public override void Tick()
     {
@@ -33,15 +35,23 @@ sealed class GameFrameRun : Component
             return;
         }
         if (World.Scenes.ActiveSceneName != RunScene) return;
-        if (runSince == 0) runSince = Stopwatch.GetTimestamp();
-        double inRun = Stopwatch.GetElapsedTime(runSince).TotalSeconds;
-        if (inRun < WarmUpSeconds) return;
+        int unbaked = World.Renderer.Sprites.Unbaked.Count;
+        if (runSince == 0)
+        {
+            runSince = Stopwatch.GetTimestamp();
+            UnbakedAtRunStart = unbaked;
+        }
+        if (measureSince == 0)
+        {
+            double inRun = Stopwatch.GetElapsedTime(runSince).TotalSeconds;
+            if (inRun < WarmUpSeconds || (unbaked > 0 && inRun < MaxWarmUpSeconds)) return;
+            measureSince = Stopwatch.GetTimestamp();
+            UnbakedAtMeasure = unbaked;
+        }
         ReachedRun = true;
-        if (UnbakedAtStart < 0) UnbakedAtStart = World.Renderer.Sprites.Unbaked.Count;
-        UnbakedAtEnd = World.Renderer.Sprites.Unbaked.Count;
         Frames.Add((int)Host.FramesRun);
         // Last frame's count: this frame has not drawn yet.
         Drawables.Add(World.Renderer.WorldDrawablesLastFrame);
-        if (inRun >= WarmUpSeconds + MeasureSeconds) World.RequestQuit();
+        if (Stopwatch.GetElapsedTime(measureSince).TotalSeconds >= MeasureSeconds) World.RequestQuit();
     }
 }

@@ -128,7 +128,7 @@ public sealed class RenderScenario : IScenario
             figures.Add(new("game run update+draw calls (median)", BenchRunner.Median(game.Work) * 1000, "ms"));
             figures.Add(new("game run present (median)", BenchRunner.Median(game.Present) * 1000, "ms"));
             figures.Add(new("game run world drawables (median)", game.Drawables, "count"));
-            figures.Add(new("game run sprites waiting to bake (start of stretch)", game.UnbakedAtStart, "count", $"{game.UnbakedAtEnd} at its end"));
+            figures.Add(new("game run sprites waiting to bake as the run opens", game.UnbakedAtRunStart, "count", $"{game.UnbakedAtMeasure} when measuring began"));
         }
         else Console.Error.WriteLine("render: the game run never reached its run scene");
         foreach (var build in launches.Where(b => b.Starts.Count > 0))
@@ -198,7 +198,7 @@ public sealed class RenderScenario : IScenario
 
     static List<double> Pick(List<double> all, List<int> frames) => frames.Where(f => f < all.Count).Select(f => all[f]).ToList();
 
-    sealed record GameResult(List<double> Frames, List<double> Work, List<double> Present, double Drawables, int UnbakedAtStart, int UnbakedAtEnd);
+    sealed record GameResult(List<double> Frames, List<double> Work, List<double> Present, double Drawables, int UnbakedAtRunStart, int UnbakedAtMeasure);
 
     /// <summary>The real game started as a player starts it into a run on the first map, driving itself.</summary>
     static GameResult RunGame()
@@ -221,7 +221,7 @@ public sealed class RenderScenario : IScenario
         if (code != 0) Console.Error.WriteLine($"render: game window run ended with {code}");
         var frames = meter?.Frames ?? [];
         return new GameResult(Pick(host.FrameTimes, frames), Pick(host.WorkTimes, frames), Pick(host.PresentTimes, frames), meter is null ? 0 : BenchRunner.Median(meter.Drawables),
-            meter?.UnbakedAtStart ?? -1, meter?.UnbakedAtEnd ?? -1);
+            meter?.UnbakedAtRunStart ?? -1, meter?.UnbakedAtMeasure ?? -1);
     }
 
     static (List<SpriteRenderer> Sprites, List<ParticleEffect> Effects) AddLoad(World world)
