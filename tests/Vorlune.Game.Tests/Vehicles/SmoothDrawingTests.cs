@@ -102,4 +102,32 @@ public class SmoothDrawingTests
         // The background drifts past as smoothly as the vehicle moves.
         Assert.True(Jerk(smooth.LayerOnScreen) < 0.5f * Jerk(stepped.LayerOnScreen), $"background judder {Jerk(smooth.LayerOnScreen)} smoothed, {Jerk(stepped.LayerOnScreen)} not");
     }
+
+    /// <summary>Where the run's vehicle is drawn, from the first frame it is there.</summary>
+    sealed class FirstFrames(World world) : EngineSystem(world)
+    {
+        public readonly List<Vector3> Drawn = new();
+
+        protected override void Draw()
+        {
+            if (World.FindObjectOfType<GameController>()?.vehicleScript is { SceneObject.ActiveInHierarchy: true } v) Drawn.Add(v.Transform.Position);
+        }
+    }
+
+    [Fact]
+    public void A_run_draws_its_vehicle_at_the_start_from_its_first_frame_not_on_its_way_from_where_it_waited()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = 7, FrameTime = 1f / 60f });
+        var frames = host.World.AddSystem(new FirstFrames(host.World));
+        host.World.Store.SetInt(ProgressKeys.VehicleUsed, 4);
+        GameSetup.Install(host.World, new GameOptions { Autoplay = true });
+        host.World.Store.SetInt(ProgressKeys.PlayGame, 1);
+        host.World.Scenes.LoadSceneNow(GameSetup.GameScene);
+        host.Step(60);
+        var start = host.World.FindObjectOfType<GameController>()!.mapSetup!.start!.Transform.Position;
+        Assert.NotEmpty(frames.Drawn);
+        Assert.InRange(Vector3.Distance(frames.Drawn[0], start), 0f, 1.5f);
+        for (int i = 1; i < frames.Drawn.Count; i++)
+            Assert.InRange(Vector3.Distance(frames.Drawn[i], frames.Drawn[i - 1]), 0f, 0.5f);
+    }
 }
