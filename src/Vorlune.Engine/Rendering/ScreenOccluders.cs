@@ -16,6 +16,7 @@ internal sealed class ScreenOccluders
     readonly RectF[] rects = new RectF[Capacity];
 
     public int Count { get; private set; }
+    public RectF this[int index] => rects[index];
 
     public void Clear() => Count = 0;
 

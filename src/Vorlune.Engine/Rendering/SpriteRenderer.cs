@@ -85,6 +85,29 @@ public sealed class SpriteRenderer : Component, ITintable, IWorldDrawable
         bool fx = FlipX ^ (scale.X < 0), fy = FlipY ^ (scale.Y < 0);
         // Flipping mirrors about the pivot, not the picture's middle.
         var pivot = new Vector2(fx ? 1f - s.Pivot.X : s.Pivot.X, fy ? 1f - s.Pivot.Y : s.Pivot.Y);
-        view.Backend.DrawSprite(s, new RectF(0, 0, s.Width, s.Height), screen, size, pivot * size, -t.AngleZ, fx, fy, Color);
+        var source = new RectF(0, 0, s.Width, s.Height);
+        float turn = -t.AngleZ;
+        if (turn == 0f && view.Occluders is { } covers && DrawUncovered(view, covers, s, source, screen - pivot * size, size, fx, fy)) return;
+        view.Backend.DrawSprite(s, source, screen, size, pivot * size, turn, fx, fy, Color);
+    }
+
+    /// <summary>A large upright sprite partly under opaque UI: only the pieces left in view are filled.</summary>
+    bool DrawUncovered(in WorldView view, ScreenOccluders covers, Sprite s, RectF source, Vector2 topLeft, Vector2 size, bool fx, bool fy)
+    {
+        var quad = new RectF(topLeft.X, topLeft.Y, size.X, size.Y);
+        Span<RectF> pieces = stackalloc RectF[UncoveredPieces.MaxPieces];
+        if (!UncoveredPieces.TrySplit(quad, new RectF(0, 0, view.Viewport.X, view.Viewport.Y), covers, pieces, out int count)) return false;
+        for (int i = 0; i < count; i++)
+        {
+            var p = pieces[i];
+            // The piece's share of the quad, mirrored back into the picture when flipped.
+            float u0 = (p.X - quad.X) / quad.Width, u1 = (p.Right - quad.X) / quad.Width;
+            float v0 = (p.Y - quad.Y) / quad.Height, v1 = (p.Bottom - quad.Y) / quad.Height;
+            if (fx) (u0, u1) = (1f - u1, 1f - u0);
+            if (fy) (v0, v1) = (1f - v1, 1f - v0);
+            var part = new RectF(source.X + u0 * source.Width, source.Y + v0 * source.Height, (u1 - u0) * source.Width, (v1 - v0) * source.Height);
+            view.Backend.DrawSprite(s, part, p.Position, p.Size, Vector2.Zero, 0f, fx, fy, Color);
+        }
+        return true;
     }
 }

@@ -51,6 +51,58 @@ public class HiddenUnderUiTests
         Assert.Equal(6, drawnSprites.Count(q => q.Target is not null));
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_backdrop_under_an_opaque_panel_is_drawn_as_the_pieces_round_it_in_the_same_places(bool flipX, bool flipY)
+    {
+        using var host = new HeadlessHost();
+        var w = host.World;
+        var cam = w.CreateObject("cam").AddComponent<Camera>();
+        cam.OrthographicSize = 3.6f; // 100 screen pixels per unit
+        var ui = UiBuilder.Canvas(w, "ui").SceneObject;
+        UiBuilder.Image(ui, "panel", null, Color.White).Rect.Place(new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(800, 300), new Vector2(0.5f, 1f));
+        // 30 x 10 units, over the whole screen either way flipped, off-centre pivot.
+        var backdrop = new Sprite("backdrop", 300, 100, c => c.VerticalGradient(new RectF(0, 0, 300, 100), Color.White, Color.Black), new Vector2(0.3f, 0.6f), 10f);
+        var o = w.CreateObject("backdrop");
+        o.Transform.Position = new Vector3(0.5f, -0.3f, 5);
+        var r = o.AddComponent<SpriteRenderer>();
+        r.Sprite = backdrop;
+        r.FlipX = flipX;
+        r.FlipY = flipY;
+        host.Step();
+
+        var pieces = ((HeadlessRenderer)w.Renderer.Backend).DrawnSprites.Where(q => q.Sprite == backdrop).ToList();
+        Assert.True(pieces.Count > 1, "drawn whole");
+        // The panel, taken two pixels in, is left out; the rest of the screen is covered once.
+        var hole = new RectF(240 + 2, 720 - 20 - 300 + 2, 800 - 4, 300 - 4);
+        double area = pieces.Sum(p => (double)p.Size.X * p.Size.Y);
+        Assert.Equal(1280.0 * 720 - hole.Width * hole.Height, area, 1);
+        // Each piece shows the part of the picture the whole quad would show there.
+        float ppu = 100f / 10f;
+        var size = new Vector2(300 * ppu, 100 * ppu);
+        var pivot = new Vector2(flipX ? 0.7f : 0.3f, flipY ? 0.4f : 0.6f) * size;
+        var topLeft = new Vector2(640 + 50, 360 + 30) - pivot;
+        foreach (var p in pieces)
+        {
+            var quad = new RectF(p.Position.X - p.Origin.X, p.Position.Y - p.Origin.Y, p.Size.X, p.Size.Y);
+            Assert.False(quad.Overlaps(hole), $"{quad} lies under the panel");
+            foreach (var corner in new[] { quad.Position, quad.Position + quad.Size })
+            {
+                var f = (corner - topLeft) / size;
+                if (flipX) f.X = 1 - f.X;
+                if (flipY) f.Y = 1 - f.Y;
+                var want = f * new Vector2(300, 100);
+                var g = (corner - quad.Position) / quad.Size;
+                if (flipX) g.X = 1 - g.X;
+                if (flipY) g.Y = 1 - g.Y;
+                var got = p.Source.Position + g * p.Source.Size;
+                Assert.True(Vector2.Distance(want, got) < 1e-3f, $"picture point {got} at {corner}, not {want}");
+            }
+        }
+    }
+
     [Fact]
     public void A_recipe_knows_the_part_it_made_fully_opaque()
     {
