@@ -183,7 +183,7 @@ public sealed class MainCamera : Component
                 // The line spans every height, but the box may meet it again after the run is over.
                 if (endGame) return;
                 endGame = true;
-                uiCtrl?.EndGame();
+                uiCtrl?.EndGameAtFinish();
                 if (gameCtrl is not null) gameCtrl.outOfGas = true;
                 break;
         }

@@ -1,6 +1,7 @@
 using Vorlune.Engine.Hosting;
 using Vorlune.Game.Scripts;
 using Vorlune.Game.Scripts.Trap;
+using Vorlune.Game.Scripts.UI;
 
 namespace Vorlune.Game.Tests.Obstacles;
 
@@ -29,6 +30,8 @@ public class ObstacleAutoplayTests
         var results = game.endGame!;
         Assert.True(host.RunUntil(() => results.SceneObject.ActiveInHierarchy, 60 * 5), "the results never opened");
         host.Step(2);
+        Assert.True(hud.ReachedFinish);
+        Assert.Equal(EndGame.FinishedTitle, results.title!.Text);
         // The vehicle coasts on after the finish, so the panel's tallies are what had broken as it opened.
         var blocks = host.World.FindObjectsOfType<Bricks>();
         var balls = host.World.FindObjectsOfType<Balls>();

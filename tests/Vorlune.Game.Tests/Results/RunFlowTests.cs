@@ -235,4 +235,20 @@ public class RunFlowTests
         Assert.Equal([6, 12], prompted);
         Assert.Equal(1, store.GetInt(ProgressKeys.Rate));
     }
+
+    [Theory]
+    [InlineData(true, false, EndGame.FinishedTitle)]
+    [InlineData(false, false, EndGame.StoppedTitle)]
+    // Stuck or fallen first: a camera that meets the line afterwards does not make it a finish.
+    [InlineData(false, true, EndGame.StoppedTitle)]
+    public void The_results_title_says_whether_the_run_reached_the_finish(bool atFinish, bool finishAfterwards, string title)
+    {
+        using var f = new RunFlowFixture(StoreWith(1, 2, 0)).Start();
+        if (atFinish) f.Ui.EndGameAtFinish();
+        else f.Ui.EndGame();
+        if (finishAfterwards) f.Ui.EndGameAtFinish();
+        f.Host.RunSeconds(3.5f);
+        Assert.True(f.End.SceneObject.ActiveSelf);
+        Assert.Equal(title, f.End.title!.Text);
+    }
 }

@@ -45,9 +45,10 @@ public static class ResultsPanelBuilder
 
         var ribbon = UiBuilder.Image(p, "Ribbon", s.Get(ResultsArt.Ribbon), null, ImageType.Sliced);
         ribbon.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, -34f), new Vector2(380f, 76f), new Vector2(0.5f, 0f));
-        var title = UiBuilder.Label(ribbon.SceneObject, "Title", "RUN COMPLETE", 34, Text, TextAnchor.MiddleCenter, bold: true);
+        var title = UiBuilder.Label(ribbon.SceneObject, "Title", EndGame.FinishedTitle, 34, Text, TextAnchor.MiddleCenter, bold: true);
         title.Rect.Stretch(30, 4, 30, 22);
         title.ShadowColor = Shadow;
+        end.title = title;
 
         BuildTallies(p, s, end);
         BuildDistance(p, s, end);

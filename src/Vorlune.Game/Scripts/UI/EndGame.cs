@@ -22,6 +22,8 @@ public sealed class EndGame : Component
     public const int BonusRunDiamonds = 5;
     public const string MapImagePath = "Map Image/";
     public const string OfferCaption = "play here to get 1000";
+    /// <summary>The ribbon's words: the map was driven to its end, or the run stopped short.</summary>
+    public const string FinishedTitle = "FINISHED!", StoppedTitle = "RUN OVER";
     public const string X2CoinsEvent = "watch_video_x2_coins_in_endgame";
     public const string BonusRunEvent = "watch_video_to_play_in_endgame";
 
@@ -83,6 +85,10 @@ public sealed class EndGame : Component
     // The markers' animators, looked up once: the bar pulses them every frame while it fills.
     readonly Animator?[] markerAnim = new Animator?[ProgressKeys.MilestoneCount];
     int step;
+    /// <summary>The ribbon's title.</summary>
+    public Label? title;
+    /// <summary>Set by the run HUD as the panel opens: the run ended at the finish line.</summary>
+    public bool finished;
     public Label? playHere;
     int idMap;
     public UiImage? mapImage;
@@ -105,6 +111,7 @@ public sealed class EndGame : Component
 
     public override void FirstTick()
     {
+        if (title is not null) title.Text = finished ? FinishedTitle : StoppedTitle;
         ShowOffer();
         TakeTallies();
         AwardMilestones();

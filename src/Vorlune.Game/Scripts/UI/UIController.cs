@@ -32,6 +32,7 @@ public sealed partial class UIController : Component
     public Animator? tutorialAnim;
     Animator? rateGame;
     bool checkEnd;
+    bool reachedFinish;
 
     /// <summary>Scene wiring for the private references.</summary>
     public void Wire(Animator? scoreAnimation, Animator? rating)
@@ -96,13 +97,27 @@ public sealed partial class UIController : Component
     /// <summary>True once the run has ended.</summary>
     public bool Ended => checkEnd;
 
+    /// <summary>The finish line's way of ending the run: the results then say the map was finished.</summary>
+    public void EndGameAtFinish()
+    {
+        if (!checkEnd) reachedFinish = true;
+        EndGame();
+    }
+
+    /// <summary>True when the run ended at the finish line, not in an abyss, stuck or out of fuel.</summary>
+    public bool ReachedFinish => reachedFinish;
+
     IEnumerator DelayEndGame()
     {
         scoreAnim?.Play("score_scale_small", restart: true);
         // Measured in frames, not seconds: the real frame time, so a call from inside a physics
         // report or during slow motion waits as long as any other.
         yield return Wait.RealSeconds(2f * FrameTime() / 0.02f);
-        if (endGame is not null) endGame.score = score;
+        if (endGame is not null)
+        {
+            endGame.score = score;
+            endGame.finished = reachedFinish;
+        }
         anim?.Play("end_game", restart: true);
         yield return Wait.RealSeconds(FrameTime() / 0.02f);
 
