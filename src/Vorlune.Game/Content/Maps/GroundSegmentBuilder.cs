@@ -43,12 +43,15 @@ public static class GroundSegmentBuilder
         var sprite = world.Sprites.Get(seg.PassThrough ? BridgeSprite : LedgeSprite + "/" + theme.Name)!;
         int tiles = Math.Max(1, (int)MathF.Ceiling(length / TileLength - 0.01f));
         float tile = length / tiles;
+        // A bridge spans dips in the ground and is drawn behind it, so a hump that rises through its
+        // deck hides the boards as solid ground would; a ledge stands out in front of what is behind it.
+        int order = seg.PassThrough ? DrawOrder.Ground - 1 : DrawOrder.Ground + 1;
         var art = new SpriteRenderer[tiles];
         for (int i = 0; i < tiles; i++)
         {
             var piece = surface.CreateChild("Plank " + i, new Vector3(-length / 2f + tile * (i + 0.5f), 0f, 0f));
             piece.Transform.LocalScale = new Vector3(tile / TileLength, seg.Thickness / PlankThickness, 1f);
-            art[i] = piece.AddComponent<SpriteRenderer>(r => { r.Sprite = sprite; r.SortingOrder = DrawOrder.Ground + 1; });
+            art[i] = piece.AddComponent<SpriteRenderer>(r => { r.Sprite = sprite; r.SortingOrder = order; });
         }
 
         root.AddComponent<GroundCollider>(g =>
