@@ -22,6 +22,7 @@ public static class RunFlowBuilder
     public const string PausePanelName = "Pause Panel";
     public const string TrialPanelName = "Trial Offer";
     public const string TutorialName = "Tutorial";
+    public const string RatingName = "Rate Game";
 
     static readonly Color Text = Palette.Paper;
     static readonly Color Shadow = Palette.Ink.WithAlpha(0.75f);
@@ -198,26 +199,36 @@ public static class RunFlowBuilder
 
     static SceneObject BuildRating(SceneObject hud, SpriteRegistry s, UIController ui)
     {
-        var panel = UiBuilder.Image(hud, "Rate Game", s.Get(UiSkin.Panel), null, ImageType.Sliced);
-        panel.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(520f, 120f), new Vector2(0.5f, 1f));
+        // It comes up over the results, so it is a pop-up of its own: a dim that holds the clicks and a
+        // card in the middle, which the player answers before going on.
+        var root = UiBuilder.Rect(hud, RatingName);
+        root.Stretch(0);
+        var dim = UiBuilder.Image(root.SceneObject, "Dim", null, Palette.Ink.WithAlpha(0.45f));
+        dim.Rect.Stretch(0);
+        dim.RaycastTarget = true;
+        var panel = UiBuilder.Image(root.SceneObject, "Panel", s.Get(UiSkin.Panel), null, ImageType.Sliced);
+        panel.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 120f));
         var p = panel.SceneObject;
         var text = UiBuilder.Label(p, "Text", "Enjoying Vorlune? Tell us!", 26, Text, TextAnchor.MiddleLeft, bold: true);
         text.Rect.Stretch(28, 10, 170, 18);
         var close = UiBuilder.Button(p, "Later", s.Get(UiSkin.ButtonWhite), "LATER", 24, Text, Palette.PanelLight);
         close.SceneObject.Ui().Place(new Vector2(1f, 0.5f), new Vector2(-20f, -4f), new Vector2(130f, 62f), new Vector2(1f, 0.5f));
-        var slide = p.AddComponent<Animator>();
-        slide.AddState(UIController.SlideIn, Clip.Once().Length(0.45f)
-            .Event(0f, a => a.SceneObject.SetActive(true)).Move(0f, new Vector2(0f, 200f)).Move(0.45f, Vector2.Zero, Ease.OutBack).Build());
-        slide.AddState(UIController.SlideOut, Clip.Once().Length(0.3f)
-            .Move(0f, Vector2.Zero).Move(0.3f, new Vector2(0f, 200f), Ease.InQuad).OnEnd(a => a.SceneObject.SetActive(false)).Build());
+        // The results underneath keep counting on real time; so does the card.
+        var slide = root.SceneObject.AddComponent<Animator>();
+        slide.AddState(UIController.SlideIn, Clip.Once().Unscaled().Length(0.45f)
+            .Event(0f, a => a.SceneObject.SetActive(true))
+            .Target("Panel").Move(0f, new Vector2(0f, 420f)).Move(0.45f, Vector2.Zero, Ease.OutBack).Build());
+        slide.AddState(UIController.SlideOut, Clip.Once().Unscaled().Length(0.3f)
+            .Target("Panel").Move(0f, Vector2.Zero).Move(0.3f, new Vector2(0f, 420f), Ease.InQuad)
+            .OnEnd(a => a.SceneObject.SetActive(false)).Build());
         close.OnClick.AddListener(() =>
         {
             ui.gameCtrl?.PlayAudioButton();
             slide.Play(UIController.SlideOut, restart: true);
         });
-        p.SetActive(false);
+        root.SceneObject.SetActive(false);
         ui.WireRating(slide);
-        return p;
+        return root.SceneObject;
     }
 
     // ---- pause ----

@@ -166,9 +166,11 @@ public static class RunSceneBuilder
         showSpeed.mainCamera = mainCamera;
         RedzoneWarning.Build(hudObj, s, mainCamera);
         BuildVehicles(world, run, game, data, ui, showSpeed);
-        RunFlowBuilder.Build(hudObj, s, ui, distanceSlider);
-        // The results panel covers the whole HUD, skill buttons and pause included.
+        var flow = RunFlowBuilder.Build(hudObj, s, ui, distanceSlider);
+        // The results panel covers the whole HUD, skill buttons and pause included; only the rating
+        // prompt, which comes up over the results, is above it.
         resultsObj.Transform.SetSiblingIndex(hudObj.Transform.ChildCount - 1);
+        flow.Rating.Transform.SetSiblingIndex(hudObj.Transform.ChildCount - 1);
 
         if (autoplay) run.CreateChild("Auto Driver").AddComponent<AutoDriver>(a => { a.gameCtrl = game; a.uiCtrl = ui; });
 
