@@ -104,6 +104,32 @@ public class HiddenUnderUiTests
     }
 
     [Fact]
+    public void Drawing_the_world_round_ui_covers_allocates_nothing_per_frame()
+    {
+        using var host = new HeadlessHost();
+        var w = host.World;
+        UiSkin.Register(w.Sprites);
+        w.CreateObject("cam").AddComponent<Camera>().OrthographicSize = 3.6f;
+        var ui = UiBuilder.Canvas(w, "ui").SceneObject;
+        UiBuilder.Image(ui, "panel", w.Sprites.Get(UiSkin.Panel), null, ImageType.Sliced).Rect.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(900, 300), new Vector2(0.5f, 1f));
+        var sky = w.CreateObject("sky");
+        sky.Transform.LocalScale = new Vector3(20, 10, 1);
+        sky.AddComponent<SpriteRenderer>().Sprite = new Sprite("sky", 100, 100, c => c.VerticalGradient(new RectF(0, 0, 100, 100), Color.White, Color.Black));
+        var square = new Sprite("square", 50, 50, c => c.Rect(new RectF(0, 0, 50, 50), Color.White));
+        for (int i = 0; i < 100; i++)
+        {
+            var o = w.CreateObject("s" + i);
+            o.Transform.Position = new Vector3(i % 10 - 5f, i / 10 * 0.7f - 3.5f, 0);
+            o.AddComponent<SpriteRenderer>().Sprite = square;
+        }
+        host.Step(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(60);
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(((HeadlessRenderer)w.Renderer.Backend).DrawnSprites.Count(q => q.Sprite.Name == "sky") > 1, "the backdrop was not cut round the panel");
+    }
+
+    [Fact]
     public void A_recipe_knows_the_part_it_made_fully_opaque()
     {
         Sprite Bake(Action<ICanvas> draw)
