@@ -9,7 +9,8 @@ namespace Vorlune.Bench;
 /// frames of the measured stretch and counts what the world drew. The host's fixed rate of 0 keeps the
 /// frame limiter off whatever the game asks. Warming up includes the sprites the run still bakes a
 /// slice per frame (each slice is a slow frame), so the stretch shows the steady run; how many were
-/// waiting is reported beside it.
+/// waiting is reported beside it. The first seconds after the start-up screen leaves are kept apart
+/// too: they are the frames a player sees first, where a late bake shows as a stall.
 /// </summary>
 sealed class GameFrameRun : Component
 {
@@ -23,9 +24,12 @@ sealed class GameFrameRun : Component
     /// <summary>Sprites waiting for their bake when the run scene opened, and when the measured stretch began.</summary>
     public int UnbakedAtRunStart { get; private set; } = -1;
     public int UnbakedAtMeasure { get; private set; } = -1;
+    /// <summary>Host frames of the run's first <see cref="WarmUpSeconds"/> after the start-up screen went, and the sprites waiting then.</summary>
+    public List<int> OpeningFrames { get; } = new();
+    public int UnbakedAtOpening { get; private set; } = -1;
 
     long started = Stopwatch.GetTimestamp();
-    long runSince, measureSince;
+    long runSince, measureSince, openedSince;
 
     public override void Tick()
     {
@@ -41,6 +45,7 @@ sealed class GameFrameRun : Component
             runSince = Stopwatch.GetTimestamp();
             UnbakedAtRunStart = unbaked;
         }
+        NoteOpening(unbaked);
         if (measureSince == 0)
         {
             double inRun = Stopwatch.GetElapsedTime(runSince).TotalSeconds;
@@ -53,5 +58,16 @@ sealed class GameFrameRun : Component
         // Last frame's count: this frame has not drawn yet.
         Drawables.Add(World.Renderer.WorldDrawablesLastFrame);
         if (Stopwatch.GetElapsedTime(measureSince).TotalSeconds >= MeasureSeconds) World.RequestQuit();
+    }
+
+    void NoteOpening(int unbaked)
+    {
+        if (openedSince == 0)
+        {
+            if (World.FindObjectOfType<Vorlune.Game.Scripts.UI.LoadingOpenGame>() is not null) return;
+            openedSince = Stopwatch.GetTimestamp();
+            UnbakedAtOpening = unbaked;
+        }
+        if (Stopwatch.GetElapsedTime(openedSince).TotalSeconds < WarmUpSeconds) OpeningFrames.Add((int)Host.FramesRun);
     }
 }

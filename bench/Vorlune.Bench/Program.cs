@@ -1,3 +1,8 @@
 using Vorlune.Bench;
 
-return args is [RenderScenario.ChildFlag] ? RenderScenario.Child() : BenchRunner.Run(args);
+return args switch
+{
+    [RenderScenario.ChildFlag] => RenderScenario.Child(),
+    [RenderScenario.ChildFlag, RenderScenario.GameOnlyFlag] => RenderScenario.Child(gameOnly: true),
+    _ => BenchRunner.Run(args),
+};

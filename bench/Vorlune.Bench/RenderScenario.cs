@@ -18,6 +18,8 @@ namespace Vorlune.Bench;
 public sealed class RenderScenario : IScenario
 {
     public const string ChildFlag = "--render-window";
+    /// <summary>Passed after <see cref="ChildFlag"/>: measure the game run only (see <see cref="GameRunScenario"/>).</summary>
+    public const string GameOnlyFlag = "--game-only";
     const float WarmUpSeconds = 1.5f;
     const float MeasureSeconds = 6f;
 
@@ -25,9 +27,13 @@ public sealed class RenderScenario : IScenario
 
     public IEnumerable<Figure> Run()
     {
-        var window = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? Measure() : RunUnderVirtualScreen();
+        var window = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? Measure() : RunUnderVirtualScreen(gameOnly: false);
         return window.Append(Headless());
     }
+
+    /// <summary>The game run's rows alone, in a window (under a virtual screen when there is no display).</summary>
+    internal static IEnumerable<Figure> GameOnly()
+        => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? GameFigures(RunGame()) : RunUnderVirtualScreen(gameOnly: true);
 
     /// <summary>The engine's own share of a loaded frame (update, sorting, issuing draws), with no GPU in the way.</summary>
     static Figure Headless()
@@ -48,10 +54,11 @@ public sealed class RenderScenario : IScenario
         return new Figure("loaded frame, headless engine (median)", BenchRunner.Median(times), "ms");
     }
 
-    static IEnumerable<Figure> RunUnderVirtualScreen()
+    static IEnumerable<Figure> RunUnderVirtualScreen(bool gameOnly)
     {
         var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", typeof(RenderScenario).Assembly.Location, ChildFlag }) psi.ArgumentList.Add(a);
+        if (gameOnly) psi.ArgumentList.Add(GameOnlyFlag);
         Process? p;
         try { p = Process.Start(psi); }
         catch (System.ComponentModel.Win32Exception)
@@ -75,9 +82,10 @@ public sealed class RenderScenario : IScenario
     }
 
     /// <summary>The window run, printed as tab-separated figures for the parent to read.</summary>
-    public static int Child()
+    public static int Child(bool gameOnly = false)
     {
-        foreach (var f in Measure())
+        if (gameOnly) Log.Echo = false;
+        foreach (var f in gameOnly ? GameFigures(RunGame()) : Measure())
             Console.WriteLine(string.Join('\t', "figure", f.Name, f.Value.ToString(CultureInfo.InvariantCulture), f.Unit, f.Goal ?? ""));
         return 0;
     }
@@ -121,16 +129,7 @@ public sealed class RenderScenario : IScenario
             figures.Add(new("per quad (1 px, same atlas)", (BenchRunner.Median(raw.Tiny) - empty) / RawLoad.TinyQuads * 1e6, "us"));
         }
         else Console.Error.WriteLine("render: no raw reference: " + (raw.RawProblem ?? "the loaded run ended early"));
-        if (game.Frames.Count > 0)
-        {
-            figures.Add(new("game run on Map/1, autoplay (median)", 1.0 / BenchRunner.Median(game.Frames), "fps", ">= 60"));
-            figures.Add(new("game run frame p99", BenchRunner.Percentile(game.Frames, 99) * 1000, "ms", "<= 16.7"));
-            figures.Add(new("game run update+draw calls (median)", BenchRunner.Median(game.Work) * 1000, "ms"));
-            figures.Add(new("game run present (median)", BenchRunner.Median(game.Present) * 1000, "ms"));
-            figures.Add(new("game run world drawables (median)", game.Drawables, "count"));
-            figures.Add(new("game run sprites waiting to bake as the run opens", game.UnbakedAtRunStart, "count", $"{game.UnbakedAtMeasure} when measuring began"));
-        }
-        else Console.Error.WriteLine("render: the game run never reached its run scene");
+        figures.AddRange(GameFigures(game));
         foreach (var build in launches.Where(b => b.Starts.Count > 0))
         {
             string who = build.Name switch { "build" => "game", "gallery" => "gallery launch", _ => $"game, {build.Name}" };
@@ -143,6 +142,29 @@ public sealed class RenderScenario : IScenario
         }
         // The GPU here is software (llvmpipe): other work on the machine slows it directly.
         figures.Add(new("machine load (1 min, before/after avg)", (loadBefore + loadAfter) / 2, "procs", $"< {Environment.ProcessorCount / 2} for a fair figure"));
+        return figures;
+    }
+
+    static List<Figure> GameFigures(GameResult game)
+    {
+        var figures = new List<Figure>();
+        if (game.Frames.Count == 0)
+        {
+            Console.Error.WriteLine("render: the game run never reached its run scene");
+            return figures;
+        }
+        figures.Add(new("game run on Map/1, autoplay (median)", 1.0 / BenchRunner.Median(game.Frames), "fps", ">= 60"));
+        figures.Add(new("game run frame p99", BenchRunner.Percentile(game.Frames, 99) * 1000, "ms", "<= 16.7"));
+        figures.Add(new("game run update+draw calls (median)", BenchRunner.Median(game.Work) * 1000, "ms"));
+        figures.Add(new("game run present (median)", BenchRunner.Median(game.Present) * 1000, "ms"));
+        figures.Add(new("game run world drawables (median)", game.Drawables, "count"));
+        figures.Add(new("game run sprites waiting to bake as the run opens", game.UnbakedAtRunStart, "count", $"{game.UnbakedAtMeasure} when measuring began"));
+        if (game.Opening.Count > 0)
+        {
+            figures.Add(new("game run first 2 s after the start-up screen, p99", BenchRunner.Percentile(game.Opening, 99) * 1000, "ms", "<= 16.7"));
+            figures.Add(new("game run first 2 s after the start-up screen, slowest", game.Opening.Max() * 1000, "ms"));
+            figures.Add(new("game run sprites waiting as the start-up screen left", game.UnbakedAtOpening, "count", "0"));
+        }
         return figures;
     }
 
@@ -198,7 +220,8 @@ public sealed class RenderScenario : IScenario
 
     static List<double> Pick(List<double> all, List<int> frames) => frames.Where(f => f < all.Count).Select(f => all[f]).ToList();
 
-    sealed record GameResult(List<double> Frames, List<double> Work, List<double> Present, double Drawables, int UnbakedAtRunStart, int UnbakedAtMeasure);
+    sealed record GameResult(List<double> Frames, List<double> Work, List<double> Present, double Drawables, int UnbakedAtRunStart, int UnbakedAtMeasure,
+        List<double> Opening, int UnbakedAtOpening);
 
     /// <summary>The real game started as a player starts it into a run on the first map, driving itself.</summary>
     static GameResult RunGame()
@@ -221,7 +244,7 @@ public sealed class RenderScenario : IScenario
         if (code != 0) Console.Error.WriteLine($"render: game window run ended with {code}");
         var frames = meter?.Frames ?? [];
         return new GameResult(Pick(host.FrameTimes, frames), Pick(host.WorkTimes, frames), Pick(host.PresentTimes, frames), meter is null ? 0 : BenchRunner.Median(meter.Drawables),
-            meter?.UnbakedAtRunStart ?? -1, meter?.UnbakedAtMeasure ?? -1);
+            meter?.UnbakedAtRunStart ?? -1, meter?.UnbakedAtMeasure ?? -1, Pick(host.FrameTimes, meter?.OpeningFrames ?? []), meter?.UnbakedAtOpening ?? -1);
     }
 
     static (List<SpriteRenderer> Sprites, List<ParticleEffect> Effects) AddLoad(World world)
