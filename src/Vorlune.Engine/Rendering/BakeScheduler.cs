@@ -5,7 +5,9 @@ namespace Vorlune.Engine.Rendering;
 /// that draws none, as many of the others as its allowance holds, in the order they were registered
 /// (frames that already bake something stay light). Start-up then
 /// bakes only what the first screen shows and the rest follows over the next frames (a loading screen
-/// is up for seconds anyway), instead of everything holding back the first frame.
+/// is up for seconds anyway), instead of everything holding back the first frame. While a loading
+/// screen is up the allowance is the much larger <see cref="AheadAllowance"/>, so baking is done
+/// before play, where each slice would show as a stall.
 /// </summary>
 internal sealed class BakeScheduler
 {
@@ -15,19 +17,27 @@ internal sealed class BakeScheduler
     readonly List<Sprite> batch = new();
     readonly HashSet<Sprite> taken = new(ReferenceEqualityComparer.Instance);
 
+    /// <summary>
+    /// Per frame while a loading screen is up: about one atlas page's worth at the bake's upscaling, so
+    /// a frame regenerates the mipmaps of one or two pages and the loading bar still moves.
+    /// </summary>
+    public const int DefaultAheadAllowance = 1024 * 1024;
+
     public int Allowance { get; set; } = DefaultAllowance;
+    public int AheadAllowance { get; set; } = DefaultAheadAllowance;
 
     /// <summary>
     /// This frame's batch, taken out of <paramref name="unbaked"/>: <paramref name="drawnNow"/> when
-    /// there are any, else at least one sprite while any waits, so baking always finishes.
+    /// there are any, else at least one sprite while any waits, so baking always finishes; a slice of
+    /// <see cref="AheadAllowance"/> instead of <see cref="Allowance"/> when <paramref name="ahead"/>.
     /// </summary>
-    public IReadOnlyList<Sprite> Take(List<Sprite> unbaked, IReadOnlyList<Sprite> drawnNow)
+    public IReadOnlyList<Sprite> Take(List<Sprite> unbaked, IReadOnlyList<Sprite> drawnNow, bool ahead = false)
     {
         batch.Clear();
         taken.Clear();
         for (int i = 0; i < drawnNow.Count; i++)
             if (taken.Add(drawnNow[i])) batch.Add(drawnNow[i]);
-        long left = batch.Count > 0 ? 0 : Allowance;
+        long left = batch.Count > 0 ? 0 : ahead ? AheadAllowance : Allowance;
         for (int i = 0; i < unbaked.Count && (left > 0 || batch.Count == 0); i++)
         {
             var s = unbaked[i];

@@ -20,7 +20,13 @@ public sealed class HeadlessRenderer : IRenderer
 
     public HeadlessRenderer() => bounds = new BoundsCanvas(this);
 
-    public bool IsHeadless => true;
+    /// <summary>
+    /// Takes its bakes a batch per frame, as a window's renderer does, instead of all at once: nothing is
+    /// drawn either way, but tests can follow the scheduling and what waits on it.
+    /// </summary>
+    public bool BakesInFrames { get; init; }
+
+    public bool IsHeadless => !BakesInFrames;
     public RenderStats Stats { get; } = new();
     /// <summary>Sprite draws in the last frame, for tests and benchmarks.</summary>
     public int SpriteDraws { get; private set; }

@@ -176,11 +176,25 @@ public sealed class RenderSystem : EngineSystem
     }
 
     /// <summary>
+    /// Call in every frame a loading screen is up: that frame bakes waiting sprites a large slice at a
+    /// time instead of the trickle meant for play. A frame that draws sprites not baked yet still bakes
+    /// only those, so a loading screen's first frame stays quick.
+    /// </summary>
+    public void BakeAhead() => bakeAheadAsked = true;
+
+    /// <summary>Sprites not baked yet; a loading screen can wait for none to be left before play.</summary>
+    public int SpritesWaitingToBake => Sprites.Unbaked.Count;
+
+    bool bakeAheadAsked;
+
+    /// <summary>
     /// Bakes what this frame draws, found by rehearsing the frame, plus a share of the rest. Headless
     /// there is nothing to bake, so everything is let go at once.
     /// </summary>
     void BakeWaiting()
     {
+        bool ahead = bakeAheadAsked;
+        bakeAheadAsked = false;
         var unbaked = Sprites.Unbaked;
         if (unbaked.Count == 0) return;
         if (Backend.IsHeadless)
@@ -191,7 +205,7 @@ public sealed class RenderSystem : EngineSystem
         }
         recorder.Begin(Backend, unbaked);
         DrawFrame(recorder, rehearsal: true);
-        Backend.Bake(BakeScheduler.Take(unbaked, recorder.Used));
+        Backend.Bake(BakeScheduler.Take(unbaked, recorder.Used, ahead));
     }
 
     /// <summary>Sprites baked ahead per frame while some wait; what a frame draws is always baked first.</summary>

@@ -116,26 +116,67 @@ public class BakeSchedulingTests
         Assert.True(host.World.Sprites.Unbaked.Count > 0, "the extras should still be waiting: the test would not show the jump ahead");
     }
 
+    /// <summary>Stands in for a loading screen: asks for baking ahead in every frame it is up.</summary>
+    sealed class BakeAheadAsker : Component
+    {
+        public override void Tick() => World.Renderer.BakeAhead();
+    }
+
+    [Fact]
+    public void While_a_loading_screen_asks_the_waiting_list_empties_in_the_frames_its_allowance_predicts()
+    {
+        const int extra = 400, side = 128;
+        var (host, checker) = Scene(extra: 0);
+        using var _ = host;
+        for (int i = 0; i < extra; i++) host.World.Sprites.Register("Ahead/" + i, side, side, _ => { });
+        var asker = host.World.CreateObject("loading screen").AddComponent<BakeAheadAsker>();
+
+        // The first frame still bakes only what it draws.
+        host.Step();
+        Assert.Equal(["Shown/Badge", "Shown/World"], checker.Batches[0].Order());
+        int perFrame = (BakeScheduler.DefaultAheadAllowance + side * side - 1) / (side * side);
+        int predicted = (extra + perFrame - 1) / perFrame;
+        host.Step(predicted - 1);
+        Assert.NotEmpty(host.World.Sprites.Unbaked);
+        host.Step();
+        Assert.Empty(host.World.Sprites.Unbaked);
+        Assert.Equal(0, checker.BakedTwice);
+        Assert.True(predicted < extra * side * side / BakeScheduler.DefaultAllowance, "the trickle would have been as quick");
+
+        // Once play starts, a sprite registered then is still baked before the frame that first draws it.
+        asker.SceneObject.SetActive(false);
+        host.Step();
+        var late = host.World.Sprites.Register("Late/After loading", 300, 200, _ => { });
+        host.World.CreateObject("late").AddComponent<SpriteRenderer>().Sprite = late;
+        host.Step();
+        Assert.Contains("Late/After loading", checker.Drawn);
+        Assert.Empty(checker.DrawnUnbaked);
+        Assert.Equal(0, checker.BakedTwice);
+    }
+
     static Sprite S(string name, int w, int h) => new(name, w, h, _ => { });
 
-    public static TheoryData<int[], int[], int, string[]> Batches => new()
+    public static TheoryData<int[], int[], int, bool, string[]> Batches => new()
     {
-        // sizes waiting (w = h), indices drawn now, allowance in pixels → the batch
-        { new[] { 10, 10, 10, 10 }, new int[0], 250, new[] { "0", "1", "2" } },      // allowance runs out in the third
-        { new[] { 100, 10 }, new int[0], 50, new[] { "0" } },                        // one bigger than the allowance still goes
-        { new[] { 10, 10, 10 }, new[] { 2 }, 10_000, new[] { "2" } },                // a frame that draws new ones bakes only those
-        { new[] { 10, 10, 10 }, new[] { 1, 1, 0 }, 0, new[] { "1", "0" } },          // drawn twice counts once, in draw order
-        { new int[0], new int[0], 1000, new string[0] },
+        // sizes waiting (w = h), indices drawn now, allowance in pixels, baking ahead → the batch
+        { new[] { 10, 10, 10, 10 }, new int[0], 250, false, new[] { "0", "1", "2" } },      // allowance runs out in the third
+        { new[] { 100, 10 }, new int[0], 50, false, new[] { "0" } },                        // one bigger than the allowance still goes
+        { new[] { 10, 10, 10 }, new[] { 2 }, 10_000, false, new[] { "2" } },                // a frame that draws new ones bakes only those
+        { new[] { 10, 10, 10 }, new[] { 1, 1, 0 }, 0, false, new[] { "1", "0" } },          // drawn twice counts once, in draw order
+        { new int[0], new int[0], 1000, false, new string[0] },
+        { new[] { 10, 10, 10, 10 }, new int[0], 250, true, new[] { "0", "1", "2" } },       // ahead, the larger allowance is the one spent
+        { new[] { 10, 10, 10 }, new[] { 2 }, 10_000, true, new[] { "2" } },                 // even ahead, a frame drawing new ones stays light
     };
 
     [Theory]
     [MemberData(nameof(Batches))]
-    public void A_frame_takes_what_it_draws_or_else_a_slice_in_registration_order(int[] sizes, int[] drawn, int allowance, string[] expected)
+    public void A_frame_takes_what_it_draws_or_else_a_slice_in_registration_order(int[] sizes, int[] drawn, int allowance, bool ahead, string[] expected)
     {
         var waiting = sizes.Select((n, i) => S(i.ToString(), n, n)).ToList();
         var all = waiting.ToList();
-        var scheduler = new BakeScheduler { Allowance = allowance };
-        var batch = scheduler.Take(waiting, drawn.Select(i => all[i]).ToList());
+        // The allowance not in use is too small for more than one sprite: the batch shows which one was spent.
+        var scheduler = ahead ? new BakeScheduler { Allowance = 1, AheadAllowance = allowance } : new BakeScheduler { Allowance = allowance, AheadAllowance = 1 };
+        var batch = scheduler.Take(waiting, drawn.Select(i => all[i]).ToList(), ahead);
         Assert.Equal(expected, batch.Select(s => s.Name));
         Assert.Equal(all.Except(batch).Select(s => s.Name), waiting.Select(s => s.Name));
     }

@@ -19,9 +19,9 @@ public sealed unsafe class RaylibRenderer : IRenderer
 {
     public const int PageSize = 2048;
     /// <summary>
-    /// Sprites larger than this when baked (pixels) get a texture of their own, made the first time they
-    /// are drawn: they are few and big (backgrounds, vehicle bodies), would crowd the shared pages and
-    /// make every page's mipmaps slower, and most of them are not on screen at start-up.
+    /// Sprites larger than this when baked (pixels) get a texture of their own, made with the batch they
+    /// come in (or the first time they are drawn): they are few and big (backgrounds, vehicle bodies)
+    /// and would crowd the shared pages and make every page's mipmaps slower.
     /// </summary>
     public const int OwnTextureArea = 512 * 512;
     const int MinFilter = 0x2801;            // GL_TEXTURE_MIN_FILTER
@@ -41,6 +41,9 @@ public sealed unsafe class RaylibRenderer : IRenderer
     readonly List<RenderTexture2D> pages = new();
     readonly List<AtlasPacker> packers = new();
     readonly HashSet<int> dirtyPages = new();
+    /// <summary>Pages the batch being baked has drawn on: tried first, so a batch spreads over as few pages as it can.</summary>
+    readonly List<int> batchPages = new();
+    readonly List<Sprite> largeInBatch = new();
     readonly List<RenderTexture2D> ownTextures = new();
     RenderTarget? activeTarget;
     readonly RaylibCanvas canvas;
@@ -165,10 +168,10 @@ public sealed unsafe class RaylibRenderer : IRenderer
         if (sprites.Count == 0) return;
 #pragma warning disable RS0030 // bake time is a start-up figure worth a log line, never game state
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        BakeAll(sprites);
+        int touched = BakeAll(sprites);
         var took = System.Diagnostics.Stopwatch.GetElapsedTime(started);
 #pragma warning restore RS0030
-        if (sprites.Count > 1) Log.Info($"baked {sprites.Count} sprites in {took.TotalMilliseconds:0} ms ({pages.Count} atlas page{(pages.Count == 1 ? "" : "s")})");
+        if (sprites.Count > 1) Log.Info($"baked {sprites.Count} sprites in {took.TotalMilliseconds:0} ms onto {touched} of {pages.Count} atlas page{(pages.Count == 1 ? "" : "s")}");
     }
 
     static bool IsLarge(Sprite s, float scale) => s.Width * scale * s.Height * scale > OwnTextureArea;
@@ -209,16 +212,26 @@ public sealed unsafe class RaylibRenderer : IRenderer
         if (inFrame || activeTarget is not null) Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
     }
 
-    void BakeAll(IReadOnlyList<Sprite> sprites)
+    /// <summary>
+    /// Small sprites onto the atlas pages, then large ones into textures of their own (a batch baked
+    /// ahead holds those too: baked when first drawn they would stall that frame). Each page the batch
+    /// touched gets its mipmaps once, at the end. Returns how many pages that was.
+    /// </summary>
+    int BakeAll(IReadOnlyList<Sprite> sprites)
     {
         Rlgl.DrawRenderBatchActive();
-        var touched = new HashSet<int>();
+        batchPages.Clear();
+        largeInBatch.Clear();
         int currentPage = -1;
         foreach (var sprite in sprites)
         {
             if (sprite.Baked is not null) continue;
             float scale = BakeScale(sprite);
-            if (IsLarge(sprite, scale)) continue; // baked on its own when first drawn
+            if (IsLarge(sprite, scale))
+            {
+                largeInBatch.Add(sprite);
+                continue;
+            }
             int w = (int)MathF.Ceiling(sprite.Width * scale), h = (int)MathF.Ceiling(sprite.Height * scale);
             int page = Place(w, h, out int x, out int y);
             if (page != currentPage)
@@ -233,13 +246,18 @@ public sealed unsafe class RaylibRenderer : IRenderer
             Rl.EndScissorMode();
             sprite.Baked = new Baked(page, pages[page].Texture, region, scale);
             sprite.TexturePage = page + 1;
-            touched.Add(page);
+            if (!batchPages.Contains(page)) batchPages.Add(page);
         }
         if (currentPage >= 0) EndBakePage();
-        dirtyPages.UnionWith(touched);
+        dirtyPages.UnionWith(batchPages);
+        int touched = batchPages.Count;
+        batchPages.Clear();
         UpdateMipmaps();
         if (activeTarget?.Handle is RenderTexture2D target) Rl.BeginTextureMode(target);
         if (inFrame || activeTarget is not null) Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
+        for (int i = 0; i < largeInBatch.Count; i++) BakeOwn(largeInBatch[i]);
+        largeInBatch.Clear();
+        return touched;
     }
 
     void UpdateMipmaps()
@@ -275,6 +293,9 @@ public sealed unsafe class RaylibRenderer : IRenderer
 
     int Place(int w, int h, out int x, out int y)
     {
+        // Every page a batch touches costs a mipmap pass over all of it (tens of ms on a software GPU).
+        for (int i = 0; i < batchPages.Count; i++)
+            if (packers[batchPages[i]].TryPlace(w, h, out x, out y)) return batchPages[i];
         for (int i = 0; i < packers.Count; i++)
             if (packers[i].TryPlace(w, h, out x, out y)) return i;
         var rt = Rl.LoadRenderTexture(PageSize, PageSize);

@@ -44,6 +44,8 @@ public sealed class Loading : LoadingScreen
 
     public override void Tick()
     {
+        // Sprites still waiting bake now, while nothing moves under the cover.
+        World.Renderer.BakeAhead();
         StepBar(tempSpeed, Target, FrameTime);
         if (Progress >= 1f) Finish();
     }

@@ -5,7 +5,9 @@ namespace Vorlune.Game.Scripts.UI;
 
 /// <summary>
 /// The start-up loader: seeds the progress store, loads the game scene behind itself and stays on top
-/// while the game scene starts, then removes the whole start-up screen once its bar is full.
+/// while the game scene starts and its sprites bake (a bake during play is a stall the player feels),
+/// then removes the whole start-up screen once its bar is full. Until then the bar eases towards
+/// <see cref="HoldTarget"/> and never fills.
 /// </summary>
 public sealed class LoadingOpenGame : LoadingScreen
 {
@@ -13,11 +15,21 @@ public sealed class LoadingOpenGame : LoadingScreen
     /// <summary>The game scene starts loading once the bar shows this much, so the screen is up first.</summary>
     public const float LoadAt = 0.1f;
     public const int GameScene = 1;
+    /// <summary>Where the bar heads until the game scene has loaded and its sprites are baked.</summary>
+    public const float HoldTarget = 0.95f;
+    /// <summary>
+    /// Real seconds the screen waits for the bakes after the game scene has loaded: a machine too slow
+    /// to finish bakes the rest during play rather than holding the player here.
+    /// </summary>
+    public const float BakeWaitCap = 4f;
 
     /// <summary>Fill rate after the game scene has loaded.</summary>
     public float speedDone = 1f;
 
-    bool load;
+    bool load, loaded;
+
+    /// <summary>True once the game scene has loaded and its sprites are baked (or the wait gave up).</summary>
+    public bool LoadDone => loaded;
 
     public override void FirstTick()
     {
@@ -37,7 +49,8 @@ public sealed class LoadingOpenGame : LoadingScreen
 
     public override void Tick()
     {
-        StepBar(speed, Target, FrameTime);
+        World.Renderer.BakeAhead();
+        StepBar(speed, loaded ? Target : HoldTarget, FrameTime);
         if (Progress >= LoadAt && !load)
         {
             load = true;
@@ -51,6 +64,15 @@ public sealed class LoadingOpenGame : LoadingScreen
         var operation = World.Scenes.LoadSceneAsync(GameScene);
         if (operation is null) yield break;
         while (!operation.IsDone) yield return null;
+        float waited = 0f;
+        while (World.Renderer.SpritesWaitingToBake > 0 && waited < BakeWaitCap)
+        {
+            yield return null;
+            waited += FrameTime;
+        }
+        int left = World.Renderer.SpritesWaitingToBake;
+        if (left > 0) Log.Warning($"start-up: {left} sprites still wait to bake after {BakeWaitCap:0} s; they bake during play");
+        loaded = true;
         Log.Info("load done");
         speed = speedDone;
     }
