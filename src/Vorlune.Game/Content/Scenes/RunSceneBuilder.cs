@@ -172,7 +172,11 @@ public static class RunSceneBuilder
         resultsObj.Transform.SetSiblingIndex(hudObj.Transform.ChildCount - 1);
         flow.Rating.Transform.SetSiblingIndex(hudObj.Transform.ChildCount - 1);
 
-        if (autoplay) run.CreateChild("Auto Driver").AddComponent<AutoDriver>(a => { a.gameCtrl = game; a.uiCtrl = ui; });
+        if (autoplay)
+        {
+            run.CreateChild("Auto Driver").AddComponent<AutoDriver>(a => { a.gameCtrl = game; a.uiCtrl = ui; });
+            ui.pauseOnFocusLoss = false;
+        }
 
         // Everything is wired: the controller's creation sets the run up.
         gameObj.SetActive(true);

@@ -31,6 +31,8 @@ public sealed partial class UIController
     public SceneObject? loading;
     /// <summary>The pause panel; it only shows while the game is paused.</summary>
     public SceneObject? pausePanel;
+    /// <summary>Off for runs that drive themselves: nobody is there to resume them.</summary>
+    public bool pauseOnFocusLoss = true;
     int trialID;
     /// <summary>Set once a way out of the run has started loading the next scene.</summary>
     bool leaving;
@@ -172,8 +174,23 @@ public sealed partial class UIController
     public void OpenPause()
     {
         gameCtrl?.PlayAudioButton();
+        ShowPause();
+    }
+
+    void ShowPause()
+    {
         PauseGame(0);
         pausePanel?.SetActive(true);
+    }
+
+    /// <summary>
+    /// Leaving the window pauses the run behind the pause panel, so coming back does not drop the
+    /// player into it mid-jump: they resume when ready.
+    /// </summary>
+    public override void OnApplicationFocus(bool hasFocus)
+    {
+        if (hasFocus || !pauseOnFocusLoss || checkEnd || leaving || pausePanel is null || pausePanel.ActiveSelf) return;
+        ShowPause();
     }
 
     /// <summary>The pause panel's resume button.</summary>

@@ -5,8 +5,8 @@ using Vorlune.Game.Tests.Run;
 
 namespace Vorlune.Game.Tests.UI;
 
-/// <summary>The keyboard's pause in a real run: Escape or P toggles it, and game keys wait for the game.</summary>
-public class PauseKeyTests
+/// <summary>Pausing a real run without the pause button: Escape or P toggles it, leaving the window pauses it, and game keys wait for the game.</summary>
+public class RunPauseTests
 {
     static RunFixture Run()
     {
@@ -59,5 +59,21 @@ public class PauseKeyTests
         Assert.Equal(1f, run.World.Clock.TimeScale);
         Assert.False(PanelShown(run));
         Assert.False(run.Game.IsCoolingDown(1));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Losing_the_window_pauses_a_run_in_play_and_coming_back_leaves_it_paused(bool ended)
+    {
+        using var run = Run();
+        if (ended) run.Hud.EndGame();
+        run.Host.Step(1);
+        run.Host.SetFocus(false);
+        run.Host.Step(1);
+        run.Host.SetFocus(true);
+        run.Host.Step(1);
+        Assert.Equal(!ended, PanelShown(run));
+        Assert.Equal(ended ? 1f : 0f, run.World.Clock.TimeScale);
     }
 }
