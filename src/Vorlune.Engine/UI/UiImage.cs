@@ -103,12 +103,16 @@ public sealed class UiImage : UiGraphic
         {
             case ImageType.Sliced when !sprite.Border.IsEmpty:
             {
-                // The middle piece is stretched over the middle of the rectangle.
+                // Slicing maps the picture piece by piece, each piece straight, so the opaque
+                // rectangle stays a rectangle: map its edges through the pieces.
                 var b = sprite.Border;
-                var middle = new RectF(b.Left, b.Top, sprite.Width - b.Left - b.Right, sprite.Height - b.Top - b.Bottom);
-                if (middle.Width <= 0 || middle.Height <= 0 || !Holds(core, middle)) return false;
+                if (sprite.Width - b.Left - b.Right <= 0 || sprite.Height - b.Top - b.Bottom <= 0) return false;
                 SliceEdges(ctx, sprite, dest, out float l, out float r, out float t, out float bo);
-                screen = new RectF(dest.X + l, dest.Y + t, dest.Width - l - r, dest.Height - t - bo);
+                float x0 = SlicedToScreen(core.X, b.Left, b.Right, sprite.Width, dest.X, l, r, dest.Width);
+                float x1 = SlicedToScreen(core.Right, b.Left, b.Right, sprite.Width, dest.X, l, r, dest.Width);
+                float y0 = SlicedToScreen(core.Y, b.Top, b.Bottom, sprite.Height, dest.Y, t, bo, dest.Height);
+                float y1 = SlicedToScreen(core.Bottom, b.Top, b.Bottom, sprite.Height, dest.Y, t, bo, dest.Height);
+                screen = new RectF(x0, y0, x1 - x0, y1 - y0);
                 return screen.Width > 0 && screen.Height > 0;
             }
             case ImageType.Filled:
@@ -128,8 +132,14 @@ public sealed class UiImage : UiGraphic
         }
     }
 
-    static bool Holds(RectF outer, RectF inner)
-        => inner.X >= outer.X && inner.Y >= outer.Y && inner.Right <= outer.Right && inner.Bottom <= outer.Bottom;
+    /// <summary>Where picture coordinate <paramref name="p"/> lands along one axis of a sliced image.</summary>
+    static float SlicedToScreen(float p, float first, float last, float length, float start, float firstOnScreen, float lastOnScreen, float lengthOnScreen)
+    {
+        if (p <= first) return start + (first > 0 ? p / first * firstOnScreen : 0f);
+        if (p >= length - last) return start + lengthOnScreen - (last > 0 ? (length - p) / last * lastOnScreen : 0f);
+        float middle = length - first - last, middleOnScreen = lengthOnScreen - firstOnScreen - lastOnScreen;
+        return start + firstOnScreen + (p - first) / middle * middleOnScreen;
+    }
 
     static RectF Fit(RectF dest, Sprite sprite)
     {

@@ -29,12 +29,14 @@ public class HiddenUnderUiTests
         UiBuilder.Image(ui, "panel", w.Sprites.Get(UiSkin.Panel), null, ImageType.Sliced).Rect.Place(new Vector2(1, 1), Vector2.Zero, new Vector2(640, 360), new Vector2(1, 1));
 
         var expected = new List<string>();
-        void Put(string name, float x, float y, bool drawn)
+        int placed = 0;
+        void Put(string name, float x, float y, bool drawn, int pixels = 100)
         {
             var o = w.CreateObject(name);
             o.Transform.Position = new Vector3(x, y, 0);
-            o.AddComponent<SpriteRenderer>().Sprite = new Sprite(name, 100, 100, c => c.Rect(new RectF(0, 0, 100, 100), Color.White));
+            o.AddComponent<SpriteRenderer>().Sprite = new Sprite(name, pixels, pixels, c => c.Rect(new RectF(0, 0, pixels, pixels), Color.White));
             if (drawn) expected.Add(name);
+            placed++;
         }
         Put("under the cover", -3f, 0f, false);
         // Covers count from two pixels in from their edges (filtering blurs an edge a little).
@@ -43,12 +45,15 @@ public class HiddenUnderUiTests
         Put("under the glass", 3f, 2f, true);
         Put("in the panel's middle", 3f, -2f, false);
         Put("under the panel's rounded corner", 6.2f, -3.4f, true);
+        // 20 px in from the panel's left edge: in its fixed edge piece, which is opaque there too (its outline is 4 px, its corners round).
+        Put("in the panel's edge piece", 0.2f, -1.8f, false, pixels: 10);
+        Put("on the panel's outer rim", 0.05f, -1.8f, true, pixels: 6);
         host.Step();
 
         var drawnSprites = ((HeadlessRenderer)w.Renderer.Backend).DrawnSprites;
         var onScreen = drawnSprites.Where(q => q.Target is null && q.Sprite.Name != "Engine/White" && q.Sprite.Name != UiSkin.Panel).Select(q => q.Sprite.Name);
         Assert.Equal(expected.Order(), onScreen.Order());
-        Assert.Equal(6, drawnSprites.Count(q => q.Target is not null));
+        Assert.Equal(placed, drawnSprites.Count(q => q.Target is not null));
     }
 
     [Theory]
