@@ -195,19 +195,26 @@ public static class RunFlowBuilder
         wheel.Rect.Place(Vector2.Zero, centre, new Vector2(2f * radius * k), new Vector2(0.5f, 0.5f));
     }
 
+    /// <summary>A screen-wide dim that holds every click, with a "Panel" card of <paramref name="size"/> in the middle.</summary>
+    static (UiRect Root, UiImage Panel) PopUp(SceneObject hud, SpriteRegistry s, string name, float dimAlpha, Vector2 size)
+    {
+        var root = UiBuilder.Rect(hud, name);
+        root.Stretch(0);
+        var dim = UiBuilder.Image(root.SceneObject, "Dim", null, Palette.Ink.WithAlpha(dimAlpha));
+        dim.Rect.Stretch(0);
+        dim.RaycastTarget = true;
+        var panel = UiBuilder.Image(root.SceneObject, "Panel", s.Get(UiSkin.Panel), null, ImageType.Sliced);
+        panel.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        return (root, panel);
+    }
+
     // ---- rating prompt ----
 
     static SceneObject BuildRating(SceneObject hud, SpriteRegistry s, UIController ui)
     {
         // It comes up over the results, so it is a pop-up of its own: a dim that holds the clicks and a
         // card in the middle, which the player answers before going on.
-        var root = UiBuilder.Rect(hud, RatingName);
-        root.Stretch(0);
-        var dim = UiBuilder.Image(root.SceneObject, "Dim", null, Palette.Ink.WithAlpha(0.45f));
-        dim.Rect.Stretch(0);
-        dim.RaycastTarget = true;
-        var panel = UiBuilder.Image(root.SceneObject, "Panel", s.Get(UiSkin.Panel), null, ImageType.Sliced);
-        panel.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 120f));
+        var (root, panel) = PopUp(hud, s, RatingName, 0.45f, new Vector2(520f, 120f));
         var p = panel.SceneObject;
         var text = UiBuilder.Label(p, "Text", "Enjoying Vorlune? Tell us!", 26, Text, TextAnchor.MiddleLeft, bold: true);
         text.Rect.Stretch(28, 10, 170, 18);
@@ -239,13 +246,7 @@ public static class RunFlowBuilder
         pause.SceneObject.Ui().Place(new Vector2(1f, 0f), new Vector2(-20f, 14f), new Vector2(64f, 64f), new Vector2(1f, 0f));
         pause.OnClick.AddListener(ui.OpenPause);
 
-        var root = UiBuilder.Rect(hud, PausePanelName);
-        root.Stretch(0);
-        var dim = UiBuilder.Image(root.SceneObject, "Dim", null, Palette.Ink.WithAlpha(0.6f));
-        dim.Rect.Stretch(0);
-        dim.RaycastTarget = true;
-        var panel = UiBuilder.Image(root.SceneObject, "Panel", s.Get(UiSkin.Panel), null, ImageType.Sliced);
-        panel.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420f, 380f));
+        var (root, panel) = PopUp(hud, s, PausePanelName, 0.6f, new Vector2(420f, 380f));
         var title = UiBuilder.Label(panel.SceneObject, "Title", "PAUSED", 44, Palette.Accent, TextAnchor.MiddleCenter, bold: true);
         title.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(380f, 56f), new Vector2(0.5f, 0f));
         title.ShadowColor = Shadow;
