@@ -32,6 +32,21 @@ public class RunHudSceneTests
         Assert.False(v.right);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Driving_off_by_key_or_by_pedal_dismisses_the_first_runs_hint(bool byKey)
+    {
+        using var run = new RunFixture();
+        run.Settle();
+        var hint = run.World.FindByName(Content.Scenes.RunFlowBuilder.TutorialName)!;
+        if (byKey) run.Host.Press(Engine.Input.Key.Right);
+        else run.Host.PointerDown(CentreOf(run, "Pedal Gas"));
+        run.Host.RunSeconds(1f);
+        Assert.True(run.Game.vehicleScript!.right);
+        Assert.False(hint.ActiveInHierarchy);
+    }
+
     [Fact]
     public void Holding_the_throttle_moves_the_vehicle_forward()
     {

@@ -160,9 +160,13 @@ public sealed partial class UIController
 
     // ---- pause ----
 
-    /// <summary>Escape (or P) pauses and resumes, as on any desktop game; not once the run is over or being left.</summary>
+    /// <summary>
+    /// Escape (or P) pauses and resumes, as on any desktop game; not once the run is over or being left.
+    /// </summary>
     public override void Tick()
     {
+        // Driving with the arrow keys dismisses the tutorial hint as the pedals do.
+        if (vehicle is { left: true } or { right: true }) PlayTutorial();
         var input = Input;
         if (!input.IsKeyPressed(Key.Escape) && !input.IsKeyPressed(Key.P)) return;
         if (checkEnd || leaving || pausePanel is null) return;
