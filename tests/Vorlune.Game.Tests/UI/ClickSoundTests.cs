@@ -1,5 +1,6 @@
 using Vorlune.Engine.Audio;
 using Vorlune.Engine.Hosting;
+using Vorlune.Engine.Input;
 using Vorlune.Engine.UI;
 using Vorlune.Game.Content.Scenes;
 using Vorlune.Game.Scripts;
@@ -39,19 +40,26 @@ public class ClickSoundTests
         Assert.True(AnyPlaying(run.Game.buttonAudio), $"{button} made no sound");
     }
 
-    [Fact]
-    public void Play_on_the_home_screen_clicks_and_the_sound_outlives_the_home_part()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    public void Play_on_the_home_screen_clicks_and_the_sound_outlives_the_home_part(Key? key)
     {
         using var host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.02f });
         GameSetup.Install(host.World);
         host.World.Store.SetInt(ProgressKeys.PlayGame, 0);
         host.World.Scenes.LoadSceneNow(GameSetup.GameScene);
-        host.Step(2);
+        // Long enough for the overlay to uncover the home screen.
+        host.RunSeconds(3f);
         var home = host.World.FindObjectOfType<HomeUI>()!;
+        Assert.False(LoadingRoot.FindCover(host.World)!.ActiveSelf);
 
-        host.Click(CentreOf(host.World, "Play"));
+        if (key is Key k) host.Tap(k);
+        else host.Click(CentreOf(host.World, "Play"));
         host.Step(1);
         Assert.False(home.SceneObject.ActiveSelf);
         Assert.True(AnyPlaying(home.buttonAudio));
+        Assert.True(host.World.FindObjectOfType<GameController>() is not null, "no run started");
     }
 }

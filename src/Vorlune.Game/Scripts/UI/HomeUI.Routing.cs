@@ -1,4 +1,5 @@
 using Vorlune.Engine.Core;
+using Vorlune.Engine.Input;
 using Vorlune.Engine.UI;
 
 namespace Vorlune.Game.Scripts.UI;
@@ -37,6 +38,15 @@ public sealed partial class HomeUI
         store.SetInt(ProgressKeys.PlayGame, 1);
         gamePlay?.SetActive(true);
         home?.SetActive(false);
+    }
+
+    /// <summary>Enter or Space presses play, once the loading overlay has uncovered the home screen.</summary>
+    public override void Tick()
+    {
+        var input = Input;
+        if (!input.IsKeyPressed(Key.Enter) && !input.IsKeyPressed(Key.Space)) return;
+        if (LoadingRoot.FindCover(World) is { ActiveSelf: true }) return;
+        PlayFirstMap();
     }
 
     /// <summary>The home part's play button: the first map, the way the level select starts one.</summary>
