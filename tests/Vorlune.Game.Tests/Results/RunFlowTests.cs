@@ -251,4 +251,28 @@ public class RunFlowTests
         Assert.True(f.End.SceneObject.ActiveSelf);
         Assert.Equal(title, f.End.title!.Text);
     }
+
+    [Theory]
+    [InlineData(Engine.Input.Key.Enter, 1)]
+    [InlineData(Engine.Input.Key.Space, 1)]
+    [InlineData(Engine.Input.Key.Escape, 0)]
+    public void Once_the_results_buttons_show_the_keyboard_retries_or_goes_home(Engine.Input.Key key, int playGame)
+    {
+        var store = StoreWith(1, 2, 0);
+        using var f = new RunFlowFixture(store).Start();
+        store.SetInt(ProgressKeys.PlayGame, 7);
+        f.Ui.EndGame();
+        // Before the results are up, the key does nothing here.
+        f.Host.RunSeconds(0.5f);
+        f.Host.Tap(key);
+        f.Host.Step(1);
+        Assert.Equal(7, store.GetInt(ProgressKeys.PlayGame));
+
+        Assert.True(f.Host.RunUntil(() => f.End.Step == 5, 60 * 30), "the counting never ended");
+        f.Host.Step(30);
+        f.Host.Tap(key);
+        f.Host.Step(1);
+        Assert.Equal(playGame, store.GetInt(ProgressKeys.PlayGame));
+        Assert.True(LoadingRoot.FindCover(f.World)!.ActiveSelf);
+    }
 }

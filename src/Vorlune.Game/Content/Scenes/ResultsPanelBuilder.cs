@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorlune.Engine.Animation;
 using Vorlune.Engine.Core;
+using Vorlune.Engine.Input;
 using Vorlune.Engine.Rendering;
 using Vorlune.Engine.Rendering.Art;
 using Vorlune.Engine.UI;
@@ -205,8 +206,14 @@ public static class ResultsPanelBuilder
         var play = Make(offer, s, "Play Bonus", "PLAY", Palette.Positive, Vector2.Zero, 220f, end.PlayRandomMap);
         play.SceneObject.Ui().Place(new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(220f, 70f), new Vector2(0.5f, 1f));
         buttons[OfferButton] = play;
+        // On a keyboard: Enter or Space goes again, Escape goes home.
+        Shortcut(buttons[RetryButton], Key.Enter, Key.Space);
+        Shortcut(buttons[HomeButton], Key.Escape);
         return buttons;
     }
+
+    static void Shortcut(Button b, Key key, Key alternate = Key.None)
+        => b.SceneObject.AddComponent<KeyShortcut>(k => { k.button = b; k.key = key; k.alternate = alternate; });
 
     static Button Make(SceneObject parent, SpriteRegistry s, string name, string caption, Color tint, Vector2 at, float width, Action click)
     {
