@@ -95,8 +95,11 @@ public static class RunFlowBuilder
         hint.RaycastTarget = false;
         hint.Rect.Place(new Vector2(1f, 1f), new Vector2(-40f, -200f), new Vector2(380f, 96f), new Vector2(1f, 1f));
         var label = UiBuilder.Label(hint.SceneObject, "Text", "HOLD THE GAS PEDAL TO DRIVE", 24, Text, TextAnchor.MiddleCenter, bold: true);
-        label.Rect.Stretch(20, 8, 20, 14);
+        label.Rect.Stretch(20, 10, 20, 42);
         label.ShadowColor = Shadow;
+        // Desktop players mostly drive with the keyboard.
+        var keys = UiBuilder.Label(hint.SceneObject, "Keys", "or hold \u2192 on the keyboard", 19, Palette.Lighten(Palette.PanelLight, 0.5f), TextAnchor.MiddleCenter);
+        keys.Rect.Stretch(20, 50, 20, 16);
         var arrow = UiBuilder.Image(hint.SceneObject, "Arrow", s.Get(ResultsArt.Arrow));
         arrow.RaycastTarget = false;
         arrow.Rect.Place(new Vector2(1f, 1f), new Vector2(-60f, 4f), new Vector2(48f, 56f), new Vector2(0.5f, 0f));
