@@ -67,4 +67,20 @@ public class HudLayoutTests
         var top = cam.WorldToScreenPoint(run.Build.Transform.Position + new System.Numerics.Vector3(0f, max.Y, 0f));
         Assert.True(top.Y > panel.Bottom, $"the vehicle's top ({top.Y}) is under the offer (bottom {panel.Bottom}) on {screen}");
     }
+
+    [Fact]
+    public void The_score_pops_on_each_point_without_leaving_its_panel()
+    {
+        using var run = new RunFixture(seed: s => s.SetInt(ProgressKeys.PlayAmount, 1));
+        run.Host.Step(2);
+        run.Hud.ScorePlus(12345);
+        var panel = RectOf(run.World, "Score Panel");
+        for (int frame = 0; frame < 15; frame++)
+        {
+            run.Host.Step(1);
+            var score = run.Hud.scoreText!.GetComponent<UiRect>()!.ScreenRect;
+            Assert.True(score.Left >= panel.Left && score.Right <= panel.Right && score.Top >= panel.Top && score.Bottom <= panel.Bottom,
+                $"frame {frame}: the score {score} sticks out of its panel {panel}");
+        }
+    }
 }

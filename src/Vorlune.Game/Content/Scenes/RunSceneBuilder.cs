@@ -204,7 +204,8 @@ public static class RunSceneBuilder
         var caption = UiBuilder.Label(panel.SceneObject, "Caption", "SCORE", 18, Palette.Accent, TextAnchor.MiddleLeft, bold: true);
         caption.Rect.Stretch(18, 8, 18, 14);
         var value = UiBuilder.Label(panel.SceneObject, "Score", "0", 32, Text, TextAnchor.MiddleRight, bold: true);
-        value.Rect.Stretch(18, 4, 18, 10);
+        // Pinned at its right edge: the pop on every point grows the number leftwards, inside the panel.
+        value.Rect.Place(new Vector2(1f, 0.5f), new Vector2(-18f, -3f), new Vector2(130f, 40f), new Vector2(1f, 0.5f));
         value.ShadowColor = Shadow;
         var anim = value.SceneObject.AddComponent<Animator>();
         anim.AddState("score_scale_loop", Clip.Once().Length(0.25f).Scale(0f, 1.3f, Ease.OutQuad).Scale(0.25f, 1f).Build());
@@ -284,6 +285,7 @@ public static class RunSceneBuilder
             count.ShadowColor = Palette.Ink;
             overlay.SceneObject.SetActive(false);
             game.skillCoolDown[i] = overlay;
+            KeyCap(icon.SceneObject, s, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
             game.number[i] = count;
 
             var anim = icon.SceneObject.AddComponent<Animator>();
@@ -300,6 +302,16 @@ public static class RunSceneBuilder
             fxObj.AddComponent<UiEffectAnchor>(a => { a.target = icon.Rect; a.view = cam; });
             game.fxSkill[i] = fxObj.AddComponent<ParticleEffect>(p => Sparks(p, s, Palette.Yellow, 28));
         }
+    }
+
+    /// <summary>A small cap in a skill button's corner naming the number key that fires it.</summary>
+    static void KeyCap(SceneObject button, SpriteRegistry s, string key)
+    {
+        var cap = UiBuilder.Image(button, "Key", s.Get(UiSkin.RoundWhite), Palette.PanelDark);
+        cap.RaycastTarget = false;
+        cap.Rect.Place(Vector2.Zero, new Vector2(2f, 2f), new Vector2(30f, 30f), Vector2.Zero);
+        var label = UiBuilder.Label(cap.SceneObject, "Label", key, 17, Text, TextAnchor.MiddleCenter, bold: true);
+        label.Rect.Stretch(0f, 0f, 0f, 3f);
     }
 
     static void Sparks(ParticleEffect p, SpriteRegistry s, Color color, int count)
