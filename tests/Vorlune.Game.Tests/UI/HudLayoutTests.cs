@@ -57,7 +57,7 @@ public class HudLayoutTests
         var panel = RectOf(run.World, RunFlowBuilder.TrialPanelName);
         Assert.True(run.World.FindByName(RunFlowBuilder.TrialPanelName)!.ActiveInHierarchy);
         Assert.True(panel.Top >= 0f && panel.Left >= 0f && panel.Right <= width, $"the offer {panel} is off {screen}");
-        foreach (var control in Controls.Concat(["Score Panel", "Speed", "Distance", "Fuel", RunFlowBuilder.PauseButtonName]))
+        foreach (var control in Controls.Concat(["Score Panel", "Speed Plate", "Distance", "Fuel", RunFlowBuilder.PauseButtonName]))
             AssertApart(run.World, RunFlowBuilder.TrialPanelName, control, screen);
 
         // The vehicle waiting on the start line shows in full below the card.

@@ -85,8 +85,13 @@ public static class RunSceneBuilder
 
         var (scoreText, scoreAnim) = BuildScore(hudObj, s);
         ui.scoreText = scoreText;
-        var speedLabel = UiBuilder.Label(hudObj, "Speed", "0  km/h", 26, Text, TextAnchor.MiddleLeft, bold: true);
-        speedLabel.Rect.Place(new Vector2(0f, 0f), new Vector2(28f, 96f), new Vector2(220f, 34f), new Vector2(0f, 0f));
+        // On a dark plate like the score's: white figures alone vanish when a cloud passes behind them.
+        var speedPlate = UiBuilder.Image(hudObj, "Speed Plate", s.Get(UiSkin.Panel), null, ImageType.Sliced);
+        speedPlate.Rect.Place(new Vector2(0f, 0f), new Vector2(20f, 92f), new Vector2(170f, 44f), new Vector2(0f, 0f));
+        speedPlate.SliceScale = 0.45f;
+        speedPlate.RaycastTarget = false;
+        var speedLabel = UiBuilder.Label(speedPlate.SceneObject, "Speed", "0  km/h", 24, Text, TextAnchor.MiddleCenter, bold: true);
+        speedLabel.Rect.Stretch(8, 2, 8, 8);
         speedLabel.ShadowColor = Shadow;
         var fpsLabel = UiBuilder.Label(hudObj, "FPS", "", 16, Text.WithAlpha(0.8f), TextAnchor.MiddleRight);
         fpsLabel.Rect.Place(new Vector2(1f, 1f), new Vector2(-12f, -8f), new Vector2(140f, 22f), new Vector2(1f, 1f));
