@@ -1,6 +1,8 @@
 #!/usr/bin/env bash
 # Takes a screenshot of the game in a real window.
 #   scripts/screenshot.sh [OUT.png] [FRAMES] [more game options, e.g. --scene gallery --window 1440x720]
+# Screens no flag opens are reached by clicking named buttons on the way, e.g. the home screen:
+#   scripts/screenshot.sh home.png 400 --click Pause@200 --click Home@230
 # Without a display it runs under a virtual screen (Debian: apt-get install xvfb xauth libgl1-mesa-dri).
 # Unless --data-dir is given, progress goes to a throw-away folder so your own is left alone.
 set -euo pipefail
