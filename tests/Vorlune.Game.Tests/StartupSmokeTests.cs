@@ -1,3 +1,4 @@
+using Vorlune;
 using Vorlune.Engine.Hosting;
 using Vorlune.Game.Scripts;
 
@@ -32,10 +33,33 @@ public class StartupSmokeTests
     [InlineData(new[] { "--bogus" }, false)]
     [InlineData(new[] { "--export-sounds", "out" }, true)]
     [InlineData(new[] { "--export-sounds" }, false)]
+    [InlineData(new[] { "--click", "Pause@200", "--click", "Home@0" }, true)]
+    [InlineData(new[] { "--click", "Pause" }, false)]
+    [InlineData(new[] { "--click", "@20" }, false)]
+    [InlineData(new[] { "--click", "Pause@-1" }, false)]
+    [InlineData(new[] { "--click" }, false)]
     public void Command_line_accepts_good_flags_and_names_the_fault_in_bad_ones(string[] args, bool ok)
     {
         var cmd = CommandLine.Parse(args, out var error);
         Assert.Equal(ok, cmd is not null);
         Assert.Equal(ok, error is null);
+    }
+
+    [Fact]
+    public void Scripted_clicks_press_named_buttons_across_scene_loads_once_their_frame_comes()
+    {
+        using var host = new HeadlessHost();
+        GameSetup.Install(host.World);
+        host.World.Store.SetInt(ProgressKeys.PlayAmount, 1);
+        // From the start-up scene into the run; the pause panel's retry then reloads the game scene.
+        ScriptedClicks.Install(host.World, [new ScriptedClick("Retry", 60), new ScriptedClick("Pause", 50), new ScriptedClick("Pause", 200)]);
+        GameSetup.Start(host.World);
+        host.Step(49);
+        Assert.Equal(1f, host.World.Clock.TimeScale);
+        host.Step(2);
+        Assert.Equal(0f, host.World.Clock.TimeScale);
+        Assert.True(host.RunUntil(() => host.World.Store.GetInt(ProgressKeys.BonusDistanceTraveled) == 0 && host.World.Clock.TimeScale == 1f, 20));
+        Assert.True(host.RunUntil(() => host.World.Clock.TimeScale == 0f, 400), "the click after the reload never came");
+        Assert.True(host.World.Clock.FrameCount >= 200);
     }
 }
