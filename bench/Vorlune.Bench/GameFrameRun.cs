@@ -27,6 +27,9 @@ sealed class GameFrameRun : Component
     /// <summary>Host frames of the run's first <see cref="WarmUpSeconds"/> after the start-up screen went, and the sprites waiting then.</summary>
     public List<int> OpeningFrames { get; } = new();
     public int UnbakedAtOpening { get; private set; } = -1;
+    /// <summary>Host frames while the start-up screen was up, and how long it was up (seconds from this component's start).</summary>
+    public List<int> StartupFrames { get; } = new();
+    public double StartupScreenSeconds { get; private set; } = -1;
 
     long started = Stopwatch.GetTimestamp();
     long runSince, measureSince, openedSince;
@@ -38,6 +41,7 @@ sealed class GameFrameRun : Component
             World.RequestQuit();
             return;
         }
+        if (openedSince == 0 && World.FindObjectOfType<Vorlune.Game.Scripts.UI.LoadingOpenGame>() is not null) StartupFrames.Add((int)Host.FramesRun);
         if (World.Scenes.ActiveSceneName != RunScene) return;
         int unbaked = World.Renderer.Sprites.Unbaked.Count;
         if (runSince == 0)
@@ -67,6 +71,7 @@ sealed class GameFrameRun : Component
             if (World.FindObjectOfType<Vorlune.Game.Scripts.UI.LoadingOpenGame>() is not null) return;
             openedSince = Stopwatch.GetTimestamp();
             UnbakedAtOpening = unbaked;
+            StartupScreenSeconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
         }
         if (Stopwatch.GetElapsedTime(openedSince).TotalSeconds < WarmUpSeconds) OpeningFrames.Add((int)Host.FramesRun);
     }

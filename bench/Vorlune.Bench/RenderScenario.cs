@@ -165,6 +165,12 @@ public sealed class RenderScenario : IScenario
             figures.Add(new("game run first 2 s after the start-up screen, slowest", game.Opening.Max() * 1000, "ms"));
             figures.Add(new("game run sprites waiting as the start-up screen left", game.UnbakedAtOpening, "count", "0"));
         }
+        if (game.Startup.Count > 0)
+        {
+            figures.Add(new("game start-up screen up for", game.StartupSeconds, "s", "from the host's setup"));
+            figures.Add(new("game start-up screen frame (median)", BenchRunner.Median(game.Startup) * 1000, "ms"));
+            figures.Add(new("game start-up screen frame, slowest after the first", game.Startup.Skip(1).DefaultIfEmpty(0).Max() * 1000, "ms"));
+        }
         return figures;
     }
 
@@ -221,7 +227,7 @@ public sealed class RenderScenario : IScenario
     static List<double> Pick(List<double> all, List<int> frames) => frames.Where(f => f < all.Count).Select(f => all[f]).ToList();
 
     sealed record GameResult(List<double> Frames, List<double> Work, List<double> Present, double Drawables, int UnbakedAtRunStart, int UnbakedAtMeasure,
-        List<double> Opening, int UnbakedAtOpening);
+        List<double> Opening, int UnbakedAtOpening, List<double> Startup, double StartupSeconds);
 
     /// <summary>The real game started as a player starts it into a run on the first map, driving itself.</summary>
     static GameResult RunGame()
@@ -244,7 +250,8 @@ public sealed class RenderScenario : IScenario
         if (code != 0) Console.Error.WriteLine($"render: game window run ended with {code}");
         var frames = meter?.Frames ?? [];
         return new GameResult(Pick(host.FrameTimes, frames), Pick(host.WorkTimes, frames), Pick(host.PresentTimes, frames), meter is null ? 0 : BenchRunner.Median(meter.Drawables),
-            meter?.UnbakedAtRunStart ?? -1, meter?.UnbakedAtMeasure ?? -1, Pick(host.FrameTimes, meter?.OpeningFrames ?? []), meter?.UnbakedAtOpening ?? -1);
+            meter?.UnbakedAtRunStart ?? -1, meter?.UnbakedAtMeasure ?? -1, Pick(host.FrameTimes, meter?.OpeningFrames ?? []), meter?.UnbakedAtOpening ?? -1,
+            Pick(host.FrameTimes, meter?.StartupFrames ?? []), meter?.StartupScreenSeconds ?? -1);
     }
 
     static (List<SpriteRenderer> Sprites, List<ParticleEffect> Effects) AddLoad(World world)
