@@ -40,7 +40,15 @@ public sealed unsafe class RaylibRenderer : IRenderer
 
     readonly List<RenderTexture2D> pages = new();
     readonly List<AtlasPacker> packers = new();
+    /// <summary>
+    /// Pages drawn on since their mipmaps were last built. While batches keep coming (a loading screen
+    /// baking ahead fills a page over several frames) a page is rebuilt only when something on it is
+    /// drawn, or once a frame bakes nothing: a rebuild is tens of ms per page on a software GPU.
+    /// </summary>
     readonly HashSet<int> dirtyPages = new();
+    /// <summary>Pages holding font glyphs: text is drawn straight from them, not through <see cref="Ensure"/>.</summary>
+    readonly HashSet<int> fontPages = new();
+    bool bakedThisFrame;
     /// <summary>Pages the batch being baked has drawn on: tried first, so a batch spreads over as few pages as it can.</summary>
     readonly List<int> batchPages = new();
     readonly List<Sprite> largeInBatch = new();
@@ -123,6 +131,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
             font.Recs[i].Y += top;
         }
         dirtyPages.Add(page); // mipmaps once for everything put on the page before it is first drawn
+        fontPages.Add(page);
         font.Texture = rt.Texture;
     }
 
@@ -214,8 +223,8 @@ public sealed unsafe class RaylibRenderer : IRenderer
 
     /// <summary>
     /// Small sprites onto the atlas pages, then large ones into textures of their own (a batch baked
-    /// ahead holds those too: baked when first drawn they would stall that frame). Each page the batch
-    /// touched gets its mipmaps once, at the end. Returns how many pages that was.
+    /// ahead holds those too: baked when first drawn they would stall that frame). The pages the batch
+    /// touched get their mipmaps later, once each (see <see cref="dirtyPages"/>). Returns how many pages that was.
     /// </summary>
     int BakeAll(IReadOnlyList<Sprite> sprites)
     {
@@ -251,8 +260,8 @@ public sealed unsafe class RaylibRenderer : IRenderer
         if (currentPage >= 0) EndBakePage();
         dirtyPages.UnionWith(batchPages);
         int touched = batchPages.Count;
+        if (touched > 0) bakedThisFrame = true;
         batchPages.Clear();
-        UpdateMipmaps();
         if (activeTarget?.Handle is RenderTexture2D target) Rl.BeginTextureMode(target);
         if (inFrame || activeTarget is not null) Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
         for (int i = 0; i < largeInBatch.Count; i++) BakeOwn(largeInBatch[i]);
@@ -260,17 +269,28 @@ public sealed unsafe class RaylibRenderer : IRenderer
         return touched;
     }
 
-    void UpdateMipmaps()
+    /// <summary>Rebuilds the mipmaps of every changed page, or (<paramref name="fontsOnly"/>) of the changed pages text is drawn from.</summary>
+    void UpdateMipmaps(bool fontsOnly)
     {
         if (dirtyPages.Count == 0) return;
-        foreach (int page in dirtyPages)
+        if (fontsOnly)
         {
-            var rt = pages[page];
-            Rl.GenTextureMipmaps(ref rt.Texture);
-            UseMipmapFilter(rt.Texture);
-            pages[page] = rt;
+            foreach (int page in fontPages)
+                if (dirtyPages.Remove(page)) BuildMipmaps(page);
+            return;
         }
+        foreach (int page in dirtyPages) BuildMipmaps(page);
         dirtyPages.Clear();
+    }
+
+    void BuildMipmaps(int page)
+    {
+        // Nothing drawn so far this frame uses a changed page (its first use rebuilds it), so the
+        // batch waiting to be flushed is not affected.
+        var rt = pages[page];
+        Rl.GenTextureMipmaps(ref rt.Texture);
+        UseMipmapFilter(rt.Texture);
+        pages[page] = rt;
     }
 
     static float BakeScale(Sprite s)
@@ -325,18 +345,26 @@ public sealed unsafe class RaylibRenderer : IRenderer
 
     Baked? Ensure(Sprite sprite)
     {
-        if (sprite.Baked is Baked b) return b;
-        // First drawn now: a large sprite, or one set in code mid-frame.
-        if (IsLarge(sprite, BakeScale(sprite))) BakeOwn(sprite);
-        else Bake([sprite]);
-        return sprite.Baked as Baked;
+        if (sprite.Baked is not Baked b)
+        {
+            // First drawn now: a large sprite, or one set in code mid-frame.
+            if (IsLarge(sprite, BakeScale(sprite))) BakeOwn(sprite);
+            else Bake([sprite]);
+            if (sprite.Baked is not Baked made) return null;
+            b = made;
+        }
+        if (dirtyPages.Count > 0 && b.Page >= 0 && dirtyPages.Remove(b.Page)) BuildMipmaps(b.Page);
+        return b;
     }
 
     // ---- frame ----
 
     public void BeginFrame(Color clear)
     {
-        UpdateMipmaps();
+        // A frame that baked leaves its pages to their first draw (more batches may follow onto them);
+        // one that baked nothing rebuilds what is left now, not when first drawn: that may be in play.
+        UpdateMipmaps(fontsOnly: bakedThisFrame);
+        bakedThisFrame = false;
         Rl.ClearBackground(Opaque(clear));
         Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
         inFrame = true;
@@ -457,6 +485,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
     public void BeginTarget(RenderTarget target, Color clear)
     {
         if (target.Handle is not RenderTexture2D rt) return;
+        UpdateMipmaps(fontsOnly: true); // text into a target comes before the frame's own start
         activeTarget = target;
         Rl.BeginTextureMode(rt);
         Rl.ClearBackground(Opaque(clear));
