@@ -41,7 +41,7 @@ internal sealed class BakeScheduler
         for (int i = 0; i < unbaked.Count && (left > 0 || batch.Count == 0); i++)
         {
             var s = unbaked[i];
-            if (!taken.Add(s)) continue;
+            if (s.BakeWhenDrawn || !taken.Add(s)) continue;
             batch.Add(s);
             left -= Area(s);
         }

@@ -182,8 +182,18 @@ public sealed class RenderSystem : EngineSystem
     /// </summary>
     public void BakeAhead() => bakeAheadAsked = true;
 
-    /// <summary>Sprites not baked yet; a loading screen can wait for none to be left before play.</summary>
-    public int SpritesWaitingToBake => Sprites.Unbaked.Count;
+    /// <summary>Sprites not baked yet, those baked only when drawn aside; a loading screen can wait for none to be left before play.</summary>
+    public int SpritesWaitingToBake
+    {
+        get
+        {
+            var unbaked = Sprites.Unbaked;
+            int n = 0;
+            for (int i = 0; i < unbaked.Count; i++)
+                if (!unbaked[i].BakeWhenDrawn) n++;
+            return n;
+        }
+    }
 
     bool bakeAheadAsked;
 

@@ -32,6 +32,13 @@ public sealed class Sprite
     public SpriteBorder Border { get; }
     public Action<ICanvas> Draw { get; }
 
+    /// <summary>
+    /// Baked only before a frame that draws it, never ahead and not counted as waiting: for one picture
+    /// of many that is shown now and then (a loading screen's background), where baking them all ahead
+    /// would cost loading time and memory for pictures mostly never drawn.
+    /// </summary>
+    public bool BakeWhenDrawn { get; set; }
+
     /// <summary>Size in world units.</summary>
     public Vector2 WorldSize => new(Width / PixelsPerUnit, Height / PixelsPerUnit);
 

@@ -123,12 +123,14 @@ public class BakeSchedulingTests
     }
 
     [Fact]
-    public void While_a_loading_screen_asks_the_waiting_list_empties_in_the_frames_its_allowance_predicts()
+    public void While_a_loading_screen_asks_the_waiting_list_empties_in_the_frames_its_allowance_predicts_but_for_sprites_baked_when_drawn()
     {
         const int extra = 400, side = 128;
         var (host, checker) = Scene(extra: 0);
         using var _ = host;
         for (int i = 0; i < extra; i++) host.World.Sprites.Register("Ahead/" + i, side, side, _ => { });
+        var onDemand = host.World.Sprites.Register("Ahead/Only when drawn", 400, 300, _ => { });
+        onDemand.BakeWhenDrawn = true;
         var asker = host.World.CreateObject("loading screen").AddComponent<BakeAheadAsker>();
 
         // The first frame still bakes only what it draws.
@@ -137,9 +139,10 @@ public class BakeSchedulingTests
         int perFrame = (BakeScheduler.DefaultAheadAllowance + side * side - 1) / (side * side);
         int predicted = (extra + perFrame - 1) / perFrame;
         host.Step(predicted - 1);
-        Assert.NotEmpty(host.World.Sprites.Unbaked);
+        Assert.NotEqual(0, host.World.Renderer.SpritesWaitingToBake);
         host.Step();
-        Assert.Empty(host.World.Sprites.Unbaked);
+        Assert.Equal(0, host.World.Renderer.SpritesWaitingToBake);
+        Assert.Equal([onDemand], host.World.Sprites.Unbaked);
         Assert.Equal(0, checker.BakedTwice);
         Assert.True(predicted < extra * side * side / BakeScheduler.DefaultAllowance, "the trickle would have been as quick");
 
@@ -148,8 +151,10 @@ public class BakeSchedulingTests
         host.Step();
         var late = host.World.Sprites.Register("Late/After loading", 300, 200, _ => { });
         host.World.CreateObject("late").AddComponent<SpriteRenderer>().Sprite = late;
+        host.World.CreateObject("shown when asked").AddComponent<SpriteRenderer>().Sprite = onDemand;
         host.Step();
         Assert.Contains("Late/After loading", checker.Drawn);
+        Assert.Contains("Ahead/Only when drawn", checker.Drawn);
         Assert.Empty(checker.DrawnUnbaked);
         Assert.Equal(0, checker.BakedTwice);
     }

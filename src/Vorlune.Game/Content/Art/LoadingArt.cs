@@ -31,7 +31,8 @@ public static class LoadingArt
         for (int n = 1; n <= BackgroundCount; n++)
         {
             int theme = n;
-            sprites.Register(Background(n), BackgroundWidth, BackgroundHeight, c => LoadingBackgrounds.Draw(c, theme));
+            // One is shown per loading screen: each is baked the first time it is drawn.
+            sprites.Register(Background(n), BackgroundWidth, BackgroundHeight, c => LoadingBackgrounds.Draw(c, theme)).BakeWhenDrawn = true;
         }
         sprites.Register(Wheel, 128, 128, DrawWheel);
         sprites.Register(Shade, 8, 128, c => c.VerticalGradient(new RectF(0, 0, 8, 128), Palette.Ink.WithAlpha(0f), Palette.Ink.WithAlpha(0.82f)));
