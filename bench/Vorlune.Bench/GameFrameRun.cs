@@ -43,7 +43,7 @@ sealed class GameFrameRun : Component
         }
         if (openedSince == 0 && World.FindObjectOfType<Vorlune.Game.Scripts.UI.LoadingOpenGame>() is not null) StartupFrames.Add((int)Host.FramesRun);
         if (World.Scenes.ActiveSceneName != RunScene) return;
-        int unbaked = World.Renderer.Sprites.Unbaked.Count;
+        int unbaked = World.Renderer.SpritesWaitingToBake;
         if (runSince == 0)
         {
             runSince = Stopwatch.GetTimestamp();
