@@ -36,6 +36,8 @@ public sealed unsafe class RaylibRenderer : IRenderer
         /// <summary>Slot on the page in drawing coordinates (y down from the page's top).</summary>
         public readonly Rectangle Region = region;
         public readonly float Scale = scale;
+        /// <summary>A texture of its own gets mip levels only once it is drawn smaller than baked.</summary>
+        public bool HasMipmaps = page >= 0;
     }
 
     readonly List<RenderTexture2D> pages = new();
@@ -199,8 +201,10 @@ public sealed unsafe class RaylibRenderer : IRenderer
         DrawRecipe(sprite, Vector2.Zero, scale);
         Rl.EndBlendMode();
         Rl.EndTextureMode();
-        Rl.GenTextureMipmaps(ref rt.Texture);
-        UseMipmapFilter(rt.Texture);
+        // No mip levels yet: backdrops are mostly drawn at their baked size or larger, and llvmpipe's
+        // first mipmap build for a texture of a new size costs ~200 ms, which would land on the first
+        // frame of the start-up screen. They are built the first time the texture is drawn smaller.
+        Rl.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
         ownTextures.Add(rt);
         sprite.Baked = new Baked(-1, rt.Texture, new Rectangle(0, 0, w, h), scale);
         sprite.TexturePage = 100_000 + ownTextures.Count;
@@ -386,6 +390,8 @@ public sealed unsafe class RaylibRenderer : IRenderer
         if (b is null || !TrimmedQuad.Apply(sprite, ref source, ref size, ref origin, flipX, flipY)) return;
         Stats.Quad(position, size, origin, rotationDegrees);
         float k = b.Scale;
+        if (!b.HasMipmaps && (MathF.Abs(size.X) < source.Width * k * MipmapBelow || MathF.Abs(size.Y) < source.Height * k * MipmapBelow))
+            BuildOwnMipmaps(b);
         float sx = b.Region.X + source.X * k, sy = b.Region.Y + source.Y * k, sw = source.Width * k, sh = source.Height * k;
         // Keep filtering off the transparent padding round the sprite: stretched pictures (skies,
         // bars, sliced panels) would otherwise get a faint see-through seam along their outer edges.
@@ -395,6 +401,18 @@ public sealed unsafe class RaylibRenderer : IRenderer
         // Pages are stored upside down; a negative height reads them the right way up.
         var src = new Rectangle(sx, b.Texture.Height - sy - sh, flipX ? -sw : sw, flipY ? sh : -sh);
         Rl.DrawTexturePro(b.Texture, src, new Rectangle(position.X, position.Y, size.X, size.Y), origin, rotationDegrees, Premultiplied(tint));
+    }
+
+    /// <summary>Drawn at less than this share of its baked size, a texture of its own wants mip levels.</summary>
+    const float MipmapBelow = 0.8f;
+
+    static void BuildOwnMipmaps(Baked b)
+    {
+        Rlgl.DrawRenderBatchActive(); // what is batched was meant to sample the texture as it was
+        var t = b.Texture;
+        Rl.GenTextureMipmaps(ref t);
+        UseMipmapFilter(t);
+        b.HasMipmaps = true;
     }
 
     internal static void InsetAtEdges(ref float start, ref float length, float regionStart, float regionLength)
