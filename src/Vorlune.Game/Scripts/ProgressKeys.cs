@@ -87,6 +87,8 @@ public static class ProgressKeys
     // ---- daily login, spin ----
     public const string RewardPosition = "reward_position";
     public const string FreeSpin = "free_spin";
+    /// <summary>The local date of the last spin (written only).</summary>
+    public const string SpinDay = "day", SpinMonth = "month", SpinYear = "year";
 
     // ---- settings, prompts, tutorial ----
     /// <summary>0 = sound effects on, 1 = off.</summary>

@@ -1,0 +1,48 @@
+using Vorlune.Engine.Core;
+using Vorlune.Engine.Hosting;
+using Vorlune.Engine.Platform;
+using Vorlune.Game.Scripts.Daily;
+using Vorlune.Game.services.Manager;
+
+namespace Vorlune.Game.Tests.Daily;
+
+/// <summary>
+/// A headless world with a data folder of its own and a device clock the test sets; the daily
+/// screens are added by each test (bare components, or the built panels).
+/// </summary>
+sealed class DailyFixture : IDisposable
+{
+    public HeadlessHost Host { get; }
+    public FixedDeviceClock Clock { get; }
+    public string DataDir { get; }
+    public World World => Host.World;
+    public IProgressStore Store => World.Store;
+
+    public DailyFixture(DateTime now, int seed = 1, string? dataDir = null, IProgressStore? store = null)
+    {
+        DataDir = dataDir ?? Directory.CreateTempSubdirectory("vorlune-daily-").FullName;
+        Clock = new FixedDeviceClock(now);
+        Host = new HeadlessHost(new HeadlessOptions
+        {
+            Seed = seed,
+            FrameTime = 1f / 60f,
+            DeviceClock = Clock,
+            Paths = new AppPaths(DataDir, Path.Combine(DataDir, "cache")),
+            Store = store,
+        });
+        AdServices.Bridge = null;
+    }
+
+    public string DataFile(string name) => Path.Combine(DataDir, name);
+
+    public TemplateQuest NewBoard(string name = "Quest Board") => World.CreateObject(name).AddComponent<TemplateQuest>();
+    public DailyLogin NewLogin() => World.CreateObject("Daily Login").AddComponent<DailyLogin>();
+    public Spin NewSpin() => World.CreateObject("Spin").AddComponent<Spin>();
+
+    public void Dispose()
+    {
+        AdServices.Bridge = null;
+        Host.Dispose();
+        try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
+    }
+}
