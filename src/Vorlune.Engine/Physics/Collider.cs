@@ -45,7 +45,7 @@ public abstract class Collider : Component
         {
             if (isTrigger == value) return;
             isTrigger = value;
-            physics?.OnColliderTriggerChanged(this);
+            physics?.Shapes.OnTriggerChanged(this);
         }
     }
 
@@ -56,7 +56,7 @@ public abstract class Collider : Component
         set
         {
             material = value;
-            physics?.OnColliderMaterialChanged(this);
+            physics?.Shapes.OnMaterialChanged(this);
         }
     }
 
@@ -74,7 +74,7 @@ public abstract class Collider : Component
         set
         {
             collisionGroup = Math.Clamp(value, 0, short.MaxValue);
-            physics?.OnColliderFilterChanged(this);
+            physics?.Shapes.OnFilterChanged(this);
         }
     }
 
@@ -113,20 +113,20 @@ public abstract class Collider : Component
         }
     }
 
-    public override void OnActivate() => World.Physics.Attach(this);
+    public override void OnActivate() => World.Physics.Shapes.Attach(this);
 
-    public override void OnDeactivate() => physics?.Detach(this);
+    public override void OnDeactivate() => physics?.Shapes.Detach(this);
 
     internal override void OnRetiring()
     {
-        if (physics is not null) physics.Detach(this);
-        else if (parkedOn is not null) World.Physics.Unpark(this);
+        if (physics is not null) physics.Shapes.Detach(this);
+        else if (parkedOn is not null) World.Physics.Shapes.Unpark(this);
     }
 
     /// <summary>Builds the shapes again (after a size change).</summary>
     protected void Rebuild()
     {
-        if (physics is not null) physics.Rehome(this);
+        if (physics is not null) physics.Shapes.Rehome(this);
         else if (parkedOn is not null) shapeStale = true;
     }
 

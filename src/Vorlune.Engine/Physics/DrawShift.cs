@@ -30,7 +30,7 @@ public sealed class DrawShift : Component
     public Vector2 Factor { get; set; } = Vector2.One;
 
     /// <summary>How far the object is carried when this frame is drawn (z always 0).</summary>
-    public Vector3 Amount => physics is { drawing: true } ? pending : Measure(0);
+    public Vector3 Amount => physics is { Smoothing.Drawing: true } ? pending : Measure(0);
 
     internal Vector3 Measure(int depth)
     {
@@ -41,7 +41,7 @@ public sealed class DrawShift : Component
         return new Vector3(followed.X * Factor.X, followed.Y * Factor.Y, 0f);
     }
 
-    public override void OnActivate() => World.Physics.Add(this);
+    public override void OnActivate() => World.Physics.Smoothing.Add(this);
 
-    public override void OnDeactivate() => physics?.Remove(this);
+    public override void OnDeactivate() => physics?.Smoothing.Remove(this);
 }

@@ -44,7 +44,7 @@ public abstract class Joint : Component
         {
             if (ReferenceEquals(connectedBody, value)) return;
             connectedBody = value;
-            physics?.Remake(this);
+            physics?.Joints.Remake(this);
         }
     }
 
@@ -52,7 +52,7 @@ public abstract class Joint : Component
     public Vector3 Anchor
     {
         get => anchor;
-        set { anchor = value; physics?.Remake(this); }
+        set { anchor = value; physics?.Joints.Remake(this); }
     }
 
     public bool EnableCollision
@@ -94,11 +94,11 @@ public abstract class Joint : Component
     /// <summary>The torque the joint applied in the last physics step.</summary>
     public float CurrentTorque => joint is null || physics is null ? 0f : joint.GetReactionTorque(physics.InverseStep);
 
-    public override void OnActivate() => World.Physics.Attach(this);
+    public override void OnActivate() => World.Physics.Joints.Attach(this);
 
-    public override void OnDeactivate() => physics?.Detach(this);
+    public override void OnDeactivate() => physics?.Joints.Detach(this);
 
-    internal override void OnRetiring() => physics?.Detach(this);
+    internal override void OnRetiring() => physics?.Joints.Detach(this);
 
     internal bool Breakable => BreakForce < float.PositiveInfinity || BreakTorque < float.PositiveInfinity;
 
@@ -108,7 +108,7 @@ public abstract class Joint : Component
     /// <summary>Once per physics step before the world step, for joints that steer themselves.</summary>
     internal virtual void BeforeStep() { }
 
-    /// <summary>True when <see cref="BeforeStep"/> has work to do; changes must call <see cref="PhysicsWorld.JointSteeringChanged"/>.</summary>
+    /// <summary>True when <see cref="BeforeStep"/> has work to do; changes must call <see cref="JointRegistry.SteeringChanged"/>.</summary>
     internal virtual bool Steers => false;
 
     /// <summary>+1 when the hinge axis points out of the screen (anticlockwise is positive), -1 when it points in.</summary>
@@ -155,7 +155,7 @@ public abstract class RevolvingJoint : Joint
 
     void Configure()
     {
-        physics?.JointSteeringChanged();
+        physics?.Joints.SteeringChanged();
         if (Revolute is not { } r) return;
         float s = AxisSign(axis);
         r.MotorEnabled = useMotor;
@@ -233,7 +233,7 @@ public sealed class WheelJoint : Joint
     bool useMotor;
     JointMotor motor;
 
-    public Vector3 SuspensionAxis { get => suspensionAxis; set { suspensionAxis = value; physics?.Remake(this); } }
+    public Vector3 SuspensionAxis { get => suspensionAxis; set { suspensionAxis = value; physics?.Joints.Remake(this); } }
     /// <summary>Spring stiffness as a frequency in hertz (higher is stiffer).</summary>
     public float SuspensionFrequency { get => frequency; set { frequency = value; Configure(); } }
     /// <summary>Spring damping ratio (0 bounces forever, 1 settles without overshoot).</summary>
@@ -259,7 +259,7 @@ public sealed class WheelJoint : Joint
 
     void Configure()
     {
-        physics?.JointSteeringChanged();
+        physics?.Joints.SteeringChanged();
         if (joint is not nkast.Aether.Physics2D.Dynamics.Joints.WheelJoint w) return;
         w.Frequency = MathF.Max(0f, frequency);
         w.DampingRatio = MathF.Max(0f, damping);

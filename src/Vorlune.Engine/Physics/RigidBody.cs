@@ -164,7 +164,7 @@ public sealed class RigidBody : Component
             if (interpolate == value) return;
             interpolate = value;
             ResetInterpolation();
-            if (physics is not null) physics.DrawOrderChanged();
+            if (physics is not null) physics.Smoothing.DrawOrderChanged();
         }
     }
 
@@ -259,7 +259,7 @@ public sealed class RigidBody : Component
         get
         {
             if (!DrawsBetweenSteps) return Transform.Position;
-            var p = physics!.DrawnPose(this, out _);
+            var p = physics!.Smoothing.DrawnPose(this, out _);
             return new Vector3(p.X, p.Y, Transform.Position.Z);
         }
     }
@@ -270,7 +270,7 @@ public sealed class RigidBody : Component
         get
         {
             if (!DrawsBetweenSteps) return Transform.Rotation;
-            physics!.DrawnPose(this, out float angle);
+            physics!.Smoothing.DrawnPose(this, out float angle);
             return AetherConvert.FromRadians(angle);
         }
     }
@@ -354,7 +354,7 @@ public sealed class RigidBody : Component
         if (!hasPendingForce)
         {
             hasPendingForce = true;
-            physics!.QueueForces(this);
+            physics!.Steps.QueueForces(this);
         }
     }
 
@@ -378,13 +378,13 @@ public sealed class RigidBody : Component
         hasRotateTarget = true;
     }
 
-    public override void OnActivate() => World.Physics.Attach(this);
+    public override void OnActivate() => World.Physics.Bodies.Attach(this);
 
-    public override void OnDeactivate() => physics?.Detach(this);
+    public override void OnDeactivate() => physics?.Bodies.Detach(this);
 
     internal override void OnRetiring()
     {
-        if (physics is not null || parked is not null) World.Physics.Retire(this);
+        if (physics is not null || parked is not null) World.Physics.Bodies.Retire(this);
     }
 
     /// <summary>A NaN or infinity would poison the whole simulation (and its broad phase); refuse it and say so once.</summary>

@@ -1,62 +1,68 @@
-using nkast.Aether.Physics2D.Common;
 using Vorlune.Engine.Core;
+using Vector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector3 = System.Numerics.Vector3;
 
 namespace Vorlune.Engine.Physics;
 
-// Interpolated bodies are put at their drawn poses just before the frame is drawn and back, bit for
-// bit, right after; nothing else in the frame ever sees a drawn pose, so turning smoothing on or off
-// cannot change the simulation.
-public sealed partial class PhysicsWorld
+/// <summary>
+/// Drawn poses. Interpolated bodies are put at their drawn poses just before the frame is drawn and
+/// back, bit for bit, right after; draw shifts carry their objects alike. Nothing else in the frame
+/// ever sees a drawn pose, so turning smoothing on or off cannot change the simulation.
+/// </summary>
+internal sealed class PoseSmoothing
 {
+    readonly PhysicsWorld physics;
     // Interpolated bodies, parents before children, so a child's drawn pose is set under its parent's.
     readonly List<RigidBody> drawOrder = new(16);
     readonly List<RigidBody> drawnBodies = new(16);
     readonly List<DrawShift> shifts = new(8);
     readonly List<DrawShift> shifted = new(8);
+    readonly PoseWriter poses = new();
     bool drawOrderDirty;
-    internal bool drawing;
     static readonly Comparison<RigidBody> byDepthOnly = static (a, b) => a.depth.CompareTo(b.depth);
 
-    /// <summary>
-    /// Off draws every body where it is, whatever its <see cref="RigidBody.Interpolate"/> says (the
-    /// simulation is the same either way).
-    /// </summary>
-    public bool Interpolation { get; set; } = true;
+    public PoseSmoothing(PhysicsWorld physics) => this.physics = physics;
 
-    internal void DrawOrderChanged() => drawOrderDirty = true;
+    public bool Enabled { get; set; } = true;
 
-    internal void Add(DrawShift s)
+    /// <summary>True while the frame is drawn (objects then stand at their drawn poses).</summary>
+    public bool Drawing { get; private set; }
+
+    public void DrawOrderChanged() => drawOrderDirty = true;
+
+    public void Add(DrawShift s)
     {
         if (s.physics is not null) return;
-        s.physics = this;
+        s.physics = physics;
         s.index = shifts.Count;
         shifts.Add(s);
     }
 
-    internal void Remove(DrawShift s)
+    public void Remove(DrawShift s)
     {
         if (s.physics is null) return;
-        SwapRemove(shifts, s, s.index, static (x, i) => x.index = i);
+        IndexedLists.SwapRemove(shifts, s, s.index, static (x, i) => x.index = i);
         s.physics = null;
         s.index = -1;
     }
 
     /// <summary>The body's pose this frame, between its last two physics poses.</summary>
-    internal Vector2 DrawnPose(RigidBody rb, out float angle)
+    public Vector2 DrawnPose(RigidBody rb, out float angle)
     {
-        float alpha = World.StepFraction(World.Clock.FixedStep);
+        float alpha = physics.World.StepFraction(physics.World.Clock.FixedStep);
         angle = rb.previousAngle + MathF.IEEERemainder(rb.currentAngle - rb.previousAngle, MathF.Tau) * alpha;
         return rb.previousPosition + (rb.currentPosition - rb.previousPosition) * alpha;
     }
 
-    protected internal override void BeforeDraw()
+    public void BeforeDraw()
     {
         drawnBodies.Clear();
         shifted.Clear();
-        if (!Interpolation) return;
+        if (!Enabled) return;
         if (drawOrderDirty) RebuildDrawOrder();
         if (drawOrder.Count == 0) return; // nothing smoothed: nothing is drawn anywhere else either
+        var bodies = physics.Bodies.All;
+        var statics = physics.Shapes.Statics;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -86,9 +92,9 @@ public sealed partial class PhysicsWorld
             rb.savedLocalRotation = t.LocalRotation;
             drawnBodies.Add(rb);
             var p = DrawnPose(rb, out float angle);
-            WritePose(t, p, angle);
+            poses.Write(t, p, angle);
         }
-        cachedParent = null;
+        poses.EndBatch();
         for (int i = 0; i < shifts.Count; i++)
         {
             var s = shifts[i];
@@ -99,13 +105,13 @@ public sealed partial class PhysicsWorld
             shifted.Add(s);
             t.Position += s.pending;
         }
-        drawing = true;
+        Drawing = true;
     }
 
-    protected internal override void AfterDraw()
+    public void AfterDraw()
     {
-        if (!drawing) return;
-        drawing = false;
+        if (!Drawing) return;
+        Drawing = false;
         // Shifts first: a shifted object that is itself a smoothed body saved its drawn pose after the body's.
         for (int i = shifted.Count - 1; i >= 0; i--) shifted[i].Transform.RestoreLocalPose(shifted[i].savedLocalPosition, shifted[i].savedLocalRotation);
         for (int i = drawnBodies.Count - 1; i >= 0; i--)
@@ -115,6 +121,7 @@ public sealed partial class PhysicsWorld
             rb.drawnNow = false;
         }
         // The poses are back as they were, so nothing here or below counts as moved by the game.
+        var bodies = physics.Bodies.All;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -122,12 +129,15 @@ public sealed partial class PhysicsWorld
             rb.unmovedBeforeDraw = false;
         }
         if (shifts.Count > 0)
+        {
+            var statics = physics.Shapes.Statics;
             for (int i = 0; i < statics.Count; i++)
             {
                 var c = statics[i];
                 if (c.unmovedBeforeDraw) c.staticVersion = c.Transform.Version;
                 c.unmovedBeforeDraw = false;
             }
+        }
         drawnBodies.Clear();
         shifted.Clear();
     }
@@ -142,6 +152,7 @@ public sealed partial class PhysicsWorld
     void RebuildDrawOrder()
     {
         drawOrder.Clear();
+        var bodies = physics.Bodies.All;
         for (int i = 0; i < bodies.Count; i++)
             if (bodies[i].Interpolate) drawOrder.Add(bodies[i]);
         drawOrder.Sort(byDepthOnly);

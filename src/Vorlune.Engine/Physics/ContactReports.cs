@@ -8,12 +8,14 @@ using ATransform = nkast.Aether.Physics2D.Common.Transform;
 
 namespace Vorlune.Engine.Physics;
 
-// Reports. Aether's begin / end callbacks (run inside its step) only count touching fixture contacts per
-// collider pair, so a chain's edges, a capsule's pieces or a body's many fixtures count once. After the
-// step the pairs are compared with the step before and turned into begin / stay / end. Pairs Aether
-// never makes (kinematic or static triggers against kinematic or static colliders) come from an
-// overlap scan of kinematic bodies.
-public sealed partial class PhysicsWorld
+/// <summary>
+/// Contact and trigger reports. Aether's begin / end callbacks (run inside its step) only count
+/// touching fixture contacts per collider pair, so a chain's edges, a capsule's pieces or a body's many
+/// fixtures count once. After the step the pairs are compared with the step before and turned into
+/// begin / stay / end. Pairs Aether never makes (kinematic or static triggers against kinematic or
+/// static colliders) come from an overlap scan of kinematic bodies.
+/// </summary>
+internal sealed class ContactReports
 {
     sealed class Pair
     {
@@ -37,28 +39,30 @@ public sealed partial class PhysicsWorld
         public AVector2 VelocityA, VelocityB, Point, Normal;
     }
 
+    readonly PhysicsWorld physics;
     readonly Dictionary<long, Pair> pairs = new(1024, new PairKeyComparer());
     readonly List<Pair> activePairs = new(1024);
     readonly Stack<Pair> freePairs = new(1024);
     readonly List<Report> reports = new(1024);
     readonly List<Report> endReports = new(64);
-    readonly BroadPhaseQueryCallback reportCallback;
+    readonly BroadPhaseQueryCallback scanCallback;
+    long stepIndex;
 
-    // State of the one broad-phase query running at a time.
-    bool wakeQuery;
+    // State of the kinematic scan's broad-phase query.
     Fixture? scanFixture;
     int scanChild;
     Collider? scanCollider;
     ATransform scanTransform;
 
-    /// <summary>Collider pairs touching or overlapping after the last step.</summary>
-    public int TouchingPairCount => activePairs.Count;
-
-    void HookContacts()
+    public ContactReports(PhysicsWorld physics)
     {
-        aether.ContactManager.BeginContact = OnBeginContact;
-        aether.ContactManager.EndContact = OnEndContact;
+        this.physics = physics;
+        scanCallback = ScanProxy;
+        physics.aether.ContactManager.BeginContact = OnBeginContact;
+        physics.aether.ContactManager.EndContact = OnEndContact;
     }
+
+    public int TouchingPairCount => activePairs.Count;
 
     // Inside Aether's step: count only, never call game code.
     bool OnBeginContact(Contact c)
@@ -116,12 +120,13 @@ public sealed partial class PhysicsWorld
         p.EpochB = cb.epoch;
     }
 
-    void CollectReports()
+    /// <summary>After the world step (under the Aether lock): turns this step's pairs into the reports to deliver.</summary>
+    public void Collect(long step)
     {
+        stepIndex = step;
         reports.Clear();
         endReports.Clear();
         ScanKinematicBodies();
-        long step = stepIndex;
         int kept = 0;
         for (int i = 0; i < activePairs.Count; i++)
         {
@@ -203,8 +208,11 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
+    // Aether never pairs kinematic with static or kinematic bodies, so their triggers are found here.
     void ScanKinematicBodies()
     {
+        var bodies = physics.Bodies.All;
+        var broadPhase = physics.aether.ContactManager.BroadPhase;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -220,7 +228,7 @@ public sealed partial class PhysicsWorld
                     {
                         scanChild = k;
                         f.Shape.ComputeAABB(out var aabb, ref scanTransform, k);
-                        aether.ContactManager.BroadPhase.Query(reportCallback, ref aabb);
+                        broadPhase.Query(scanCallback, ref aabb);
                     }
                 }
             }
@@ -231,15 +239,9 @@ public sealed partial class PhysicsWorld
 
     bool ScanProxy(int proxyId)
     {
-        var proxy = aether.ContactManager.BroadPhase.GetProxy(proxyId);
+        var proxy = physics.aether.ContactManager.BroadPhase.GetProxy(proxyId);
         var g = proxy.Fixture;
         var gb = g.Body;
-        if (wakeQuery)
-        {
-            if (gb.BodyType != BodyType.Static) gb.Awake = true;
-            return true;
-        }
-        if (queryMode != QueryMode.None) return QueryProxy(proxy);
         var f = scanFixture!;
         // Pairs with a dynamic body are Aether's own contacts.
         if (ReferenceEquals(gb, f.Body) || gb.BodyType == BodyType.Dynamic) return true;
@@ -248,12 +250,14 @@ public sealed partial class PhysicsWorld
         if (((int)f.CollidesWith & (int)g.CollisionCategories) == 0 || ((int)g.CollidesWith & (int)f.CollisionCategories) == 0) return true;
         if (f.CollisionGroup != 0 && f.CollisionGroup == g.CollisionGroup) return true;
         gb.GetTransform(out var xg);
-        if (!Overlaps(FixtureProxyFor(f, scanChild), scanTransform, FixtureProxyFor(g, proxy.ChildIndex), xg)) return true;
+        var proxies = physics.Proxies;
+        if (!ShapeProxies.Overlaps(proxies.For(f, scanChild), scanTransform, proxies.For(g, proxy.ChildIndex), xg)) return true;
         PairOf(scanCollider!, cg).ScannedAt = stepIndex;
         return true;
     }
 
-    void DeliverReports()
+    /// <summary>After the Aether lock is let go: calls the listeners of every report collected this step.</summary>
+    public void Deliver()
     {
         for (int i = 0; i < reports.Count; i++)
         {
@@ -282,20 +286,21 @@ public sealed partial class PhysicsWorld
         if (body is not null && !ReferenceEquals(body.SceneObject, obj)) DeliverTo(body.SceneObject, kind, info);
     }
 
+    void DeliverTo(SceneObject obj, ReportKind kind, in Collision info)
+    {
+        var list = obj.components;
+        var world = physics.World;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.isActive && c.typeInfo!.HasReports) world.CallReport(c, kind, info);
+        }
+    }
+
     /// <summary>Pair keys are two small ids side by side; long's own hash (low xor high) would pile neighbours into a few buckets.</summary>
     sealed class PairKeyComparer : IEqualityComparer<long>
     {
         public bool Equals(long a, long b) => a == b;
         public int GetHashCode(long key) => (int)((ulong)(key * -7046029254386353131L) >> 32);
-    }
-
-    void DeliverTo(SceneObject obj, ReportKind kind, in Collision info)
-    {
-        var list = obj.components;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (c.isActive && c.typeInfo!.HasReports) World.CallReport(c, kind, info);
-        }
     }
 }

@@ -10,13 +10,20 @@ using Vector3 = System.Numerics.Vector3;
 
 namespace Vorlune.Engine.Physics;
 
-// Queries: ray, line and box casts (first hit), circle and point overlaps. All take a layer mask and
-// skip triggers unless asked; none allocates once its caches are warm (one cached box per size cast).
-public sealed partial class PhysicsWorld
+/// <summary>
+/// Ray, line and box casts (first hit), circle and point overlaps. All take a layer mask and skip
+/// triggers unless asked; none allocates once its caches are warm (one cached box per size cast).
+/// One query runs at a time, under the Aether lock.
+/// </summary>
+internal sealed class PhysicsQueries
 {
     enum QueryMode { None, Circle, Point, BoxCast }
 
     const float FarAway = 100_000f;
+
+    readonly PhysicsWorld physics;
+    readonly BroadPhaseQueryCallback proxyCallback;
+    readonly RayCastReportFixtureDelegate rayCallback;
 
     QueryMode queryMode;
     int queryMask;
@@ -31,14 +38,12 @@ public sealed partial class PhysicsWorld
     AVector2 queryPoint;
     Collider? pointHit;
 
-    RayCastReportFixtureDelegate rayCallback = null!;
     Fixture? rayFixture;
     AVector2 rayPoint, rayNormal;
     float rayFraction;
 
     TOIInput toiInput = new();
     readonly Dictionary<(float, float), (PolygonShape Shape, DistanceProxy Proxy)> boxProxies = new();
-    readonly Dictionary<Fixture, DistanceProxy[]> fixtureProxies = new();
     DistanceProxy castProxy;
     ATransform castStart;
     float castAngle;
@@ -49,14 +54,11 @@ public sealed partial class PhysicsWorld
 
     readonly Dictionary<float, DistanceProxy> circleProxies = new();
 
-    void InitQueries() => rayCallback = RayHit;
-
-    /// <summary>Shape overlap from cached proxies (Aether's own test builds two proxies, and so allocates, on every call).</summary>
-    static bool Overlaps(in DistanceProxy a, in ATransform xa, in DistanceProxy b, in ATransform xb)
+    public PhysicsQueries(PhysicsWorld physics)
     {
-        var input = new DistanceInput { ProxyA = a, ProxyB = b, TransformA = xa, TransformB = xb, UseRadii = true };
-        Distance.ComputeDistance(out var output, out _, input);
-        return output.Distance < 10f * nkast.Aether.Physics2D.Settings.Epsilon;
+        this.physics = physics;
+        proxyCallback = QueryProxy;
+        rayCallback = RayHit;
     }
 
     DistanceProxy CircleProxy(float radius)
@@ -70,8 +72,7 @@ public sealed partial class PhysicsWorld
 
     // ---- ray and line casts ---------------------------------------------------------------------
 
-    /// <summary>First collider a ray from <paramref name="origin"/> along <paramref name="direction"/> meets within <paramref name="maxDistance"/>. A collider the ray starts inside is not hit.</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.All, bool includeTriggers = false)
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, bool includeTriggers)
     {
         var d = new Vector2(direction.X, direction.Y);
         float len = d.Length();
@@ -81,8 +82,7 @@ public sealed partial class PhysicsWorld
         return Linecast(origin, end, out hit, layerMask, includeTriggers);
     }
 
-    /// <summary>First collider met on the segment from <paramref name="start"/> to <paramref name="end"/>.</summary>
-    public bool Linecast(Vector3 start, Vector3 end, out RaycastHit hit, int layerMask = LayerMask.All, bool includeTriggers = false)
+    public bool Linecast(Vector3 start, Vector3 end, out RaycastHit hit, int layerMask, bool includeTriggers)
     {
         hit = default;
         var a = start.ToAether();
@@ -92,7 +92,7 @@ public sealed partial class PhysicsWorld
         queryTriggers = includeTriggers;
         rayFixture = null;
         rayFraction = 1f;
-        lock (AetherLock) aether.RayCast(rayCallback, a, b);
+        lock (PhysicsWorld.AetherLock) physics.aether.RayCast(rayCallback, a, b);
         if (rayFixture?.Tag is not Collider c) return false;
         float length = (b - a).Length();
         hit = new RaycastHit(c, rayPoint.ToVector3(start.Z), rayNormal.ToVector3(), rayFraction * length);
@@ -119,11 +119,7 @@ public sealed partial class PhysicsWorld
 
     // ---- overlaps -------------------------------------------------------------------------------
 
-    /// <summary>
-    /// Every collider whose shape lies at least partly within <paramref name="radius"/> of <paramref name="center"/>,
-    /// each once, into <paramref name="results"/> (up to its length). Returns how many were found.
-    /// </summary>
-    public int OverlapCircle(Vector3 center, float radius, Collider[] results, int layerMask = LayerMask.All, bool includeTriggers = false)
+    public int OverlapCircle(Vector3 center, float radius, Collider[] results, int layerMask, bool includeTriggers)
     {
         overlapArray = results;
         overlapList = null;
@@ -132,8 +128,7 @@ public sealed partial class PhysicsWorld
         return n;
     }
 
-    /// <summary><see cref="OverlapCircle(Vector3, float, Collider[], int, bool)"/> into a list (cleared first).</summary>
-    public int OverlapCircle(Vector3 center, float radius, List<Collider> results, int layerMask = LayerMask.All, bool includeTriggers = false)
+    public int OverlapCircle(Vector3 center, float radius, List<Collider> results, int layerMask, bool includeTriggers)
     {
         results.Clear();
         overlapList = results;
@@ -150,36 +145,34 @@ public sealed partial class PhysicsWorld
         queryCircleProxy = CircleProxy(radius);
         queryTransform = new ATransform(center.ToAether(), 0f);
         var aabb = new AABB(new AVector2(center.X - radius, center.Y - radius), new AVector2(center.X + radius, center.Y + radius));
-        BeginQuery(QueryMode.Circle, layerMask, includeTriggers);
-        lock (AetherLock) aether.ContactManager.BroadPhase.Query(reportCallback, ref aabb);
-        queryMode = QueryMode.None;
+        RunBroadPhase(QueryMode.Circle, layerMask, includeTriggers, ref aabb);
         return overlapCount;
     }
 
-    /// <summary>The first collider containing the world point, or null.</summary>
-    public Collider? OverlapPoint(Vector3 point, int layerMask = LayerMask.All, bool includeTriggers = false)
+    public Collider? OverlapPoint(Vector3 point, int layerMask, bool includeTriggers)
     {
         queryPoint = point.ToAether();
         pointHit = null;
         var aabb = new AABB(queryPoint - new AVector2(0.001f), queryPoint + new AVector2(0.001f));
-        BeginQuery(QueryMode.Point, layerMask, includeTriggers);
-        lock (AetherLock) aether.ContactManager.BroadPhase.Query(reportCallback, ref aabb);
-        queryMode = QueryMode.None;
+        RunBroadPhase(QueryMode.Point, layerMask, includeTriggers, ref aabb);
         var found = pointHit;
         pointHit = null;
         return found;
     }
 
-    void BeginQuery(QueryMode mode, int mask, bool triggers)
+    void RunBroadPhase(QueryMode mode, int mask, bool triggers, ref AABB aabb)
     {
         queryMode = mode;
         queryMask = mask;
         queryTriggers = triggers;
         if (++queryStamp == int.MaxValue) queryStamp = 1;
+        lock (PhysicsWorld.AetherLock) physics.aether.ContactManager.BroadPhase.Query(proxyCallback, ref aabb);
+        queryMode = QueryMode.None;
     }
 
-    bool QueryProxy(FixtureProxy proxy)
+    bool QueryProxy(int proxyId)
     {
+        var proxy = physics.aether.ContactManager.BroadPhase.GetProxy(proxyId);
         var f = proxy.Fixture;
         if (!Accepts(f)) return true;
         var c = (Collider)f.Tag;
@@ -189,7 +182,7 @@ public sealed partial class PhysicsWorld
             {
                 if (c.queryStamp == queryStamp) return true;
                 f.Body.GetTransform(out var xf);
-                if (!Overlaps(queryCircleProxy, queryTransform, FixtureProxyFor(f, proxy.ChildIndex), xf)) return true;
+                if (!ShapeProxies.Overlaps(queryCircleProxy, queryTransform, physics.Proxies.For(f, proxy.ChildIndex), xf)) return true;
                 c.queryStamp = queryStamp;
                 if (overlapList is not null) overlapList.Add(c);
                 else if (overlapArray is not null)
@@ -212,12 +205,7 @@ public sealed partial class PhysicsWorld
 
     // ---- box cast -------------------------------------------------------------------------------
 
-    /// <summary>
-    /// Sweeps a box (centre, half extents in x and y, turned by <paramref name="orientation"/> about the
-    /// depth axis) along <paramref name="direction"/> for up to <paramref name="maxDistance"/> and reports
-    /// the first collider it would touch. Colliders the box already overlaps at the start are not hits.
-    /// </summary>
-    public bool BoxCast(Vector3 center, Vector3 halfExtents, Vector3 direction, out RaycastHit hit, Quaternion orientation, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.All, bool includeTriggers = false)
+    public bool BoxCast(Vector3 center, Vector3 halfExtents, Vector3 direction, out RaycastHit hit, Quaternion orientation, float maxDistance, int layerMask, bool includeTriggers)
     {
         hit = default;
         var d = new Vector2(direction.X, direction.Y);
@@ -240,9 +228,7 @@ public sealed partial class PhysicsWorld
         var aabb = new AABB(
             new AVector2(MathF.Min(castFrom.X, castTo.X) - ext.X, MathF.Min(castFrom.Y, castTo.Y) - ext.Y),
             new AVector2(MathF.Max(castFrom.X, castTo.X) + ext.X, MathF.Max(castFrom.Y, castTo.Y) + ext.Y));
-        BeginQuery(QueryMode.BoxCast, layerMask, includeTriggers);
-        lock (AetherLock) aether.ContactManager.BroadPhase.Query(reportCallback, ref aabb);
-        queryMode = QueryMode.None;
+        RunBroadPhase(QueryMode.BoxCast, layerMask, includeTriggers, ref aabb);
         if (castFixture?.Tag is not Collider hitCollider) return false;
 
         // Where the swept box touches: closest points at the moment of impact.
@@ -250,13 +236,13 @@ public sealed partial class PhysicsWorld
         var input = new DistanceInput
         {
             ProxyA = castProxy,
-            ProxyB = FixtureProxyFor(castFixture, castChild),
+            ProxyB = physics.Proxies.For(castFixture, castChild),
             TransformA = new ATransform(at, castAngle),
             UseRadii = true,
         };
         castFixture.Body.GetTransform(out input.TransformB);
         DistanceOutput output;
-        lock (AetherLock) Distance.ComputeDistance(out output, out _, input);
+        lock (PhysicsWorld.AetherLock) Distance.ComputeDistance(out output, out _, input);
         var normal = output.PointA - output.PointB;
         var n = normal.LengthSquared() > 1e-10f ? Normalized(normal) : new AVector2(-d.X, -d.Y);
         hit = new RaycastHit(hitCollider, output.PointB.ToVector3(center.Z), n.ToVector3(), castBest * dist);
@@ -273,8 +259,8 @@ public sealed partial class PhysicsWorld
     void SweepAgainst(Fixture f, int child)
     {
         f.Body.GetTransform(out var xf);
-        var target = FixtureProxyFor(f, child);
-        if (Overlaps(castProxy, castStart, target, xf)) return;
+        var target = physics.Proxies.For(f, child);
+        if (ShapeProxies.Overlaps(castProxy, castStart, target, xf)) return;
         toiInput.ProxyA = castProxy;
         toiInput.ProxyB = target;
         toiInput.SweepA = new Sweep { LocalCenter = AVector2.Zero, C0 = castFrom, C = castTo, A0 = castAngle, A = castAngle, Alpha0 = 0f };
@@ -296,17 +282,4 @@ public sealed partial class PhysicsWorld
         boxProxies[(hx, hy)] = (shape, proxy);
         return proxy;
     }
-
-    DistanceProxy FixtureProxyFor(Fixture f, int child)
-    {
-        if (!fixtureProxies.TryGetValue(f, out var arr))
-        {
-            arr = new DistanceProxy[f.Shape.ChildCount];
-            for (int i = 0; i < arr.Length; i++) arr[i] = new DistanceProxy(f.Shape, i);
-            fixtureProxies[f] = arr;
-        }
-        return arr[child];
-    }
-
-    internal void ForgetFixture(Fixture f) => fixtureProxies.Remove(f);
 }
