@@ -390,6 +390,8 @@ public sealed partial class World : IDisposable
 
         ProcessDestroys();
         Scenes.Process();
+        // Failed progress writes are retried between frames, not only when the next value is set.
+        Store.Upkeep();
         ThrowPending();
     }
 

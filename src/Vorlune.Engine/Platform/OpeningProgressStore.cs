@@ -27,6 +27,15 @@ public sealed class OpeningProgressStore : IProgressStore, IDisposable
     public void SetString(string key, string value) => Inner.SetString(key, value);
     public bool HasKey(string key) => Inner.HasKey(key);
     public void DeleteAll() => Inner.DeleteAll();
+    public int BeginBatch() => Inner.BeginBatch();
+    public void EndBatch(int id, bool commit) => Inner.EndBatch(id, commit);
+    public int UnsavedCount => opening.IsCompletedSuccessfully && opening.Result is { } s ? s.UnsavedCount : 0;
+    public string? SaveProblem => opening.IsCompletedSuccessfully && opening.Result is { } s ? s.SaveProblem : null;
+
+    public void Upkeep()
+    {
+        if (opening.IsCompletedSuccessfully) opening.Result?.Upkeep();
+    }
 
     public void Flush()
     {

@@ -24,7 +24,9 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
     // Marks the file as ours, so a database of some other program is never read as progress.
     const long ApplicationId = 0x564F524C; // "VORL"
     const long SchemaVersion = 1;
-    const int BusyTimeoutMs = 5000;
+    // Opening may wait for another program to let go of the file; a write on the frame never waits longer than a few milliseconds.
+    const int OpenBusyTimeoutMs = 5000;
+    const int WriteBusyTimeoutMs = 5;
 
     const string CreateTableSql =
         "CREATE TABLE progress (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, " +
@@ -55,40 +57,34 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
     }
 
     readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
-    // Keys whose last write failed (disk full, lock held too long): retried on the next write and on Flush.
+    // Keys set in memory but not yet on disk: written together, in one transaction, by the next save.
     readonly HashSet<string> unsaved = new(StringComparer.Ordinal);
+    // Keys written inside the open batch; they join the unsaved ones when it commits.
+    readonly HashSet<string> pending = new(StringComparer.Ordinal);
+    readonly BatchLog<Entry> batch = new();
+    readonly SaveFailures failures;
     readonly Lock gate = new();
     readonly SqliteConnection connection;
-    readonly SqliteCommand upsert;
-    readonly SqliteParameter pKey, pType, pInt, pReal, pText;
-    readonly SqliteCommand deleteAll;
-    readonly SqliteCommand checkpoint;
+    readonly SqliteStatement upsert, begin, commit, rollback, deleteAll, checkpoint;
     bool disposed;
 
     SqliteProgressStore(string path, SqliteConnection connection)
     {
         FilePath = path;
         this.connection = connection;
+        failures = new SaveFailures(path);
         LoadAll();
 
-        upsert = connection.CreateCommand();
-        upsert.CommandText =
-            "INSERT INTO progress (key, type, int_value, real_value, text_value) VALUES ($key, $type, $int, $real, $text) " +
+        upsert = new SqliteStatement(connection,
+            "INSERT INTO progress (key, type, int_value, real_value, text_value) VALUES (?1, ?2, ?3, ?4, ?5) " +
             "ON CONFLICT(key) DO UPDATE SET type = excluded.type, int_value = excluded.int_value, " +
-            "real_value = excluded.real_value, text_value = excluded.text_value";
-        pKey = upsert.Parameters.Add("$key", SqliteType.Text);
-        pType = upsert.Parameters.Add("$type", SqliteType.Integer);
-        pInt = upsert.Parameters.Add("$int", SqliteType.Integer);
-        pReal = upsert.Parameters.Add("$real", SqliteType.Real);
-        pText = upsert.Parameters.Add("$text", SqliteType.Text);
-        upsert.Prepare();
-
-        deleteAll = connection.CreateCommand();
-        deleteAll.CommandText = "DELETE FROM progress";
-        deleteAll.Prepare();
-
-        checkpoint = connection.CreateCommand();
-        checkpoint.CommandText = "PRAGMA wal_checkpoint(FULL)";
+            "real_value = excluded.real_value, text_value = excluded.text_value");
+        begin = new SqliteStatement(connection, "BEGIN IMMEDIATE");
+        commit = new SqliteStatement(connection, "COMMIT");
+        rollback = new SqliteStatement(connection, "ROLLBACK");
+        deleteAll = new SqliteStatement(connection, "DELETE FROM progress");
+        checkpoint = new SqliteStatement(connection, "PRAGMA wal_checkpoint(FULL)");
+        Exec(connection, $"PRAGMA busy_timeout = {WriteBusyTimeoutMs}");
     }
 
     /// <summary>The database file this store keeps.</summary>
@@ -149,11 +145,11 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
             Mode = SqliteOpenMode.ReadWriteCreate,
             // One long-lived connection: a pool would only keep the file open after Dispose.
             Pooling = false,
-            DefaultTimeout = BusyTimeoutMs / 1000,
+            DefaultTimeout = OpenBusyTimeoutMs / 1000,
         };
         var connection = new SqliteConnection(builder.ToString());
         connection.Open();
-        Exec(connection, $"PRAGMA busy_timeout = {BusyTimeoutMs}");
+        Exec(connection, $"PRAGMA busy_timeout = {OpenBusyTimeoutMs}");
         return connection;
     }
 
@@ -326,22 +322,83 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
         Write(key, Entry.OfString(value));
     }
 
+    /// <summary>Wipes every key, on disk first: if the file cannot be wiped, memory keeps the values too.</summary>
     public void DeleteAll()
     {
         lock (gate)
         {
             ThrowIfDisposed();
-            values.Clear();
-            unsaved.Clear();
+            if (batch.Active)
+            {
+                Log.Error($"Progress store {FilePath}: DeleteAll inside a batch is refused");
+                return;
+            }
             try
             {
-                deleteAll.ExecuteNonQuery();
+                deleteAll.Run();
             }
             catch (SqliteException e)
             {
-                // The game already sees an empty store; the file keeps the old rows until a later wipe works.
-                Log.Error($"Progress store {FilePath}: DeleteAll could not be written: {e.Message}");
+                Log.Error($"Progress store {FilePath}: the wipe could not be written ({SaveFailures.Describe(e)}); every value is kept");
+                return;
             }
+            values.Clear();
+            unsaved.Clear();
+            failures.AllSaved();
+        }
+    }
+
+    public int BeginBatch()
+    {
+        lock (gate)
+        {
+            ThrowIfDisposed();
+            return batch.Begin();
+        }
+    }
+
+    public void EndBatch(int id, bool commit)
+    {
+        lock (gate)
+        {
+            if (disposed) return;
+            switch (batch.End(id, commit))
+            {
+                case BatchLog<Entry>.Outcome.Commit:
+                    unsaved.UnionWith(pending);
+                    Save(force: false);
+                    break;
+                case BatchLog<Entry>.Outcome.TakeBack:
+                    foreach (var (key, (had, old)) in batch.Touched)
+                        if (had) values[key] = old;
+                        else values.Remove(key);
+                    break;
+            }
+            if (!batch.Active)
+            {
+                pending.Clear();
+                batch.Clear();
+            }
+        }
+    }
+
+    public int UnsavedCount
+    {
+        get { lock (gate) return unsaved.Count; }
+    }
+
+    public string? SaveProblem
+    {
+        get { lock (gate) return failures.Problem; }
+    }
+
+    /// <summary>Once a frame: retries failed writes when the next attempt is due.</summary>
+    public void Upkeep()
+    {
+        lock (gate)
+        {
+            if (disposed) return;
+            if (unsaved.Count > 0) Save(force: false);
         }
     }
 
@@ -351,10 +408,10 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
         lock (gate)
         {
             if (disposed) return;
-            RetryUnsaved();
+            Save(force: true);
             try
             {
-                checkpoint.ExecuteNonQuery();
+                checkpoint.Run();
             }
             catch (SqliteException e)
             {
@@ -368,11 +425,21 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
         lock (gate)
         {
             if (disposed) return;
-            RetryUnsaved();
+            if (batch.Active)
+            {
+                Log.Error($"Progress store {FilePath}: closed with a batch still open; its writes are taken back");
+                foreach (var (key, (had, old)) in batch.Touched)
+                    if (had) values[key] = old;
+                    else values.Remove(key);
+            }
+            Save(force: true);
             if (unsaved.Count > 0)
                 Log.Error($"Progress store {FilePath}: {unsaved.Count} value(s) could not be saved: {string.Join(", ", unsaved)}");
             disposed = true;
             upsert.Dispose();
+            begin.Dispose();
+            commit.Dispose();
+            rollback.Dispose();
             deleteAll.Dispose();
             checkpoint.Dispose();
             // Closing the last connection checkpoints the journal and removes it.
@@ -385,38 +452,83 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
         lock (gate)
         {
             ThrowIfDisposed();
-            if (values.TryGetValue(key, out var old) && old.SameAs(entry) && !unsaved.Contains(key)) return;
+            bool had = values.TryGetValue(key, out var old);
+            if (batch.Active)
+            {
+                batch.Remember(key, had, old);
+                values[key] = entry;
+                pending.Add(key);
+                return;
+            }
+            if (had && old.SameAs(entry) && !unsaved.Contains(key)) return;
             values[key] = entry;
-            if (unsaved.Count > 0) RetryUnsaved();
-            if (TryPersist(key, entry)) unsaved.Remove(key);
-            else unsaved.Add(key);
+            unsaved.Add(key);
+            Save(force: false);
         }
     }
 
-    bool TryPersist(string key, in Entry entry)
+    /// <summary>
+    /// Writes every unsaved key in one transaction, so the writes of a batch (and anything that failed
+    /// beside them) reach the disk together or not at all. While writes are failing, a new write waits
+    /// for the next attempt instead of trying (and failing) at once.
+    /// </summary>
+    void Save(bool force)
     {
-        pKey.Value = key;
-        pType.Value = (long)entry.Kind;
-        pInt.Value = entry.Kind == Kind.Int ? entry.Int : DBNull.Value;
-        pReal.Value = entry.Kind == Kind.Float ? (double)entry.Float : DBNull.Value;
-        pText.Value = entry.Kind == Kind.String ? entry.Text : DBNull.Value;
+        if (unsaved.Count == 0) return;
+        if (!force && !failures.AttemptDue) return;
         try
         {
-            upsert.ExecuteNonQuery();
-            return true;
+            if (unsaved.Count == 1)
+            {
+                foreach (string key in unsaved) Upsert(key, values[key]);
+            }
+            else
+            {
+                begin.Run();
+                try
+                {
+                    foreach (string key in unsaved) Upsert(key, values[key]);
+                    commit.Run();
+                }
+                catch (SqliteException)
+                {
+                    if (SqliteStatement.InTransaction(connection)) TryRollback();
+                    throw;
+                }
+            }
         }
         catch (SqliteException e)
         {
-            Log.Error($"Progress store {FilePath}: \"{key}\" could not be saved ({e.Message}); it stays in memory and is retried");
-            return false;
+            failures.Failed(e, unsaved);
+            return;
         }
+        unsaved.Clear();
+        failures.AllSaved();
     }
 
-    void RetryUnsaved()
+    void Upsert(string key, in Entry entry)
     {
-        if (unsaved.Count == 0) return;
-        foreach (string key in unsaved.ToArray())
-            if (values.TryGetValue(key, out var e) && TryPersist(key, e)) unsaved.Remove(key);
+        upsert.Text(1, key).Int(2, (long)entry.Kind);
+        if (entry.Kind == Kind.Int) upsert.Int(3, entry.Int); else upsert.Null(3);
+        if (entry.Kind == Kind.Float) upsert.Real(4, entry.Float); else upsert.Null(4);
+        if (entry.Kind == Kind.String) upsert.Text(5, entry.Text!); else upsert.Null(5);
+        upsert.Run();
+    }
+
+    void TryRollback()
+    {
+        try { rollback.Run(); }
+        catch (SqliteException e) { Log.Warning($"Progress store {FilePath}: rollback failed ({e.Message})"); }
+    }
+
+    /// <summary>Tests: lets the file grow by at most this many pages, so writes fail as on a full disk (below 0: no cap).</summary>
+    internal void LimitGrowthForTests(long pages)
+    {
+        lock (gate)
+        {
+            long now = (long)Scalar(connection, "PRAGMA page_count")!;
+            Exec(connection, $"PRAGMA max_page_count = {(pages >= 0 ? now + pages : 1073741823)}");
+        }
     }
 
     void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(disposed, this);

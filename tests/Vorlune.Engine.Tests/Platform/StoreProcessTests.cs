@@ -76,4 +76,46 @@ public class StoreProcessTests
         Assert.False(File.Exists(dir.StoreFile + SqliteProgressStore.CorruptSuffix + "1"));
         Assert.DoesNotContain(log.Lines, l => l.Contains(dir.Root));
     }
+
+    /// <summary>Kills the reward probe between the writes of a reward, round after round; returns the rounds whose reward reached the file in part.</summary>
+    static List<string> KillMidReward(string mode)
+    {
+        using var dir = new TempDataDir();
+        var random = new Timing.RandomService(20261225);
+        var broken = new List<string>();
+        for (int round = 0; round < 5; round++)
+        {
+            using var probe = StartProbe(dir.Root, mode, 0);
+            Assert.Equal("ready", ReadLine(probe));
+            // Let a few rewards through whole, then kill in the pause after a milestone is marked.
+            int marks = random.Range(1, 4);
+            string line;
+            int paid = 0, marked = 0;
+            while (true)
+            {
+                line = ReadLine(probe);
+                if (line.StartsWith("paid ")) paid = int.Parse(line[5..]);
+                else if (line.StartsWith("marked ") && --marks == 0) { marked = int.Parse(line[7..]); break; }
+            }
+            probe.Kill();
+            probe.WaitForExit();
+
+            using var store = dir.Open();
+            int r = store.GetInt("round");
+            int milestones = Enumerable.Range(1, r + 5).Count(k => store.GetInt("milestone_" + k) == 1);
+            Assert.True(r >= paid, $"round {round}: reward {paid} had been paid but the file holds {r}");
+            if (milestones != r || store.GetInt("coin") != 10 * r || store.GetInt("energy") != r)
+                broken.Add($"killed after marking {marked}: round {r}, {milestones} milestone(s), coin {store.GetInt("coin")}, energy {store.GetInt("energy")}");
+        }
+        return broken;
+    }
+
+    [Fact]
+    public void A_reward_killed_between_its_writes_is_paid_whole_or_not_at_all()
+    {
+        Assert.Empty(KillMidReward("reward"));
+        // The same writes unbatched, killed at the same places, leave milestones marked and unpaid:
+        // the kill really lands between the writes.
+        Assert.Equal(5, KillMidReward("reward-unbatched").Count);
+    }
 }

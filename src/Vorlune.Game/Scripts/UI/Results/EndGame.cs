@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Vorlune.Engine.Animation;
 using Vorlune.Engine.Core;
+using Vorlune.Engine.Platform;
 using Vorlune.Engine.Timing;
 using Vorlune.Engine.UI;
 using Vorlune.Game.Scripts.Vehicles;
@@ -114,10 +115,14 @@ public sealed class EndGame : Component
         if (title is not null) title.Text = finished ? FinishedTitle : StoppedTitle;
         ShowOffer();
         TakeTallies();
+        // The milestones, what they pay and the run's tallies reach the disk together or not at all:
+        // a milestone is never left marked with its reward unpaid.
+        using var settle = World.Store.Batch();
         AwardMilestones();
         Credit();
-        World.Store.SetInt(ProgressKeys.CountPlay, World.Store.GetInt(ProgressKeys.CountPlay) + 1);
+        World.Store.AddInt(ProgressKeys.CountPlay, 1);
         KeepBestDistance();
+        settle.Commit();
     }
 
     void ShowOffer()
@@ -164,9 +169,9 @@ public sealed class EndGame : Component
     void Credit()
     {
         var store = World.Store;
-        store.SetInt(ProgressKeys.Energy, store.GetInt(ProgressKeys.Energy) + energy);
+        store.AddInt(ProgressKeys.Energy, energy);
         summaryCoin = coin + score;
-        store.SetInt(ProgressKeys.Coin, store.GetInt(ProgressKeys.Coin) + (int)summaryCoin);
+        store.AddInt(ProgressKeys.Coin, (int)summaryCoin);
     }
 
     // The best distance is kept under the map just played, so the record means something to read back.
@@ -296,7 +301,7 @@ public sealed class EndGame : Component
     public void CoinPlus()
     {
         var store = World.Store;
-        store.SetInt(ProgressKeys.Coin, store.GetInt(ProgressKeys.Coin) + (int)summaryCoin);
+        store.AddInt(ProgressKeys.Coin, (int)summaryCoin);
         sumCoinAnim?.Play(CoinPulse, restart: true);
         StartRoutine(CoinIncreased());
         x2Coin?.SetActive(false);
@@ -318,11 +323,15 @@ public sealed class EndGame : Component
     void GrantBonusRun()
     {
         var store = World.Store;
-        store.SetInt(ProgressKeys.PlayGame, 1);
-        store.SetInt(ProgressKeys.LoadMap, idMap - 1);
-        store.SetInt(ProgressKeys.BonusDistanceTraveled, 1);
-        if (coinImage is { ActiveInHierarchy: true }) store.SetInt(ProgressKeys.Coin, store.GetInt(ProgressKeys.Coin) + BonusRunCoins);
-        if (diamondImage is { ActiveInHierarchy: true }) store.SetInt(ProgressKeys.Diamond, store.GetInt(ProgressKeys.Diamond) + BonusRunDiamonds);
+        using (var grant = store.Batch())
+        {
+            store.SetInt(ProgressKeys.PlayGame, 1);
+            store.SetInt(ProgressKeys.LoadMap, idMap - 1);
+            store.SetInt(ProgressKeys.BonusDistanceTraveled, 1);
+            if (coinImage is { ActiveInHierarchy: true }) store.AddInt(ProgressKeys.Coin, BonusRunCoins);
+            if (diamondImage is { ActiveInHierarchy: true }) store.AddInt(ProgressKeys.Diamond, BonusRunDiamonds);
+            grant.Commit();
+        }
         loading = LoadingRoot.FindCover(World);
         loading?.SetActive(true);
         StartRoutine(LoadYourAsyncScene());
