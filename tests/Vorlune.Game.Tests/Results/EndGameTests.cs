@@ -1,8 +1,9 @@
 using Vorlune.Engine.Animation;
 using Vorlune.Game.Content.Scenes;
 using Vorlune.Game.Scripts;
+using Vorlune.Game.services.Ads;
+using Vorlune.Game.Tests.Services;
 using Vorlune.Game.Scripts.UI;
-using Vorlune.Game.services.Manager;
 
 namespace Vorlune.Game.Tests.Results;
 
@@ -166,23 +167,44 @@ public class EndGameTests
         Assert.Equal("114", f.End.summaryCoinText.Text);
     }
 
-    [Fact]
-    public void With_a_services_bridge_an_offer_pays_only_after_the_video_is_watched()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void With_a_services_bridge_double_coins_pay_only_after_a_video_watched_to_the_end(bool watched)
     {
         using var f = new ResultsFixture(mapOrder: 1);
-        var ads = new FakeAdServices();
-        AdServices.Bridge = ads;
+        var ads = ScriptedServices.Install(f.World);
         f.Open(distance: 0, score: 20);
         f.CountToTheEnd();
 
         f.End.WatchVideoX2Coins();
         Assert.Equal(20, f.Store.GetInt(ProgressKeys.Coin));
         Assert.True(f.End.x2Coin!.ActiveSelf);
-        Assert.Equal(["rewarded", "event " + EndGame.X2CoinsEvent], ads.Calls);
+        Assert.Equal(AdFormat.Rewarded, ads.Network.Showing);
+        Assert.Equal([EndGame.X2CoinsEvent], ads.Analytics.Events.Where(e => !e.StartsWith("ad_impression")));
 
-        ads.FinishVideos();
-        Assert.Equal(40, f.Store.GetInt(ProgressKeys.Coin));
-        Assert.False(f.End.x2Coin.ActiveSelf);
+        ads.Network.Close(earned: watched);
+        f.Host.Step(5);
+        Assert.Equal(watched ? 40 : 20, f.Store.GetInt(ProgressKeys.Coin));
+        Assert.Equal(!watched, f.End.x2Coin.ActiveSelf);
+    }
+
+    [Fact]
+    public void With_no_video_ready_the_offer_logs_its_event_pays_nothing_and_keeps_its_button()
+    {
+        using var f = new ResultsFixture(mapOrder: 1);
+        var ads = ScriptedServices.Install(f.World);
+        ads.Network.FillLoads = false;
+        ads.Bridge.ads!.ShowRewardAds(null, null);   // takes the one loaded video
+        ads.Network.Close(earned: false);
+        f.Open(distance: 0, score: 20);
+        f.CountToTheEnd();
+        f.End.WatchVideoX2Coins();
+        f.Host.Step(5);
+        Assert.Null(ads.Network.Showing);
+        Assert.Contains(EndGame.X2CoinsEvent, ads.Analytics.Events);
+        Assert.Equal(20, f.Store.GetInt(ProgressKeys.Coin));
+        Assert.True(f.End.x2Coin!.ActiveSelf);
     }
 
     [Fact]

@@ -6,29 +6,8 @@ using Vorlune.Engine.UI;
 using Vorlune.Game.Content.Scenes;
 using Vorlune.Game.Scripts;
 using Vorlune.Game.Scripts.UI;
-using Vorlune.Game.services.Manager;
 
 namespace Vorlune.Game.Tests.Results;
-
-/// <summary>Stands in for the services bridge: records what was asked, and completes videos only when told.</summary>
-sealed class FakeAdServices : IAdServices
-{
-    public readonly List<string> Calls = [];
-    readonly List<Action> pending = [];
-
-    public void HideBanner() => Calls.Add("banner hidden");
-    public void ShowInterstitial() => Calls.Add("interstitial");
-    public void ShowRewarded(Action onCompleted) { Calls.Add("rewarded"); pending.Add(onCompleted); }
-    public void LogEvent(string name) => Calls.Add("event " + name);
-
-    /// <summary>The player watches every waiting video to the end.</summary>
-    public void FinishVideos()
-    {
-        var now = pending.ToArray();
-        pending.Clear();
-        foreach (var done in now) done();
-    }
-}
 
 /// <summary>
 /// The real results panel on a headless host (60 frames a second), with a run's tallies set by hand:
@@ -49,7 +28,6 @@ sealed class ResultsFixture : IDisposable
     {
         Host = new HeadlessHost(new HeadlessOptions { Seed = seed, FrameTime = 1f / 60f, Store = store });
         GameSetup.Install(World);
-        AdServices.Bridge = null;
         var run = World.CreateObject("Run Stand-ins", active: false);
         Game = run.CreateChild("Game Controller").AddComponent<GameController>();
         Game.purchaseAudio = World.CreateObject("Purchase").AddComponent<AudioSource>(a =>
@@ -106,9 +84,5 @@ sealed class ResultsFixture : IDisposable
         return t.SceneObject;
     }
 
-    public void Dispose()
-    {
-        AdServices.Bridge = null;
-        Host.Dispose();
-    }
+    public void Dispose() => Host.Dispose();
 }

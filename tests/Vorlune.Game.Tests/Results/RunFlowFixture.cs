@@ -5,7 +5,6 @@ using Vorlune.Engine.UI;
 using Vorlune.Game.Content.Scenes;
 using Vorlune.Game.Scripts;
 using Vorlune.Game.Scripts.UI;
-using Vorlune.Game.services.Manager;
 
 namespace Vorlune.Game.Tests.Results;
 
@@ -44,7 +43,6 @@ sealed class RunFlowFixture : IDisposable
     {
         Host = new HeadlessHost(new HeadlessOptions { Seed = seed, FrameTime = 1f / 60f, Store = store });
         GameSetup.Install(World);
-        AdServices.Bridge = null;
         LoadingOverlayBuilder.Build(World);
         var run = World.CreateObject("Run Stand-ins", active: false);
         var game = run.CreateChild("Game Controller").AddComponent<GameController>();
@@ -82,9 +80,5 @@ sealed class RunFlowFixture : IDisposable
 
     public bool Offered => Flow.Trial.ActiveSelf;
 
-    public void Dispose()
-    {
-        AdServices.Bridge = null;
-        Host.Dispose();
-    }
+    public void Dispose() => Host.Dispose();
 }

@@ -1,7 +1,7 @@
 using Vorlune.Engine.Platform;
 using Vorlune.Game.Scripts;
 using Vorlune.Game.Scripts.UI;
-using Vorlune.Game.services.Manager;
+using Vorlune.Game.Tests.Services;
 
 namespace Vorlune.Game.Tests.Results;
 
@@ -114,21 +114,26 @@ public class RunFlowTests
         Assert.True(f.Flow.Decline.SceneObject.ActiveSelf);
     }
 
-    [Fact]
-    public void With_a_services_bridge_the_trial_waits_for_the_video()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void With_a_services_bridge_the_trial_waits_for_a_video_watched_to_the_end(bool watched)
     {
         var log = new List<string>();
         var store = new LoggingStore(log);
         store.SetInt(ProgressKeys.PlayAmount, 1);
         using var f = new RunFlowFixture(store).Start();
-        var ads = new FakeAdServices();
-        AdServices.Bridge = ads;
+        var ads = ScriptedServices.Install(f.World, log);
+        log.Clear();
         f.Flow.Accept.Click();
-        Assert.Equal(["rewarded", "event " + UIController.TrialEvent], ads.Calls);
+        Assert.Equal(["show Rewarded", "event " + UIController.TrialEvent], log);
         Assert.Equal(0, store.GetInt(ProgressKeys.PlayGame));
         Assert.True(f.Offered);
-        ads.FinishVideos();
-        Assert.Equal(1, store.GetInt(ProgressKeys.PlayGame));
+        ads.Network.Close(earned: watched);
+        f.Host.Step(3);
+        Assert.Equal(watched ? 1 : 0, store.GetInt(ProgressKeys.PlayGame));
+        Assert.Equal(watched ? 1 : 0, log.Count(l => l == "to_show_trial=1"));
+        Assert.True(f.Offered);
     }
 
     [Theory]
@@ -158,9 +163,9 @@ public class RunFlowTests
     }
 
     [Theory]
-    [InlineData("home", new[] { "banner hidden", "count_return_energy", "play_game=0", "bonus_distance_traveled=0", "interstitial" })]
-    [InlineData("retry", new[] { "play_game=1", "bonus_distance_traveled=0", "interstitial" })]
-    [InlineData("garage", new[] { "count_return_energy", "play_game=2", "bonus_distance_traveled=0", "interstitial" })]
+    [InlineData("home", new[] { "banner hidden", "count_return_energy", "play_game=0", "bonus_distance_traveled=0", "show Interstitial" })]
+    [InlineData("retry", new[] { "play_game=1", "bonus_distance_traveled=0", "show Interstitial" })]
+    [InlineData("garage", new[] { "count_return_energy", "play_game=2", "bonus_distance_traveled=0", "show Interstitial" })]
     public void Each_exit_writes_its_route_shows_the_overlay_and_reloads(string exit, string[] steps)
     {
         var log = new List<string>();
@@ -169,7 +174,7 @@ public class RunFlowTests
         store.SetInt(ProgressKeys.ToShowTrial, 3);
         using var f = new RunFlowFixture(store).Start();
         f.Host.RunSeconds(1f);
-        AdServices.Bridge = new LoggingAds(log);
+        ScriptedServices.Install(f.World, log).Bridge.ads!.TimeShowAds = 0f;
         f.World.Clock.TimeScale = 0.1f;
         log.Clear();
         switch (exit)
@@ -183,14 +188,6 @@ public class RunFlowTests
         Assert.True(LoadingRoot.FindCover(f.World)!.ActiveSelf);
         if (exit != "retry") Assert.InRange(store.GetFloat(ProgressKeys.CountReturnEnergy), 1f, 1.1f);
         Assert.True(f.Host.RunUntil(() => !f.Ui.Exists, 30), "the scene was not reloaded");
-    }
-
-    sealed class LoggingAds(List<string> log) : IAdServices
-    {
-        public void HideBanner() => log.Add("banner hidden");
-        public void ShowInterstitial() => log.Add("interstitial");
-        public void ShowRewarded(Action onCompleted) => log.Add("rewarded");
-        public void LogEvent(string name) => log.Add("event " + name);
     }
 
     [Fact]

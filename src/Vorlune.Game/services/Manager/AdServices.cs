@@ -1,44 +1,43 @@
+using Vorlune.Engine.Core;
+using Vorlune.Game.services.Ads;
+
 namespace Vorlune.Game.services.Manager;
 
 /// <summary>
-/// What the screens need from the ad facade and the services bridge: hiding the banner, an
-/// interstitial when leaving a run, rewarded videos and analytics events.
-/// </summary>
-public interface IAdServices
-{
-    void HideBanner();
-    /// <summary>Shows an interstitial if one is due; nothing waits for it.</summary>
-    void ShowInterstitial();
-    /// <summary>Plays a rewarded video; <paramref name="onCompleted"/> runs only when it was watched to the end.</summary>
-    void ShowRewarded(Action onCompleted);
-    void LogEvent(string name);
-}
-
-/// <summary>
-/// The one way screens reach ads and analytics. While the game has no services bridge
-/// (<see cref="Bridge"/> is null), rewarded offers grant at once and no ad is asked for.
+/// How screens reach ads and analytics. Every rewarded offer goes through <see cref="OfferRewarded"/>;
+/// while the world has no services bridge, offers grant at once, log nothing and no ad is asked for.
 /// </summary>
 public static class AdServices
 {
-    /// <summary>The services bridge with its ad facade, once there is one.</summary>
-    public static IAdServices? Bridge { get; set; }
+    /// <summary>The world's services bridge, if it has one. A find: call it on a press, not every frame.</summary>
+    public static ServicesBridge? Bridge(World world)
+        => world.FindWithTag(ServicesBridge.TagName)?.GetComponent<ServicesBridge>() is { Exists: true } b ? b : null;
 
     /// <summary>
-    /// A rewarded-video offer: with a bridge the grant waits for a video watched to the end and the
-    /// offer is logged; without one it is granted at once.
+    /// A rewarded-video offer. With a bridge the video is asked for and the offer's analytics event
+    /// logged (whether or not a video was ready); <paramref name="grant"/> runs once the video has been
+    /// watched to the end, <paramref name="failed"/> if it was closed early. Without a bridge
+    /// <paramref name="grant"/> runs at once. False when no video was ready: nothing runs, so the
+    /// offer's button should stay for another press.
     /// </summary>
-    public static void OfferRewarded(string analyticsEvent, Action grant)
+    public static bool OfferRewarded(World world, string analyticsEvent, Action grant, Action? failed = null)
     {
-        if (Bridge is not { } bridge)
+        if (Bridge(world) is not { } bridge)
         {
             grant();
-            return;
+            return true;
         }
-        bridge.ShowRewarded(grant);
+        bool shown = bridge.ads?.ShowRewardAds(grant, failed) ?? false;
         bridge.LogEvent(analyticsEvent);
+        return shown;
     }
 
-    public static void HideBanner() => Bridge?.HideBanner();
+    /// <summary>An analytics event without parameters; nothing without a bridge.</summary>
+    public static void LogEvent(World world, string name) => Bridge(world)?.LogEvent(name);
 
-    public static void ShowInterstitial() => Bridge?.ShowInterstitial();
+    public static void HideBanner(World world) => Bridge(world)?.ads?.HideBannerAds();
+
+    /// <summary>An interstitial if the pacing allows and one is ready; nothing waits for it.</summary>
+    public static bool ShowInterstitial(World world, Action? onClose = null)
+        => Bridge(world)?.ads?.ShowInterAds(onClose) ?? false;
 }

@@ -139,7 +139,7 @@ public sealed partial class UIController
         gameCtrl?.PlayAudioButton();
         if (show == 1)
         {
-            AdServices.OfferRewarded(TrialEvent, StartTrial);
+            AdServices.OfferRewarded(World, TrialEvent, StartTrial);
             return;
         }
         World.Store.SetInt(ProgressKeys.ToShowTrial, TrialWaitAfterDecline);
@@ -210,7 +210,7 @@ public sealed partial class UIController
     /// <summary>The home button.</summary>
     public void LoadHome()
     {
-        AdServices.HideBanner();
+        AdServices.HideBanner(World);
         var store = World.Store;
         store.SetFloat(ProgressKeys.CountReturnEnergy, Clock.Time);
         gameCtrl?.PlayAudioButton();
@@ -240,7 +240,7 @@ public sealed partial class UIController
         Clock.TimeScale = 1f;
         store.SetInt(ProgressKeys.BonusDistanceTraveled, 0);
         StartRoutine(LoadYourAsyncScene());
-        AdServices.ShowInterstitial();
+        AdServices.ShowInterstitial(World);
     }
 
     void ShowLoading()

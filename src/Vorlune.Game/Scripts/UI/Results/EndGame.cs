@@ -290,7 +290,7 @@ public sealed class EndGame : Component
     public void WatchVideoX2Coins()
     {
         gameCtrl?.PlayAudioButton();
-        AdServices.OfferRewarded(X2CoinsEvent, () =>
+        AdServices.OfferRewarded(World, X2CoinsEvent, () =>
         {
             CoinPlus();
             gameCtrl?.purchaseAudio?.Play();
@@ -317,7 +317,7 @@ public sealed class EndGame : Component
     public void PlayRandomMap()
     {
         gameCtrl?.PlayAudioButton();
-        AdServices.OfferRewarded(BonusRunEvent, GrantBonusRun);
+        AdServices.OfferRewarded(World, BonusRunEvent, GrantBonusRun);
     }
 
     void GrantBonusRun()

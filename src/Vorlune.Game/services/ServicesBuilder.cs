@@ -1,0 +1,37 @@
+using Vorlune.Engine.Core;
+using Vorlune.Game.services.Ads;
+using Vorlune.Game.services.Manager;
+
+namespace Vorlune.Game.services;
+
+/// <summary>
+/// Builds the services object: the services bridge and the ad facade, with the analytics and ad
+/// managers below them. It is kept across scene loads; building it again in a world that already has
+/// one returns the one there is, so a reload brings no copy.
+/// </summary>
+public static class ServicesBuilder
+{
+    public static ServicesBridge Build(World world, IAdNetwork network, IAnalyticsService? analytics = null)
+    {
+        if (AdServices.Bridge(world) is { } kept && kept.SceneObject.IsKeptAcrossLoads) return kept;
+        using var _ = world.BeginBuild();
+        var root = world.CreateObject("Services");
+        root.Tag = ServicesBridge.TagName;
+        root.KeepAcrossLoads();
+
+        var bridge = root.AddComponent<ServicesBridge>();
+        var ads = root.AddComponent<AdsBridge>();
+        bridge.ads = ads;
+        bridge.analytics = root.CreateChild("Analytics").AddComponent<AnalyticsManager>(a => a.service = analytics);
+        ads.adsManager = root.CreateChild("Ads Manager").AddComponent<AdsManager>(m =>
+        {
+            m.network = network;
+            m.analytics = bridge.analytics;
+            m.sdkKey = AdUnits.SdkKey;
+            m.adUnitIdInter = AdUnits.Interstitial;
+            m.adUnitIdReward = AdUnits.Rewarded;
+            m.bannerAdUnitID = AdUnits.Banner;
+        });
+        return bridge;
+    }
+}
