@@ -2,7 +2,6 @@ using Vorlune.Engine.Core;
 using Vorlune.Engine.Hosting;
 using Vorlune.Engine.Platform;
 using Vorlune.Game.Scripts.Daily;
-using Vorlune.Game.services.Manager;
 
 namespace Vorlune.Game.Tests.Daily;
 
@@ -30,7 +29,6 @@ sealed class DailyFixture : IDisposable
             Paths = new AppPaths(DataDir, Path.Combine(DataDir, "cache")),
             Store = store,
         });
-        AdServices.Bridge = null;
     }
 
     public string DataFile(string name) => Path.Combine(DataDir, name);
@@ -41,7 +39,6 @@ sealed class DailyFixture : IDisposable
 
     public void Dispose()
     {
-        AdServices.Bridge = null;
         Host.Dispose();
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
     }

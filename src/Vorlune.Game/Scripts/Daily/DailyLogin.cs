@@ -225,7 +225,7 @@ public sealed class DailyLogin : Component, IDailyLogin
         if ((uint)a >= ProgressKeys.LoginDayCount) return;
         homeUI?.PlayAudioButton();
         if (World.Store.GetInt(ProgressKeys.NoReward(a)) != 1) return;
-        AdServices.OfferRewarded(VideoEvent, () =>
+        AdServices.OfferRewarded(World, VideoEvent, () =>
         {
             if (!Exists) return;
             ClaimReward(a);

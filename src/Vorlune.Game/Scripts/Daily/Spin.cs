@@ -202,7 +202,7 @@ public sealed class Spin : Component, ILuckyWheel
     public void WatchVideoToSpin()
     {
         if (begin) return;
-        AdServices.OfferRewarded(VideoEvent, () =>
+        AdServices.OfferRewarded(World, VideoEvent, () =>
         {
             if (Exists) BeginSpin();
         });
