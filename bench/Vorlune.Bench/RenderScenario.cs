@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Vorlune.Engine.Core;
-using Vorlune.Engine.Demo;
+using Vorlune.Game.Content.Showcases.Gallery;
 using Vorlune.Engine.Hosting;
 using Vorlune.Engine.Rendering;
 

@@ -3,7 +3,7 @@ using Vorlune.Engine.Platform;
 using Vorlune.Game;
 using Vorlune.Game.Scripts;
 using Vorlune.Game.Content.Maps;
-using Vorlune.Engine.Demo;
+using Vorlune.Game.Content.Showcases.Gallery;
 
 namespace Vorlune;
 

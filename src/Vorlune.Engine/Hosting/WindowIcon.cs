@@ -9,26 +9,29 @@ namespace Vorlune.Engine.Hosting;
 /// <summary>The window's icon: a wheel on an orange badge, drawn large and scaled down so its edges are smooth.</summary>
 internal static class WindowIcon
 {
+    static readonly Rendering.Color Badge = Rendering.Color.Hex("#F28C28"), Rim = Rendering.Color.Hex("#637284"),
+        Hub = Rendering.Color.Hex("#A9B6C4"), Cap = Rendering.Color.Hex("#FFD23F");
+
     /// <summary>Draws the icon; needs no window, so it can run on a worker while the window opens.</summary>
     public static Image Draw()
     {
         const int big = 256;
         var image = Rl.GenImageColor(big, big, new Raylib_cs.Color(0, 0, 0, 0));
         var c = new Vector2(big / 2f, big / 2f);
-        Disc(ref image, c, 124, Palette.Ink);
-        Disc(ref image, c, 112, Palette.Darken(Palette.Orange, 0.2f));
-        Disc(ref image, c - new Vector2(0, 6), 104, Palette.Orange);
-        Disc(ref image, c, 74, Palette.Ink);
-        Disc(ref image, c, 62, Palette.MetalDark);
-        Disc(ref image, c, 52, Palette.Metal);
+        Disc(ref image, c, 124, Brush.Ink);
+        Disc(ref image, c, 112, Brush.Darken(Badge, 0.2f));
+        Disc(ref image, c - new Vector2(0, 6), 104, Badge);
+        Disc(ref image, c, 74, Brush.Ink);
+        Disc(ref image, c, 62, Rim);
+        Disc(ref image, c, 52, Hub);
         for (int i = 0; i < 5; i++)
         {
             float a = i * MathF.Tau / 5f - MathF.PI / 2f;
             var end = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 50f;
-            Rl.ImageDrawLineEx(ref image, c, end, 12, RaylibRenderer.Premultiplied(Palette.Ink));
+            Rl.ImageDrawLineEx(ref image, c, end, 12, RaylibRenderer.Premultiplied(Brush.Ink));
         }
-        Disc(ref image, c, 18, Palette.Ink);
-        Disc(ref image, c, 10, Palette.Yellow);
+        Disc(ref image, c, 18, Brush.Ink);
+        Disc(ref image, c, 10, Cap);
         Rl.ImageResize(ref image, 64, 64);
         return image;
     }

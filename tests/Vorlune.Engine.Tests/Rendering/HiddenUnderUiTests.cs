@@ -8,12 +8,23 @@ namespace Vorlune.Engine.Tests.Rendering;
 
 public class HiddenUnderUiTests
 {
+    const string Panel = "Test/Panel";
+
+    /// <summary>A sliced panel like the game's: rounded 32 px edges, opaque in between.</summary>
+    static void RegisterPanel(SpriteRegistry sprites)
+        => sprites.Register(Panel, 96, 96, c =>
+        {
+            var r = new RectF(0, 0, c.Width, c.Height);
+            c.RoundedRect(r, 26, Brush.Ink);
+            c.RoundedRect(r.Inset(4), 22, Color.Hex("#3A3553"));
+        }, border: SpriteBorder.All(32));
+
     [Fact]
     public void World_sprites_wholly_under_opaque_ui_are_not_drawn_on_screen_but_still_drawn_into_textures()
     {
         using var host = new HeadlessHost();
         var w = host.World;
-        UiSkin.Register(w.Sprites);
+        RegisterPanel(w.Sprites);
         var cam = w.CreateObject("cam").AddComponent<Camera>();
         cam.OrthographicSize = 3.6f; // 100 screen pixels per unit; x = 0 is the screen's middle (640)
         var preview = w.CreateObject("preview").AddComponent<Camera>();
@@ -26,7 +37,7 @@ public class HiddenUnderUiTests
         // Top right quarter: see-through.
         UiBuilder.Image(ui, "glass", null, Color.White.WithAlpha(0.5f)).Rect.Place(new Vector2(1, 0), Vector2.Zero, new Vector2(640, 360), new Vector2(1, 0));
         // Bottom right quarter: a sliced panel, opaque only in its stretched middle (its rounded edges are 32 px).
-        UiBuilder.Image(ui, "panel", w.Sprites.Get(UiSkin.Panel), null, ImageType.Sliced).Rect.Place(new Vector2(1, 1), Vector2.Zero, new Vector2(640, 360), new Vector2(1, 1));
+        UiBuilder.Image(ui, "panel", w.Sprites.Get(Panel), null, ImageType.Sliced).Rect.Place(new Vector2(1, 1), Vector2.Zero, new Vector2(640, 360), new Vector2(1, 1));
 
         var expected = new List<string>();
         int placed = 0;
@@ -51,7 +62,7 @@ public class HiddenUnderUiTests
         host.Step();
 
         var drawnSprites = ((HeadlessRenderer)w.Renderer.Backend).DrawnSprites;
-        var onScreen = drawnSprites.Where(q => q.Target is null && q.Sprite.Name != "Engine/White" && q.Sprite.Name != UiSkin.Panel).Select(q => q.Sprite.Name);
+        var onScreen = drawnSprites.Where(q => q.Target is null && q.Sprite.Name != "Engine/White" && q.Sprite.Name != Panel).Select(q => q.Sprite.Name);
         Assert.Equal(expected.Order(), onScreen.Order());
         Assert.Equal(placed, drawnSprites.Count(q => q.Target is not null));
     }
@@ -113,10 +124,10 @@ public class HiddenUnderUiTests
     {
         using var host = new HeadlessHost();
         var w = host.World;
-        UiSkin.Register(w.Sprites);
+        RegisterPanel(w.Sprites);
         w.CreateObject("cam").AddComponent<Camera>().OrthographicSize = 3.6f;
         var ui = UiBuilder.Canvas(w, "ui").SceneObject;
-        UiBuilder.Image(ui, "panel", w.Sprites.Get(UiSkin.Panel), null, ImageType.Sliced).Rect.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(900, 300), new Vector2(0.5f, 1f));
+        UiBuilder.Image(ui, "panel", w.Sprites.Get(Panel), null, ImageType.Sliced).Rect.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(900, 300), new Vector2(0.5f, 1f));
         var sky = w.CreateObject("sky");
         sky.Transform.LocalScale = new Vector3(20, 10, 1);
         sky.AddComponent<SpriteRenderer>().Sprite = new Sprite("sky", 100, 100, c => c.VerticalGradient(new RectF(0, 0, 100, 100), Color.White, Color.Black));

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorlune.Engine.Core;
 using Vorlune.Engine.Physics;
 using Vorlune.Engine.Rendering.Art;
+using Vorlune.Game.Content.Art;
 using Vorlune.Game.Content.Maps;
 using Vorlune.Game.Scripts;
 using Vorlune.Game.Scripts.Vehicles;

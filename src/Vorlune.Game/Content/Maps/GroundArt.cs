@@ -3,6 +3,7 @@ using System.Numerics;
 using Vorlune.Engine.Core;
 using Vorlune.Engine.Rendering;
 using Vorlune.Engine.Rendering.Art;
+using Vorlune.Game.Content.Art;
 using Vorlune.Game.Scripts;
 
 namespace Vorlune.Game.Content.Maps;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorlune.Engine.Core;
 using Vorlune.Engine.Rendering.Art;
+using Vorlune.Game.Content.Art;
 using Vorlune.Engine.UI;
 using Vorlune.Game.Scripts.Trap;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorlune.Engine.Rendering;
 using Vorlune.Engine.Rendering.Art;
+using Vorlune.Game.Content.Art;
 using Vorlune.Game.Scripts.Trap;
 
 namespace Vorlune.Game.Content.Obstacles;

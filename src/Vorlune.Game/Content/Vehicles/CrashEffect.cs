@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorlune.Engine.Core;
 using Vorlune.Engine.Rendering;
 using Vorlune.Engine.Rendering.Art;
+using Vorlune.Game.Content.Art;
 using Vorlune.Game.Scripts.Vehicles;
 
 namespace Vorlune.Game.Content.Templates.Vehicles;

@@ -5,6 +5,7 @@ using Vorlune.Engine.Core;
 using Vorlune.Engine.Physics;
 using Vorlune.Engine.Rendering;
 using Vorlune.Engine.Rendering.Art;
+using Vorlune.Game.Content.Art;
 using Vorlune.Game.Content.Sound;
 using Vorlune.Game.Scripts;
 using Vorlune.Game.Scripts.UI;

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Vorlune.Engine.Core;
-using Vorlune.Engine.Demo;
 using Vorlune.Engine.Hosting;
 using Vorlune.Engine.UI;
+using Vorlune.Game.Content.Showcases.Gallery;
 
-namespace Vorlune.Engine.Tests.Demo;
+namespace Vorlune.Game.Tests.Showcases;
 
 public class GallerySceneTests
 {
@@ -28,7 +28,7 @@ public class GallerySceneTests
         host.Click(Centre(button));
         host.Click(Centre(button));
         Assert.Equal("Clicked 2 times", host.World.FindByName("Clicks")!.GetComponent<Label>()!.Text);
-        var burst = host.World.FindByName("Burst")!.GetComponent<Engine.Rendering.ParticleEffect>()!;
+        var burst = host.World.FindByName("Burst")!.GetComponent<Vorlune.Engine.Rendering.ParticleEffect>()!;
         host.Step();
         Assert.True(burst.ParticleCount > 0);
         Assert.Equal(0, host.World.ErrorCount);

@@ -5,13 +5,14 @@ using Vorlune.Engine.Audio.Synthesis;
 using Vorlune.Engine.Core;
 using Vorlune.Engine.Rendering;
 using Vorlune.Engine.Rendering.Art;
+using Vorlune.Game.Content.Art;
 using Vorlune.Engine.Rendering.Pixels;
 using Vorlune.Engine.UI;
 
-namespace Vorlune.Engine.Demo;
+namespace Vorlune.Game.Content.Showcases.Gallery;
 
 /// <summary>
-/// The toolkit gallery ("--scene gallery"), kept beside the engine it shows: every widget, the art toolkit's pictures, particles, an animated panel and a
+/// The toolkit gallery ("--scene gallery"): every widget, the art toolkit's pictures, particles, an animated panel and a
 /// pager on one screen, so a contributor can check the toolkit by eye.
 /// </summary>
 public static class GalleryScene

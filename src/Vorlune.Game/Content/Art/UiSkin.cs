@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Vorlune.Engine.Rendering.Art;
+using Vorlune.Engine.Rendering;
+using Vorlune.Engine.Rendering.Art;
+
+namespace Vorlune.Game.Content.Art;
 
 /// <summary>
 /// The shared widget pictures, registered under "UI/…": sliced panels and buttons (draw them with

@@ -2,9 +2,10 @@ using System.Numerics;
 using Vorlune.Engine.Core;
 using Vorlune.Engine.Rendering;
 using Vorlune.Engine.Rendering.Art;
+using Vorlune.Game.Content.Art;
 using Vorlune.Engine.UI;
 
-namespace Vorlune.Engine.Demo;
+namespace Vorlune.Game.Content.Showcases.Gallery;
 
 /// <summary>Slides a cloud along and wraps it round.</summary>
 sealed class Drift : Component

@@ -1,4 +1,7 @@
-namespace Vorlune.Engine.Rendering.Art;
+using Vorlune.Engine.Rendering;
+using Vorlune.Engine.Rendering.Art;
+
+namespace Vorlune.Game.Content.Art;
 
 /// <summary>
 /// The game's cartoon colours: saturated fills, one warm dark ink for every outline, light from the top
@@ -6,7 +9,7 @@ namespace Vorlune.Engine.Rendering.Art;
 /// </summary>
 public static class Palette
 {
-    public static readonly Color Ink = Color.Hex("#2B2238");
+    public static readonly Color Ink = Brush.Ink;
     public static readonly Color InkSoft = Color.Hex("#4A3F5C");
     public static readonly Color Paper = Color.Hex("#FFF8EC");
     public static readonly Color White = Color.Hex("#FFFFFF");
@@ -46,18 +49,6 @@ public static class Palette
     public static readonly Color Positive = Color.Hex("#4CC26E");
     public static readonly Color Negative = Color.Hex("#E5544B");
 
-    public static Color Lighten(Color c, float amount) => Color.Lerp(c, White.WithAlpha(c.A), amount);
-    public static Color Darken(Color c, float amount) => Color.Lerp(c, new Color(0.09f, 0.06f, 0.13f, c.A), amount);
-}
-
-/// <summary>The colours of one map's world: sky, far hills, ground and the trim between them.</summary>
-public sealed record MapTheme(string Name, Color SkyTop, Color SkyBottom, Color Hills, Color Ground, Color GroundDark, Color Trim)
-{
-    public static readonly MapTheme Meadow = new("Meadow", Color.Hex("#5DB8F0"), Color.Hex("#C9ECFF"), Color.Hex("#8CCB6A"), Color.Hex("#9C6B3E"), Color.Hex("#6E4527"), Color.Hex("#5CB84A"));
-    public static readonly MapTheme Desert = new("Desert", Color.Hex("#F6A65A"), Color.Hex("#FFE3B0"), Color.Hex("#E8B071"), Color.Hex("#D99A52"), Color.Hex("#A86A33"), Color.Hex("#F2C36B"));
-    public static readonly MapTheme Snow = new("Snow", Color.Hex("#7FA9E0"), Color.Hex("#E4F1FF"), Color.Hex("#C9DCF2"), Color.Hex("#8E9BB0"), Color.Hex("#5F6B80"), Color.Hex("#F4F8FF"));
-    public static readonly MapTheme Cave = new("Cave", Color.Hex("#2D2442"), Color.Hex("#5A4778"), Color.Hex("#45395E"), Color.Hex("#5C5370"), Color.Hex("#3A3349"), Color.Hex("#8A7CA8"));
-    public static readonly MapTheme Lava = new("Lava", Color.Hex("#3B1E2E"), Color.Hex("#A8413A"), Color.Hex("#5E2B33"), Color.Hex("#4A3A3E"), Color.Hex("#2E2326"), Color.Hex("#FF7A2F"));
-
-    public static readonly IReadOnlyList<MapTheme> All = [Meadow, Desert, Snow, Cave, Lava];
+    public static Color Lighten(Color c, float amount) => Brush.Lighten(c, amount);
+    public static Color Darken(Color c, float amount) => Brush.Darken(c, amount);
 }

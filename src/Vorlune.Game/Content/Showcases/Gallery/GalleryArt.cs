@@ -1,8 +1,9 @@
 using System.Numerics;
 using Vorlune.Engine.Rendering;
 using Vorlune.Engine.Rendering.Art;
+using Vorlune.Game.Content.Art;
 
-namespace Vorlune.Engine.Demo;
+namespace Vorlune.Game.Content.Showcases.Gallery;
 
 /// <summary>The pictures the gallery shows, all drawn with the art toolkit.</summary>
 public static class GalleryArt

@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Vorlune.Engine.Rendering.Art;
+using Vorlune.Engine.Rendering;
+using Vorlune.Engine.Rendering.Art;
+
+namespace Vorlune.Game.Content.Art;
 
 /// <summary>Material fills for blocks and props: wood, brick, bone, stone and metal, each outlined in ink.</summary>
 public static class Fills
