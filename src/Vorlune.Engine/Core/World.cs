@@ -45,6 +45,7 @@ public sealed partial class World : IDisposable
     {
         this.options = options ?? new WorldOptions();
         Random = new RandomService(this.options.Seed);
+        CosmeticRandom = new RandomService(this.options.Seed ^ 0x5EED);
         Routines = new RoutineScheduler(this);
         Templates = new TemplateRegistry(this);
         Scenes = new SceneManager(this);
@@ -56,6 +57,8 @@ public sealed partial class World : IDisposable
 
     public Clock Clock { get; } = new();
     public RandomService Random { get; }
+    /// <summary>Random draws for looks only (particles, pitch spread, a coin's spin phase), kept apart so they never change the game's draws.</summary>
+    public RandomService CosmeticRandom { get; }
     public InputState Input { get; } = new();
     public TemplateRegistry Templates { get; }
     public SceneManager Scenes { get; }

@@ -147,7 +147,7 @@ public sealed class ParticleEffect : Component, IWorldDrawable
 
     public void Emit(int n)
     {
-        var rng = World.Renderer.EffectsRandom;
+        var rng = World.CosmeticRandom;
         var origin = Transform.Position;
         for (int i = 0; i < n; i++)
         {

@@ -26,7 +26,6 @@ public sealed class RenderSystem : EngineSystem
     {
         Backend = backend;
         Sprites = new SpriteRegistry();
-        EffectsRandom = new RandomService(world.Random.CurrentSeed ^ 0x5EED);
         Pointer = new UiPointer(this);
         White = Sprites.Register("Engine/White", 8, 8, static c => c.Rect(new RectF(0, 0, c.Width, c.Height), Color.White));
         ParticleDot = Sprites.Register("Engine/Particle", 32, 32,
@@ -36,8 +35,6 @@ public sealed class RenderSystem : EngineSystem
 
     public IRenderer Backend { get; private set; }
     public SpriteRegistry Sprites { get; }
-    /// <summary>Random draws for looks only (particles), kept apart so effects never change the game's draws.</summary>
-    public RandomService EffectsRandom { get; }
     /// <summary>A plain white square: solid colour images.</summary>
     public Sprite White { get; }
     /// <summary>A soft round dot, the default particle.</summary>

@@ -106,7 +106,7 @@ public sealed class AudioController : Component
         if (i < 0 || p.pool[i] is not { } obj) return;
         // A slightly different pitch each time, so a run of breaks does not sound like one recording
         // on repeat. Drawn from the effects' numbers so the game's own draws stay as they are.
-        if (p.sources[i] is { } source) source.Pitch = 1f + World.Renderer.EffectsRandom.Range(-PitchSpread, PitchSpread);
+        if (p.sources[i] is { } source) source.Pitch = 1f + World.CosmeticRandom.Range(-PitchSpread, PitchSpread);
         // Off and on again: the source starts its recording from the beginning.
         obj.SetActive(false);
         obj.Transform.Position = position;

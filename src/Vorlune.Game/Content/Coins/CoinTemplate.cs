@@ -65,7 +65,7 @@ public sealed class CoinSpin : Component
     float phase;
 
     // Drawn from the effects' numbers: a coin's look must not change what the game draws next.
-    public override void OnActivate() => phase = World.Renderer.EffectsRandom.Range(0f, 1f);
+    public override void OnActivate() => phase = World.CosmeticRandom.Range(0f, 1f);
 
     public override void Tick()
     {
