@@ -126,4 +126,7 @@ public abstract partial class Component
     }
 
     public override string ToString() => $"{GetType().Name} on {sceneObject?.Name ?? "(detached)"}";
+
+    /// <summary>Called the moment the component or its object is destroyed, before its deferred callbacks.</summary>
+    internal virtual void OnRetiring() { }
 }

@@ -9,7 +9,7 @@ internal sealed class ComponentTypeInfo
     static readonly ConcurrentDictionary<Type, ComponentTypeInfo> cache = new();
 
     public readonly bool HasTick, HasPhysicsTick, HasLateTick;
-    /// <summary>Overrides a contact or trigger report, so physics only calls components that listen.</summary>
+    /// <summary>Hears contact or trigger reports, so physics only calls components that listen.</summary>
     public readonly bool HasReports;
 
     ComponentTypeInfo(Type t)
@@ -17,11 +17,7 @@ internal sealed class ComponentTypeInfo
         HasTick = Overrides(t, nameof(Component.Tick));
         HasPhysicsTick = Overrides(t, nameof(Component.PhysicsTick));
         HasLateTick = Overrides(t, nameof(Component.LateTick));
-        HasReports = new[]
-        {
-            nameof(Component.OnContactBegin), nameof(Component.OnContactStay), nameof(Component.OnContactEnd),
-            nameof(Component.OnTriggerEnter), nameof(Component.OnTriggerStay), nameof(Component.OnTriggerExit),
-        }.Any(m => Overrides(t, m, typeof(Physics.Collision)));
+        HasReports = typeof(Physics.IContactHandler).IsAssignableFrom(t) || typeof(Physics.ITriggerHandler).IsAssignableFrom(t);
     }
 
     static bool Overrides(Type t, string method, params Type[] parameters)

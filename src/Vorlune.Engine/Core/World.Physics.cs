@@ -29,12 +29,12 @@ public sealed partial class World
         {
             switch (kind)
             {
-                case ReportKind.ContactBegin: c.OnContactBegin(info); break;
-                case ReportKind.ContactStay: c.OnContactStay(info); break;
-                case ReportKind.ContactEnd: c.OnContactEnd(info); break;
-                case ReportKind.TriggerEnter: c.OnTriggerEnter(info); break;
-                case ReportKind.TriggerStay: c.OnTriggerStay(info); break;
-                case ReportKind.TriggerExit: c.OnTriggerExit(info); break;
+                case ReportKind.ContactBegin: (c as IContactHandler)?.OnContactBegin(info); break;
+                case ReportKind.ContactStay: (c as IContactHandler)?.OnContactStay(info); break;
+                case ReportKind.ContactEnd: (c as IContactHandler)?.OnContactEnd(info); break;
+                case ReportKind.TriggerEnter: (c as ITriggerHandler)?.OnTriggerEnter(info); break;
+                case ReportKind.TriggerStay: (c as ITriggerHandler)?.OnTriggerStay(info); break;
+                case ReportKind.TriggerExit: (c as ITriggerHandler)?.OnTriggerExit(info); break;
             }
         }
         catch (Exception e)
@@ -43,15 +43,15 @@ public sealed partial class World
         }
     }
 
-    internal void CallJointBreak(Component c, float force)
+    internal void CallJointBreak(Component c, IJointBreakHandler handler, float force)
     {
         try
         {
-            c.OnJointBreak(force);
+            handler.OnJointBreak(force);
         }
         catch (Exception e)
         {
-            ReportException(e, c, nameof(Component.OnJointBreak));
+            ReportException(e, c, nameof(IJointBreakHandler.OnJointBreak));
         }
     }
 }

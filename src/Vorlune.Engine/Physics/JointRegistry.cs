@@ -169,7 +169,7 @@ internal sealed class JointRegistry
             world.Destroy(j);
             var list = obj.Components;
             for (int k = 0; k < list.Count; k++)
-                if (list[k].IsActiveAndEnabled) world.CallJointBreak(list[k], force);
+                if (list[k] is IJointBreakHandler handler && list[k].IsActiveAndEnabled) world.CallJointBreak(list[k], handler, force);
         }
         broken.Clear();
     }

@@ -22,7 +22,7 @@ public record struct JointLimits(float Min, float Max);
 /// the world when that is null. The anchor is a point in this object's local space, fixed to both at the
 /// moment the joint is made (when both bodies are active). A joint whose reaction force exceeds
 /// <see cref="BreakForce"/>, or torque <see cref="BreakTorque"/>, breaks: it is removed (Exists is then
-/// false) and every component on its object hears <see cref="Component.OnJointBreak"/>. Bodies joined
+/// false) and every component on its object hears <see cref="IJointBreakHandler.OnJointBreak"/>. Bodies joined
 /// directly do not collide with each other unless <see cref="EnableCollision"/> is set.
 /// </summary>
 public abstract class Joint : Component

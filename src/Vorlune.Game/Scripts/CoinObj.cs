@@ -10,7 +10,7 @@ namespace Vorlune.Game.Scripts;
 /// One pooled coin: thrown by <see cref="CoinIngame"/>, it falls and bounces; a short while after it
 /// first touches something it flies straight into the vehicle and scores.
 /// </summary>
-public sealed class CoinObj : Component
+public sealed class CoinObj : Component, IContactHandler
 {
     /// <summary>Closer than this to the vehicle the coin counts as collected.</summary>
     public const float CollectDistance = 2f;
@@ -55,7 +55,7 @@ public sealed class CoinObj : Component
     // Switching the coin off drops its pending wait, as it would stop a timed routine.
     public override void OnDeactivate() => suckAt = float.PositiveInfinity;
 
-    public override void OnContactBegin(Collision collision) => SuckInVehicle();
+    public void OnContactBegin(Collision collision) => SuckInVehicle();
 
     /// <summary>Starts a wait of 0.3 to 0.8 s of game time after which the coin homes in.</summary>
     void SuckInVehicle()

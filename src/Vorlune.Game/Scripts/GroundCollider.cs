@@ -11,7 +11,7 @@ namespace Vorlune.Game.Scripts;
 /// wheels but turns solid under one that comes down on it through the air. Either may widen the
 /// camera's view while the vehicle is in it.
 /// </summary>
-public sealed class GroundCollider : Component
+public sealed class GroundCollider : Component, ITriggerHandler
 {
     bool cant_uphill;
     bool zoomCam;
@@ -34,7 +34,7 @@ public sealed class GroundCollider : Component
 
     public override void FirstTick() => mainCam = World.FindWithTag(MainCamera.TagName)?.GetComponent<MainCamera>();
 
-    public override void OnTriggerEnter(Collision other)
+    public void OnTriggerEnter(Collision other)
     {
         if (!other.CompareTag(Vehicle.PlayerTag)) return;
         if (cant_uphill)
@@ -49,7 +49,7 @@ public sealed class GroundCollider : Component
         if (zoomCam && mainCam is not null && mainCam.zoomTo != MainCamera.ZoomWide) mainCam.zoomTo = MainCamera.ZoomWide;
     }
 
-    public override void OnTriggerExit(Collision other)
+    public void OnTriggerExit(Collision other)
     {
         if (!other.CompareTag(Vehicle.PlayerTag) || !zoomCam || mainCam is null) return;
         if (mainCam.zoomTo != MainCamera.ZoomNormal) mainCam.zoomTo = MainCamera.ZoomNormal;

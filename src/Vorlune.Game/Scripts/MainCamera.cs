@@ -17,7 +17,7 @@ namespace Vorlune.Game.Scripts;
 /// shakes for explosions, and carries a view-wide trigger box that meets the finish line (which ends
 /// the run while the vehicle coasts on under a camera that stays put) and the red zone's volumes.
 /// </summary>
-public sealed class MainCamera : Component
+public sealed class MainCamera : Component, ITriggerHandler
 {
     public const string TagName = "MainCameraScript";
     public const string RedzoneStartTag = "Redzone start";
@@ -164,7 +164,7 @@ public sealed class MainCamera : Component
         shake = false;
     }
 
-    public override void OnTriggerEnter(Collision other)
+    public void OnTriggerEnter(Collision other)
     {
         switch (other.Tag)
         {
@@ -189,7 +189,7 @@ public sealed class MainCamera : Component
         }
     }
 
-    public override void OnTriggerExit(Collision other)
+    public void OnTriggerExit(Collision other)
     {
         switch (other.Tag)
         {

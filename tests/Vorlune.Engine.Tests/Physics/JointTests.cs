@@ -6,10 +6,10 @@ namespace Vorlune.Engine.Tests.Physics;
 
 public class JointTests
 {
-    sealed class BreakLog : Component
+    sealed class BreakLog : Component, IJointBreakHandler
     {
         public readonly List<float> breaks = new();
-        public override void OnJointBreak(float breakForce) => breaks.Add(breakForce);
+        public void OnJointBreak(float breakForce) => breaks.Add(breakForce);
     }
 
     [Fact]

@@ -6,7 +6,7 @@ using Vorlune.Engine.Physics;
 namespace Vorlune.Engine.Tests.Physics;
 
 /// <summary>Counts every report a side receives, by kind and by the other object's name.</summary>
-public sealed class ReportLog : Component
+public sealed class ReportLog : Component, IContactHandler, ITriggerHandler
 {
     public readonly List<string> events = new();
     public Action<ReportLog, string, Collision>? onReport;
@@ -20,12 +20,12 @@ public sealed class ReportLog : Component
         onReport?.Invoke(this, kind, c);
     }
 
-    public override void OnContactBegin(Collision c) => Add("begin", c);
-    public override void OnContactStay(Collision c) => Add("stay", c);
-    public override void OnContactEnd(Collision c) => Add("end", c);
-    public override void OnTriggerEnter(Collision c) => Add("enter", c);
-    public override void OnTriggerStay(Collision c) => Add("tstay", c);
-    public override void OnTriggerExit(Collision c) => Add("exit", c);
+    public void OnContactBegin(Collision c) => Add("begin", c);
+    public void OnContactStay(Collision c) => Add("stay", c);
+    public void OnContactEnd(Collision c) => Add("end", c);
+    public void OnTriggerEnter(Collision c) => Add("enter", c);
+    public void OnTriggerStay(Collision c) => Add("tstay", c);
+    public void OnTriggerExit(Collision c) => Add("exit", c);
 
     public int Count(string kind) => events.Count(e => e.StartsWith(kind + ":", StringComparison.Ordinal));
     public int Count(string kind, string other) => events.Count(e => e == kind + ":" + other);

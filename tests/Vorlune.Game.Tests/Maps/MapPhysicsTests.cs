@@ -8,10 +8,10 @@ namespace Vorlune.Game.Tests.Maps;
 
 public class MapPhysicsTests
 {
-    sealed class TriggerLog : Component
+    sealed class TriggerLog : Component, ITriggerHandler
     {
         public readonly List<string> entered = [];
-        public override void OnTriggerEnter(Collision other) => entered.Add(other.Tag);
+        public void OnTriggerEnter(Collision other) => entered.Add(other.Tag);
     }
 
     static (HeadlessHost Host, MapFile Map) OpenMap1()

@@ -10,7 +10,7 @@ namespace Vorlune.Game.Scripts.Trap;
 /// be broken. A zone ball, dropped from the sky by a ball zone, takes no damage and simply shatters
 /// on the first thing it meets.
 /// </summary>
-public sealed class Balls : Breakable
+public sealed class Balls : Breakable, ITriggerHandler
 {
     public const string BallTag = "Ball";
 
@@ -44,7 +44,7 @@ public sealed class Balls : Breakable
         healthBar!.TakeDamge(DamgeFrom(tag));
     }
 
-    public override void OnTriggerExit(Collision other)
+    public void OnTriggerExit(Collision other)
     {
         if (!isZone && other.Tag == MainCamera.TagName && BarExists) Destroy(healthBar!.SceneObject);
     }

@@ -13,7 +13,7 @@ namespace Vorlune.Game.Scripts.Trap;
 /// period after the thing wakes, a fixed blow on impact and a half blow, now and then, while it is
 /// dragged along something. The blows never depend on how hard the hit was.
 /// </summary>
-public abstract class Breakable : Component
+public abstract class Breakable : Component, IContactHandler
 {
     public const string TrapGroupTag = "Trap Group";
     /// <summary>Rubbing only hurts something that is itself moving faster than this, units per second.</summary>
@@ -105,7 +105,9 @@ public abstract class Breakable : Component
         if (BarExists && !healthBar!.SceneObject.ActiveSelf) healthBar.SceneObject.SetActive(true);
     }
 
-    public override void OnContactStay(Collision collision)
+    public virtual void OnContactBegin(Collision collision) { }
+
+    public void OnContactStay(Collision collision)
     {
         if (!Vulnerable) return;
         string tag = collision.Tag;

@@ -16,7 +16,7 @@ namespace Vorlune.Game.Scripts.Vehicles;
 /// upright. Also counts flips, plays engine and crash sounds, reacts to the map's trigger volumes and
 /// ends the run when the vehicle has been stuck for three seconds.
 /// </summary>
-public sealed class Vehicle : Component
+public sealed class Vehicle : Component, IContactHandler, ITriggerHandler
 {
     /// <summary>Every collider of the player vehicle carries this tag; contacts between them mean nothing.</summary>
     public const string PlayerTag = "Player";
@@ -231,12 +231,12 @@ public sealed class Vehicle : Component
         }
     }
 
-    public override void OnContactBegin(Collision collision)
+    public void OnContactBegin(Collision collision)
     {
         if (!collision.CompareTag(PlayerTag)) ShowFXCrash();
     }
 
-    public override void OnTriggerEnter(Collision other)
+    public void OnTriggerEnter(Collision other)
     {
         switch (other.Tag)
         {
@@ -249,7 +249,7 @@ public sealed class Vehicle : Component
         }
     }
 
-    public override void OnTriggerStay(Collision other)
+    public void OnTriggerStay(Collision other)
     {
         if (!other.CompareTag(MapBuilder.AccelerationZoneTag)) return;
         int s = showSpeed is not null ? showSpeed.s : 0;
@@ -265,7 +265,7 @@ public sealed class Vehicle : Component
         }
     }
 
-    public override void OnTriggerExit(Collision other)
+    public void OnTriggerExit(Collision other)
     {
         if (!other.CompareTag(MapBuilder.AccelerationZoneTag)) return;
         if (id != 8) fxWheel?.SetActive(false);

@@ -7,7 +7,7 @@ namespace Vorlune.Game.Scripts.Vehicles;
 /// One wheel of the player vehicle: tells whether it touches the world, and turns hard contacts into
 /// the vehicle's crash effect.
 /// </summary>
-public sealed class Wheel : Component
+public sealed class Wheel : Component, IContactHandler
 {
     /// <summary>Touches something that is not part of the player vehicle.</summary>
     public bool onGround;
@@ -18,18 +18,18 @@ public sealed class Wheel : Component
 
     public override void OnCreate() => rb = GetComponent<RigidBody>();
 
-    public override void OnContactStay(Collision collision)
+    public void OnContactStay(Collision collision)
     {
         if (!collision.CompareTag(Vehicle.PlayerTag)) onGround = true;
     }
 
-    public override void OnContactEnd(Collision collision)
+    public void OnContactEnd(Collision collision)
     {
         // Any ended contact clears it; the next step of a contact that goes on sets it again.
         if (!collision.CompareTag(Vehicle.PlayerTag)) onGround = false;
     }
 
-    public override void OnContactBegin(Collision collision)
+    public void OnContactBegin(Collision collision)
     {
         if (isRocket || collision.CompareTag(Vehicle.PlayerTag)) return;
         vehicle?.ShowFXCrash();
