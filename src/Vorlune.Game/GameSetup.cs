@@ -1,6 +1,7 @@
 using Vorlune.Engine.Core;
 using Vorlune.Game.Content;
 using Vorlune.Game.Content.Art;
+using Vorlune.Game.Content.Daily;
 using Vorlune.Game.Content.Maps;
 using Vorlune.Game.Content.Obstacles;
 using Vorlune.Game.Content.Scenes;
@@ -37,6 +38,7 @@ public static class GameSetup
         RunHudArt.Register(world.Sprites);
         VehicleShowroom.Register(world);
         ResultsShowcase.Register(world);
+        DailyShowcase.Register(world);
     }
 
     public static void Start(World world) => world.Scenes.LoadSceneNow(StartupScene);

@@ -1,6 +1,8 @@
 using Vorlune.Engine.Core;
 using Vorlune.Engine.Hosting;
 using Vorlune.Engine.Platform;
+using Vorlune.Engine.UI;
+using Vorlune.Game.Content.Daily;
 using Vorlune.Game.Scripts.Daily;
 
 namespace Vorlune.Game.Tests.Daily;
@@ -32,6 +34,30 @@ sealed class DailyFixture : IDisposable
     }
 
     public string DataFile(string name) => Path.Combine(DataDir, name);
+
+    /// <summary>The built quest board pop-up on a canvas of its own, opened.</summary>
+    public QuestBoardBuilder.Parts BuildBoard()
+    {
+        if (!installed) GameSetup.Install(World);
+        installed = true;
+        var canvas = UiBuilder.Canvas(World, "Home").SceneObject;
+        var parts = QuestBoardBuilder.Build(canvas, null);
+        parts.Toggle.Open();
+        return parts;
+    }
+
+    bool installed;
+
+    /// <summary>Lines the log wrote while <paramref name="act"/> ran.</summary>
+    public static List<string> LogOf(Action act)
+    {
+        var lines = new List<string>();
+        void Listen(LogLevel _, string line) { lock (lines) lines.Add(line); }
+        Log.Written += Listen;
+        try { act(); }
+        finally { Log.Written -= Listen; }
+        return lines;
+    }
 
     public TemplateQuest NewBoard(string name = "Quest Board") => World.CreateObject(name).AddComponent<TemplateQuest>();
     public DailyLogin NewLogin() => World.CreateObject("Daily Login").AddComponent<DailyLogin>();

@@ -113,8 +113,7 @@ public sealed partial class TemplateQuest
         stopCheck = true;
         StopCheckQuest(3f);
         if (!IsClaimable(s, k) || reward[s] is not { } row) return;
-        fly[s][k]?.Play(k == 5 ? FlyFinalState : FlyState, restart: true);
-        rewardImage[s][k]?.SetActive(false);
+        FlyAway(s, k);
         audio[s][k]?.Play();
         // The step pays what its picture shows: coins, energy or quest experience.
         int a = row[k];
@@ -126,6 +125,13 @@ public sealed partial class TemplateQuest
             case QuestTable.StepKind.Energy: store.SetInt(ProgressKeys.Energy, store.GetInt(ProgressKeys.Energy) + a); break;
             default: AddExp(a); break;
         }
+    }
+
+    /// <summary>The claimed step's picture flies off (and switches itself off at the end).</summary>
+    void FlyAway(int s, int k)
+    {
+        if (fly[s][k] is { } a) a.Play(k == 5 ? FlyFinalState : FlyState, restart: true);
+        else rewardImage[s][k]?.SetActive(false);
     }
 
     void AddExp(int a)
@@ -176,8 +182,7 @@ public sealed partial class TemplateQuest
                     default: exp += a; break;
                 }
                 timeLineClaim = Clock.Time;
-                fly[s][k]?.Play(k == 5 ? FlyFinalState : FlyState, restart: true);
-                rewardImage[s][k]?.SetActive(false);
+                FlyAway(s, k);
                 World.Store.SetInt(ProgressKeys.Reward(s, k), 1);
                 audio[s][k]?.Play();
             }

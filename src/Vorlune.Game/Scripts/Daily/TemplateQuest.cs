@@ -107,7 +107,8 @@ public sealed partial class TemplateQuest : Component, IQuestBoard
     public void SaveReward(string name) => Files.Save(name, tempReward);
 
     public Reward[] LoadReward(string name) => tempReward = Files.Load<Reward>(name, ProgressKeys.QuestSlotCount,
-        r => r is not null && r.reward0 >= 0 && r.reward1 >= 0 && r.reward2 >= 0 && r.reward3 >= 0 && r.reward4 >= 0 && r.reward5 >= 0,
+        // Every step pays something; a row of zeros is not one the board wrote.
+        r => r is not null && r.reward0 > 0 && r.reward1 > 0 && r.reward2 > 0 && r.reward3 > 0 && r.reward4 > 0 && r.reward5 > 0,
         DrawRewards);
 
     public void DeleteReward(string name) => Files.Delete(name);

@@ -70,6 +70,8 @@ public sealed class Balls : Breakable, ITriggerHandler
         PlayBallFx();
         if (GetComponent<Collider>() is { } col) col.Enabled = false;
         CountInStore(ProgressKeys.DestroyStone);
+        // The daily quest "Smash N stone balls" counts its own, cleared each new day.
+        CountInStore(ProgressKeys.DestroyBall);
     }
 
     void PlayBallFx()

@@ -75,5 +75,7 @@ public sealed class Bricks : Breakable
             if (child.Name == EmptyName) child.SetActive(false);
         }
         CountInStore(ProgressKeys.DestroyBrick);
+        // The daily quest "Break N wall blocks" counts its own, cleared each new day.
+        CountInStore(ProgressKeys.CrashBrick);
     }
 }
