@@ -1,4 +1,5 @@
 using Vorlune.Engine.Core;
+using Vorlune.Engine.Platform;
 using Vorlune.Game.Scripts.UI;
 
 namespace Vorlune.Game.Scripts.Daily;
@@ -9,7 +10,7 @@ public static class DailyCoins
     public static void Pay(World world, HomeUI? homeUI, int plus, int divide)
     {
         var store = world.Store;
-        store.SetInt(ProgressKeys.Coin, store.GetInt(ProgressKeys.Coin) + plus);
+        store.AddInt(ProgressKeys.Coin, plus);
         if (homeUI?.coin is { } label) label.Text = NumberText.Of(store.GetInt(ProgressKeys.Coin));
     }
 }

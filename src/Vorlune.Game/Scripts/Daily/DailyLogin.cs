@@ -1,6 +1,7 @@
 using Vorlune.Engine.Animation;
 using Vorlune.Engine.Audio;
 using Vorlune.Engine.Core;
+using Vorlune.Engine.Platform;
 using Vorlune.Engine.UI;
 using Vorlune.Game.Scripts.Home;
 using Vorlune.Game.Scripts.UI;
@@ -185,6 +186,7 @@ public sealed class DailyLogin : Component, IDailyLogin
     {
         var store = World.Store;
         int coins = CardCoins[id];
+        using var grant = store.Batch();
         store.SetInt(ProgressKeys.DailyReward(id), 1);
         switch (id)
         {
@@ -211,6 +213,9 @@ public sealed class DailyLogin : Component, IDailyLogin
                 if (id == 0) purchaseAudio?.Play();
                 break;
         }
+        // A card won back by video is no longer lost, in the same write as its reward.
+        store.SetInt(ProgressKeys.NoReward(id), 0);
+        grant.Commit();
         anim[id]?.Play(ClaimState, restart: true);
         locked[id]?.SetActive(false);
         txtCoin[id]?.SetActive(false);
@@ -229,7 +234,6 @@ public sealed class DailyLogin : Component, IDailyLogin
         {
             if (!Exists) return;
             ClaimReward(a);
-            World.Store.SetInt(ProgressKeys.NoReward(a), 0);
             ShowCards();
         });
     }

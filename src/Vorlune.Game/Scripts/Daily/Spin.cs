@@ -1,6 +1,7 @@
 using Vorlune.Engine.Animation;
 using Vorlune.Engine.Audio;
 using Vorlune.Engine.Core;
+using Vorlune.Engine.Platform;
 using Vorlune.Game.Scripts.Home;
 using Vorlune.Game.Scripts.UI;
 using Vorlune.Game.services.Manager;
@@ -98,10 +99,14 @@ public sealed class Spin : Component, ILuckyWheel
         ShowOwned();
         var store = World.Store;
         var now = World.DeviceClock.Now;
-        store.SetInt(ProgressKeys.SpinDay, now.Day);
-        store.SetInt(ProgressKeys.SpinMonth, now.Month);
-        store.SetInt(ProgressKeys.SpinYear, now.Year);
-        store.SetInt(ProgressKeys.FreeSpin, 0);
+        using (var start = store.Batch())
+        {
+            store.SetInt(ProgressKeys.SpinDay, now.Day);
+            store.SetInt(ProgressKeys.SpinMonth, now.Month);
+            store.SetInt(ProgressKeys.SpinYear, now.Year);
+            store.SetInt(ProgressKeys.FreeSpin, 0);
+            start.Commit();
+        }
         lockSpin?.SetActive(true);
         begin = true;
         end = false;
@@ -152,7 +157,8 @@ public sealed class Spin : Component, ILuckyWheel
     {
         spinReward?.Play();
         var store = World.Store;
-        int coins = 0;
+        int coins;
+        using var grant = store.Batch();
         switch (target)
         {
             case 0: coins = UnlockOr(ProgressKeys.Vehicle(3), 16000, vehicleItem: true); break;
@@ -162,9 +168,10 @@ public sealed class Spin : Component, ILuckyWheel
             case 4: coins = 2000; break;
             default: coins = UnlockOr(ProgressKeys.StickmanSkin(4), 20000, vehicleItem: false); break;
         }
+        if (coins > 0) DailyCoins.Pay(World, homeUI, coins, 100);
+        grant.Commit();
         if (coins > 0)
         {
-            DailyCoins.Pay(World, homeUI, coins, 100);
             if (fxCoinFly is not null && locked[target] is { } at)
             {
                 fxCoinFly.Transform.Position = at.Transform.Position;

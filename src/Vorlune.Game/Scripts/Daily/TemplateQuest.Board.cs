@@ -1,5 +1,6 @@
 using System.Collections;
 using Vorlune.Engine.Core;
+using Vorlune.Engine.Platform;
 using Vorlune.Engine.Timing;
 using Vorlune.Engine.UI;
 using Vorlune.Game.Scripts.UI;
@@ -118,13 +119,15 @@ public sealed partial class TemplateQuest
         // The step pays what its picture shows: coins, energy or quest experience.
         int a = row[k];
         var store = World.Store;
+        using var grant = store.Batch();
         store.SetInt(ProgressKeys.Reward(s, k), 1);
         switch (QuestTable.KindOf(k))
         {
             case QuestTable.StepKind.Coin: DailyCoins.Pay(World, homeUI, a, 50); break;
-            case QuestTable.StepKind.Energy: store.SetInt(ProgressKeys.Energy, store.GetInt(ProgressKeys.Energy) + a); break;
+            case QuestTable.StepKind.Energy: store.AddInt(ProgressKeys.Energy, a); break;
             default: AddExp(a); break;
         }
+        grant.Commit();
     }
 
     /// <summary>The claimed step's picture flies off (and switches itself off at the end).</summary>
@@ -197,9 +200,13 @@ public sealed partial class TemplateQuest
         startClaimALL = false;
         StopCheckQuest(2f);
         var store = World.Store;
-        if (energy != 0) store.SetInt(ProgressKeys.Energy, store.GetInt(ProgressKeys.Energy) + energy);
-        if (coin != 0) DailyCoins.Pay(World, homeUI, coin, 50);
-        if (exp != 0) AddExp(exp);
+        using (var payout = store.Batch())
+        {
+            if (energy != 0) store.AddInt(ProgressKeys.Energy, energy);
+            if (coin != 0) DailyCoins.Pay(World, homeUI, coin, 50);
+            if (exp != 0) AddExp(exp);
+            payout.Commit();
+        }
         coin = energy = exp = 0;
         step = 0;
     }

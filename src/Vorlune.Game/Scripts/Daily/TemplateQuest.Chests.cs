@@ -1,6 +1,7 @@
 using System.Collections;
 using Vorlune.Engine.Animation;
 using Vorlune.Engine.Core;
+using Vorlune.Engine.Platform;
 using Vorlune.Engine.Timing;
 using Vorlune.Engine.UI;
 using Vorlune.Game.Scripts.UI;
@@ -83,9 +84,13 @@ public sealed partial class TemplateQuest
         }
         if (chestSum is not null) chestSum.Text = NumberText.Of(sum);
         // The chest, its vehicle and its coins are the player's at once; the pop-up only shows them.
-        store.SetInt(ProgressKeys.RewardChest(id), 1);
-        if (v != CoinsChest) store.SetInt(ProgressKeys.Vehicle(v), 1);
-        DailyCoins.Pay(World, homeUI, sum, 50);
+        using (var grant = store.Batch())
+        {
+            store.SetInt(ProgressKeys.RewardChest(id), 1);
+            if (v != CoinsChest) store.SetInt(ProgressKeys.Vehicle(v), 1);
+            DailyCoins.Pay(World, homeUI, sum, 50);
+            grant.Commit();
+        }
         if (v != CoinsChest) shop?.VehicleUpdate();
         if (chestPopupAnim is not null)
         {
