@@ -4,6 +4,7 @@ using Vorlune.Engine.Core;
 using Vorlune.Engine.Rendering;
 using Vorlune.Engine.Rendering.Art;
 using Vorlune.Engine.UI;
+using Vorlune.Game.Content.Art;
 using Vorlune.Game.Scripts.Daily;
 
 namespace Vorlune.Game.Content.Daily;
