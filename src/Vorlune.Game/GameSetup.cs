@@ -5,7 +5,9 @@ using Vorlune.Game.Content.Daily;
 using Vorlune.Game.Content.Maps;
 using Vorlune.Game.Content.Obstacles;
 using Vorlune.Game.Content.Scenes;
+using Vorlune.Game.Content.Showcases;
 using Vorlune.Game.Content.Sound;
+using Vorlune.Game.Content.Stickmen;
 using Vorlune.Game.Content.Templates.Vehicles;
 
 namespace Vorlune.Game;
@@ -32,6 +34,7 @@ public static class GameSetup
         GameSounds.RegisterAll(world.Sounds);
         MapPools.RegisterTemplates(world);
         ObstacleTemplates.Register(world);
+        StickmanTemplates.Register(world);
         LoadingArt.Register(world.Sprites);
         VehicleTemplates.RegisterAll(world);
         EffectsShowcase.Register(world);
@@ -39,6 +42,7 @@ public static class GameSetup
         VehicleShowroom.Register(world);
         ResultsShowcase.Register(world);
         DailyShowcase.Register(world);
+        StickmenShowcase.Register(world);
     }
 
     public static void Start(World world) => world.Scenes.LoadSceneNow(StartupScene);

@@ -1,3 +1,5 @@
+using Vorlune.Engine.Physics;
+
 namespace Vorlune.Game.Content;
 
 /// <summary>The game's physics layers (0..31). Everything collides with everything unless a scene says otherwise.</summary>
@@ -14,4 +16,20 @@ public static class GameLayers
     public const int CameraBox = 11;
     /// <summary>Wall blocks: solid to everything but the camera's view box, which has no use for them.</summary>
     public const int Obstacle = 12;
+    /// <summary>Stickman parts and their trigger volumes: the camera's box has no use for them either.</summary>
+    public const int Figure = 13;
+    /// <summary>
+    /// Loose remains: stickman parts the vehicle has been pushing and the pieces of a broken parked
+    /// vehicle. They lie on the ground and tumble off each other, but the player's vehicle drives
+    /// through them instead of shoving a heap along. The camera's box still meets them, so a wreck
+    /// that falls behind the view is cleared away.
+    /// </summary>
+    public const int Debris = 15;
+
+    /// <summary>Sets what the debris layer meets; the first stickman or parked vehicle of a run calls it.</summary>
+    public static void ConfigureDebris(PhysicsWorld physics)
+    {
+        physics.IgnoreLayerCollision(Debris, Player);
+        physics.IgnoreLayerCollision(CameraBox, Debris, ignore: false);
+    }
 }

@@ -21,7 +21,8 @@ public class SlowMotionTests
     {
         var figure = world.CreateObject(name);
         figure.Transform.Position = new Vector3(x, 40f, 0f);
-        figure.AddComponent<Stickman>().driver = driver;
+        // A driver sits in a vehicle, so its limbs keep the strength its template gave them.
+        figure.AddComponent<Stickman>(s => { s.driver = driver; s.onVehicle = driver; });
         var part = figure.CreateChild("Body");
         part.AddComponent<RigidBody>(r => r.UseGravity = false);
         part.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.3f, 0.6f, 1f));

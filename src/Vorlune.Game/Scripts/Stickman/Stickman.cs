@@ -1,10 +1,183 @@
+using System.Collections;
 using Vorlune.Engine.Core;
+using Vorlune.Engine.Physics;
+using Vorlune.Engine.Timing;
+using Vorlune.Game.Content;
+using Vorlune.Game.Scripts.Trap;
+using Vorlune.Game.Scripts.UI;
 
 namespace Vorlune.Game.Scripts.Stickmen;
 
-/// <summary>A stickman figure: the root of its body parts.</summary>
+/// <summary>
+/// A ragdoll figure. Standing, it is held in its pose by a fixed joint on every part until something
+/// comes into its trigger volume: then the joints go, the ragdoll flops, and the figure is counted once
+/// (a coin, the run's counter, "crash_stickman"). A figure on a vehicle hangs on the joints that tie
+/// it to the vehicle and drops off whole when one of them breaks. Every activation draws a look from
+/// the stickman skins the player owns.
+/// </summary>
 public sealed class Stickman : Component
 {
-    /// <summary>The figure drives a vehicle; its limbs keep their joints' strength in slow motion.</summary>
+    /// <summary>Seconds after the knock before the parts lose their springy first material.</summary>
+    public const float MaterialTime = 0.1f;
+    /// <summary>Tries of the look draw before it settles for the default (it ends long before, with any save).</summary>
+    const int MaxSkinDraws = 10000;
+
+    public MapSetup? map;
+    GameController? gameCtrl;
+    UIController? uiCtrl;
+    Data? data;
+    CoinIngame? coin;
+    /// <summary>The body parts; the figure's template fills it.</summary>
+    public SceneObject?[] part = [];
+    internal FixedJoint?[] fixedJoint = [];
+    internal Collider?[] collider = [];
+    internal float timeStart;
+    internal float timeWait;
+    /// <summary>The figure rides on a vehicle: no fixed joints, it hangs on <see cref="jointVehicle"/>.</summary>
+    public bool onVehicle;
+    /// <summary>What holds a riding figure to its vehicle.</summary>
+    public CharacterJoint?[] jointVehicle = [];
+    /// <summary>The figure drives a vehicle: it stays in when a rider would fall off, and slow motion leaves its limbs alone.</summary>
     public bool driver;
+    internal StickmanSkin[] skin = [];
+    bool skinsFound;
+    /// <summary>Blood effects played for this figure so far (three at most).</summary>
+    public int countFx;
+    /// <summary>The figure's own trigger volume, its first collider; destroyed when it is knocked over.</summary>
+    Collider? trigger;
+
+    /// <summary>The look drawn at the last activation (0 default, k the skin numbered k − 1).</summary>
+    public int Look { get; private set; }
+
+    /// <summary>True once the figure has been knocked over (its trigger is gone).</summary>
+    public bool Knocked => !trigger.IsAlive();
+
+    public override void OnCreate()
+    {
+        trigger = GetComponent<Collider>();
+    }
+
+    public override void OnActivate()
+    {
+        if (!skinsFound)
+        {
+            // The parts never change, so the renderers are looked up once, not on every activation.
+            skin = GetComponentsInChildren<StickmanSkin>(includeInactive: true).ToArray();
+            skinsFound = true;
+        }
+        timeStart = Clock.Time;
+        Look = DrawLook(World);
+        foreach (var s in skin) s.AddSprite(Look);
+    }
+
+    /// <summary>
+    /// 1..5 in 99 is the default look; 6..20, 21..40, 41..60, 61..80 and 81..99 name looks 1 to 5,
+    /// each taken only if the player owns that skin, else drawn again.
+    /// </summary>
+    internal static int DrawLook(World world)
+    {
+        var store = world.Store;
+        for (int tries = 0; tries < MaxSkinDraws; tries++)
+        {
+            int r = world.Random.Range(1, 100);
+            int k = LookOf(r);
+            if (k == 0 || store.GetInt(ProgressKeys.StickmanSkin(k - 1)) != 0) return k;
+        }
+        return 0;
+    }
+
+    internal static int LookOf(int r) => r switch
+    {
+        <= 5 => 0,
+        <= 20 => 1,
+        <= 40 => 2,
+        <= 60 => 3,
+        <= 80 => 4,
+        _ => 5,
+    };
+
+    public override void FirstTick()
+    {
+        var mapRoot = FindWithTag(MapSetup.MapTag);
+        map = mapRoot?.GetComponent<MapSetup>();
+        coin = mapRoot?.GetComponent<CoinIngame>();
+        var audio = mapRoot?.GetComponent<AudioController>();
+        var fx = mapRoot?.GetComponent<FxController>();
+        if (onVehicle) Transform.SetParent(null, worldPositionStays: true);
+        gameCtrl = FindWithTag(GameController.TagName)?.GetComponent<GameController>();
+        uiCtrl = gameCtrl?.uiCtrl;
+        data = gameCtrl?.data;
+        GameLayers.ConfigureDebris(World.Physics);
+
+        fixedJoint = new FixedJoint?[part.Length];
+        collider = new Collider?[part.Length];
+        for (int i = 0; i < part.Length; i++)
+        {
+            var p = part[i];
+            if (!p.IsAlive()) continue;
+            if (p!.GetComponent<StickmanPart>() is { } sp)
+            {
+                sp.audio = audio;
+                sp.fx = fx;
+            }
+            if (!ReferenceEquals(p.Transform.Parent, Transform)) p.Transform.SetParent(Transform, worldPositionStays: true);
+            if (!onVehicle) fixedJoint[i] = p.AddComponent<FixedJoint>();
+            collider[i] = p.GetComponent<Collider>();
+        }
+        timeWait = data?.timeWait ?? 0f;
+    }
+
+    // The figure's own parts sit in its trigger from the start and never count; a part of another
+    // figure flying in does, so a ragdoll thrown into a crowd bowls it over.
+    bool Armed(Collision other)
+    {
+        string tag = other.Tag;
+        return Clock.Time > timeStart + timeWait && tag != Breakable.TrapGroupTag && tag != MainCamera.TagName
+            && !ReferenceEquals(other.SceneObject.Transform.Parent, Transform);
+    }
+
+    public override void OnTriggerEnter(Collision other)
+    {
+        if (Knocked || !Armed(other)) return;
+        coin?.CoinFly(Transform.Position);
+        KnockOver();
+        World.Store.SetInt(ProgressKeys.CrashStickman, World.Store.GetInt(ProgressKeys.CrashStickman) + 1);
+    }
+
+    // Something that came in during the grace period and leaves after it still knocks the figure over.
+    public override void OnTriggerExit(Collision other)
+    {
+        if (Knocked || !Armed(other)) return;
+        KnockOver();
+        uiCtrl?.ScorePlus((data?.stickman ?? 0) + 2);
+    }
+
+    void KnockOver()
+    {
+        Destroy(trigger);
+        if (gameCtrl is not null) gameCtrl.stickman++;
+        foreach (var j in fixedJoint)
+            if (j.IsAlive()) Destroy(j);
+        StartRoutine(BallCollider());
+    }
+
+    IEnumerator BallCollider()
+    {
+        yield return Wait.Seconds(MaterialTime);
+        foreach (var c in collider)
+            if (c.IsAlive()) c!.Material = null;
+    }
+
+    public override void Tick()
+    {
+        if (!onVehicle || driver || jointVehicle.Length == 0) return;
+        bool broken = false;
+        foreach (var j in jointVehicle)
+            if (!j.IsAlive()) { broken = true; break; }
+        if (!broken) return;
+        // One tie broke: the figure leaves its vehicle whole.
+        foreach (var j in jointVehicle)
+            if (j.IsAlive()) Destroy(j);
+        jointVehicle = [];
+    }
 }
