@@ -15,7 +15,7 @@ namespace Vorlune.Game.Scripts.Stickmen;
 /// it to the vehicle and drops off whole when one of them breaks. Every activation draws a look from
 /// the stickman skins the player owns.
 /// </summary>
-public sealed class Stickman : Component
+public sealed class Stickman : Component, ITriggerHandler
 {
     /// <summary>Seconds after the knock before the parts lose their springy first material.</summary>
     public const float MaterialTime = 0.1f;
@@ -136,7 +136,7 @@ public sealed class Stickman : Component
             && !ReferenceEquals(other.SceneObject.Transform.Parent, Transform);
     }
 
-    public override void OnTriggerEnter(Collision other)
+    public void OnTriggerEnter(Collision other)
     {
         if (Knocked || !Armed(other)) return;
         coin?.CoinFly(Transform.Position);
@@ -145,7 +145,7 @@ public sealed class Stickman : Component
     }
 
     // Something that came in during the grace period and leaves after it still knocks the figure over.
-    public override void OnTriggerExit(Collision other)
+    public void OnTriggerExit(Collision other)
     {
         if (Knocked || !Armed(other)) return;
         KnockOver();

@@ -12,7 +12,7 @@ namespace Vorlune.Game.Scripts.Stickmen;
 /// at most). A part the player's vehicle keeps pushing for a moment goes to the debris layer, so the
 /// vehicle drives through instead of shoving a body along.
 /// </summary>
-public sealed class StickmanPart : Component
+public sealed class StickmanPart : Component, IContactHandler
 {
     /// <summary>Speeds (units per second) above which a hit splashes blood, and flashes the bone.</summary>
     public const float BloodSpeed = 10f;
@@ -69,7 +69,7 @@ public sealed class StickmanPart : Component
         }
     }
 
-    public override void OnContactBegin(Collision collision)
+    public void OnContactBegin(Collision collision)
     {
         var at = Transform.Position;
         float speed = rb?.Velocity.Length() ?? 0f;
@@ -92,7 +92,7 @@ public sealed class StickmanPart : Component
         if (tag == MapBuilder.GroundTag && own is not null) own.Material = null;
     }
 
-    public override void OnContactStay(Collision collision)
+    public void OnContactStay(Collision collision)
     {
         if (collision.Tag == Vehicle.PlayerTag && Clock.Time > timeLine + PushTime && stickman is not { onVehicle: true }
             && SceneObject.Layer != GameLayers.Debris)
