@@ -3,6 +3,7 @@ using Vorlune.Engine.Core;
 using Vorlune.Engine.Physics;
 using Vorlune.Engine.Rendering;
 using Vorlune.Engine.Rendering.Art;
+using Vorlune.Game.Content.Art;
 using Vorlune.Engine.UI;
 using Vorlune.Game.Content.Stickmen;
 using Vorlune.Game.Scripts;

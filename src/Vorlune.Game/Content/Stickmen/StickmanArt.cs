@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorlune.Engine.Rendering;
 using Vorlune.Engine.Rendering.Art;
+using Vorlune.Game.Content.Art;
 
 namespace Vorlune.Game.Content.Stickmen;
 
