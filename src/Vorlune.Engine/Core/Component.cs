@@ -111,18 +111,16 @@ public abstract partial class Component
     public void Destroy(Component? component) => World.Destroy(component);
 
     /// <summary>
-    /// The one-instance pattern: the first live instance claims the slot; a later copy destroys its own
-    /// object and returns false. Call it first thing in OnCreate.
+    /// The one-instance pattern: the first live <typeparamref name="T"/> of the world claims its slot in
+    /// <see cref="World.Services"/>; a later copy destroys its own object and returns false. Call it
+    /// first thing in OnCreate; others find the holder with <c>World.Services.Get&lt;T&gt;()</c>.
     /// </summary>
-    protected bool ClaimSingleInstance<T>(ref T? slot) where T : Component
+    protected bool ClaimSingleInstance<T>() where T : Component
     {
-        if (slot is not null && !ReferenceEquals(slot, this) && slot.Exists && ReferenceEquals(slot.World, World))
-        {
-            World.Destroy(SceneObject);
-            return false;
-        }
-        slot = (T)this;
-        return true;
+        if (this is not T self) throw new InvalidOperationException($"{GetType().Name} cannot claim the {typeof(T).Name} slot.");
+        if (World.Services.TryClaim(self)) return true;
+        World.Destroy(SceneObject);
+        return false;
     }
 
     public override string ToString() => $"{GetType().Name} on {sceneObject?.Name ?? "(detached)"}";

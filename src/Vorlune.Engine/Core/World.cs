@@ -66,6 +66,8 @@ public sealed partial class World : IDisposable
     public IDeviceClock DeviceClock { get; }
     public AppPaths? Paths { get; }
     public ScreenInfo Screen { get; }
+    /// <summary>The world's own services (one per type), where the game keeps what would otherwise be a static.</summary>
+    public ServiceRegistry Services { get; } = new();
     internal RoutineScheduler Routines { get; }
 
     /// <summary>Physics steps run since start.</summary>

@@ -5,11 +5,9 @@ namespace Vorlune.Game.Scripts;
 /// <summary>Keeps its object across scene loads; the copy a reload brings removes itself.</summary>
 public sealed class CreateDontDestroy : Component
 {
-    public static CreateDontDestroy? instance;
-
     public override void FirstTick()
     {
-        if (!ClaimSingleInstance(ref instance)) return;
+        if (!ClaimSingleInstance<CreateDontDestroy>()) return;
         SceneObject.KeepAcrossLoads();
     }
 }

@@ -93,18 +93,11 @@ public sealed class Data : Component
     public int ballHealth = 60;
     public int vehicleHealth = 160;
 
-    /// <summary>The application's one tuning table.</summary>
-    public static Data? instance;
-
+    /// <summary>The first table of the world claims its slot in World.Services and stays across loads.</summary>
     public override void OnCreate()
     {
-        if (!ClaimSingleInstance(ref instance)) return;
+        if (!ClaimSingleInstance<Data>()) return;
         SceneObject.KeepAcrossLoads();
-    }
-
-    public override void OnDestroyed()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
     }
 
     /// <summary>The bonus row of a map by its mapOrder (1..15); null for any other number.</summary>

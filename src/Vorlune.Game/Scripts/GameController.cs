@@ -119,7 +119,7 @@ public sealed partial class GameController : Component
 
     public override void OnCreate()
     {
-        data ??= Data.instance;
+        data ??= World.Services.Get<Data>();
         var store = World.Store;
         // A reload in the middle of a slow-motion episode ends it before its restoring steps run;
         // every run starts at the normal physics step.

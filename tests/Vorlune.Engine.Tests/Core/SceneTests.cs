@@ -7,12 +7,11 @@ public class SceneTests
 {
     public class Keeper : Component
     {
-        public static Keeper? instance;
         public int serial;
         public bool claimed;
         public override void OnCreate()
         {
-            claimed = ClaimSingleInstance(ref instance);
+            claimed = ClaimSingleInstance<Keeper>();
             if (claimed) SceneObject.KeepAcrossLoads();
         }
     }
@@ -59,12 +58,12 @@ public class SceneTests
         using var host = HostWithScenes(serials);
         var world = host.World;
         world.Scenes.LoadSceneNow(0);
-        var first = Keeper.instance;
+        var first = world.Services.Get<Keeper>();
         Assert.Equal(1, first!.serial);
         var op = world.Scenes.LoadSceneAsync(1)!;
         host.RunUntil(() => op.IsDone, 10);
         host.Step(1);
-        Assert.Same(first, Keeper.instance);
+        Assert.Same(first, world.Services.Get<Keeper>());
         Assert.True(first.Exists);
         Assert.Single(world.FindObjectsOfType<Keeper>());
     }

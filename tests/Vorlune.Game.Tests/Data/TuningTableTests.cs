@@ -81,13 +81,13 @@ public class TuningTableTests
         using var host = new HeadlessHost();
         GameSetup.Install(host.World);
         host.World.Scenes.LoadSceneNow(GameSetup.GameScene);
-        var first = TuningTable.instance;
+        var first = host.World.Services.Get<TuningTable>();
         Assert.NotNull(first);
         Assert.True(first!.SceneObject.IsKeptAcrossLoads);
 
         host.World.Scenes.LoadSceneNow(GameSetup.GameScene);
 
-        Assert.Same(first, TuningTable.instance);
+        Assert.Same(first, host.World.Services.Get<TuningTable>());
         Assert.True(first.Exists);
         // The copy is gone before any frame runs: only one table answers finds.
         Assert.Single(host.World.FindAllWithTag(TuningTable.TagName));
@@ -104,28 +104,34 @@ public class TuningTableTests
         host.World.Scenes.Register(5, "wired", w => wired = Vorlune.Game.Content.Scenes.GameSceneBuilder.AddTuningTable(w));
         host.World.Scenes.LoadSceneNow(5);
         var first = wired;
-        Assert.Same(TuningTable.instance, first);
+        Assert.Same(host.World.Services.Get<TuningTable>(), first);
         host.World.Scenes.LoadSceneNow(5);
         Assert.Same(first, wired);
         Assert.True(wired.Exists);
     }
 
     [Fact]
-    public void A_new_world_gets_its_own_table_rather_than_a_dead_one_from_before()
+    public void Two_worlds_at_once_each_keep_their_own_table()
     {
-        TuningTable? old;
-        using (var host = new HeadlessHost())
+        using var a = new HeadlessHost();
+        using var b = new HeadlessHost();
+        foreach (var host in new[] { a, b })
         {
             GameSetup.Install(host.World);
             host.World.Scenes.LoadSceneNow(GameSetup.GameScene);
-            old = TuningTable.instance;
         }
-        Assert.Null(TuningTable.instance);
-        using var next = new HeadlessHost();
-        GameSetup.Install(next.World);
-        next.World.Scenes.LoadSceneNow(GameSetup.GameScene);
-        Assert.NotNull(TuningTable.instance);
-        Assert.NotSame(old, TuningTable.instance);
-        Assert.True(TuningTable.instance!.Exists);
+        var tableA = a.World.Services.Get<TuningTable>();
+        var tableB = b.World.Services.Get<TuningTable>();
+        Assert.NotNull(tableA);
+        Assert.NotNull(tableB);
+        Assert.NotSame(tableA, tableB);
+        Assert.Same(a.World, tableA!.World);
+        Assert.Same(b.World, tableB!.World);
+
+        // A reload of one world keeps its table and leaves the other world's alone.
+        a.World.Scenes.LoadSceneNow(GameSetup.GameScene);
+        Assert.Same(tableA, a.World.Services.Get<TuningTable>());
+        Assert.Same(tableB, b.World.Services.Get<TuningTable>());
+        Assert.True(tableB.Exists);
     }
 }

@@ -159,6 +159,6 @@ public class BreakSequenceTests
         var all = host.World.FindObjectsOfType<CreateDontDestroy>();
         Assert.Single(all);
         Assert.Same(first, all[0]);
-        Assert.Same(first, CreateDontDestroy.instance);
+        Assert.Same(first, host.World.Services.Get<CreateDontDestroy>());
     }
 }

@@ -32,6 +32,6 @@ public static class GameSceneBuilder
         var obj = world.CreateObject("Data");
         obj.Tag = Data.TagName;
         var copy = obj.AddComponent<Data>();
-        return Data.instance is { } kept && kept.Exists && ReferenceEquals(kept.World, world) ? kept : copy;
+        return world.Services.Get<Data>() ?? copy;
     }
 }

@@ -41,7 +41,7 @@ public static class VehicleTemplates
     static readonly PhysicsMaterial BodyMaterial = new(0.4f, 0.05f) { Name = "Vehicle body" };
     static readonly PhysicsMaterial TyreMaterial = new(1.2f, 0.05f) { Name = "Tyre" };
     // Resistances are set for the shipped tuning; a scene that tunes drive differently tops out elsewhere.
-    static readonly Data shipped = new();
+    static readonly float[] shippedDrive = ShippedDrives(new Data());
     // Contact friction mixes both sides (square root of the product); the ground has the default material.
     static readonly float GroundGrip = MathF.Sqrt(TyreMaterial.Friction * PhysicsMaterial.Default.Friction);
 
@@ -173,7 +173,10 @@ public static class VehicleTemplates
     }
 
     /// <summary>The drive acceleration a build gets from the shipped tuning table (vehicle 8 always drives with its multiplier).</summary>
-    public static float ShippedDrive(int id) => shipped.vehicleSpeed[id] * (id == 8 ? shipped.ratioForce : 1f);
+    public static float ShippedDrive(int id) => shippedDrive[id];
+
+    static float[] ShippedDrives(Data shipped)
+        => [.. shipped.vehicleSpeed.Select((speed, id) => speed * (id == 8 ? shipped.ratioForce : 1f))];
 
     static SceneObject BuildDust(SceneObject build, VehicleDesign d)
     {

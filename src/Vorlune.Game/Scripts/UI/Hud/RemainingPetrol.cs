@@ -29,7 +29,7 @@ public sealed class RemainingPetrol : Component
 
     public override void FirstTick()
     {
-        data ??= Data.instance;
+        data ??= World.Services.Get<Data>();
         if (vehicle is null || data is null || slider is null) return;
         int id = vehicle.id;
         int level = World.Store.GetInt(ProgressKeys.LevelFuel(id));

@@ -11,17 +11,10 @@ public sealed class LoadingRoot : Component
 {
     public const string TagName = "Loading";
 
-    static LoadingRoot? instance;
-
     public override void OnCreate()
     {
-        if (!ClaimSingleInstance(ref instance)) return;
+        if (!ClaimSingleInstance<LoadingRoot>()) return;
         SceneObject.KeepAcrossLoads();
-    }
-
-    public override void OnDestroyed()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
     }
 
     /// <summary>
