@@ -1,4 +1,5 @@
-// Aether keeps scratch shapes in static fields (chain edges, time-of-impact sweeps), so two physics
-// worlds stepping on two threads corrupt each other's contacts. Every world here has physics: the
-// engine tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run in parallel: every world is its own. Aether keeps scratch shapes in statics, so
+// steps and queries of all worlds share one lock, and physics-heavy tests mostly wait on each other:
+// four threads gain as much as more would, and leave the shared machine its other cores.
+// Tests that listen to the process-wide log, or own the sound device, join ProcessWide and run alone.
+[assembly: CollectionBehavior(MaxParallelThreads = 4)]

@@ -7,6 +7,7 @@ using Vorlune.Engine.UI;
 
 namespace Vorlune.Engine.Tests.Animation;
 
+[Collection(ProcessWide.Name)]
 public class AnimatorTests
 {
     // 1/16 s frames are exact in binary (and under the frame cap), so clip ends land on known frames.

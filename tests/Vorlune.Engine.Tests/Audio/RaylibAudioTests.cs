@@ -12,6 +12,7 @@ namespace Vorlune.Engine.Tests.Audio;
 /// throws it away, so every native call the backend makes really runs. One test, in order, because
 /// the device is one per process.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public class RaylibAudioTests
 {
     const float Frame = 0.0625f;

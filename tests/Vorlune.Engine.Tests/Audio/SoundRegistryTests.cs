@@ -3,6 +3,7 @@ using Vorlune.Engine.Core;
 
 namespace Vorlune.Engine.Tests.Audio;
 
+[Collection(ProcessWide.Name)]
 public class SoundRegistryTests
 {
     static SoundClip Clip(string name) => new(name, new short[80], 8000);

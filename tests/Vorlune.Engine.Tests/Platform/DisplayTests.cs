@@ -30,6 +30,7 @@ public sealed class RecordingWake(double renewSeconds = 0) : IScreenWakeBackend
     public void Dispose() => Calls.Add("dispose");
 }
 
+[Collection(ProcessWide.Name)]
 public class ScreenWakeTests
 {
     // Frames as "wanted@seconds" (1 = the game wants the screen lit and has focus) → native calls.

@@ -4,6 +4,7 @@ using Vorlune.Engine.Platform;
 
 namespace Vorlune.Engine.Tests.Platform;
 
+[Collection(ProcessWide.Name)]
 public class ProgressStoreTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using Vorlune.Engine.Platform;
 namespace Vorlune.Engine.Tests.Platform;
 
 /// <summary>The store against real child processes: killed mid-write, and two writers on one folder.</summary>
+[Collection(ProcessWide.Name)]
 public class StoreProcessTests
 {
     static string ProbePath => Path.Combine(AppContext.BaseDirectory, "Vorlune.StoreProbe.dll");

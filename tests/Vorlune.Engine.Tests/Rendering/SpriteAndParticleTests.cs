@@ -5,6 +5,7 @@ using Vorlune.Engine.Rendering;
 
 namespace Vorlune.Engine.Tests.Rendering;
 
+[Collection(ProcessWide.Name)]
 public class SpriteAndParticleTests
 {
     [Fact]

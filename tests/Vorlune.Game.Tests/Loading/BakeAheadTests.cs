@@ -5,6 +5,7 @@ using Vorlune.Game.Scripts.UI;
 namespace Vorlune.Game.Tests.Loading;
 
 /// <summary>The loading screens bake sprites ahead and the start-up screen waits for them, up to a cap.</summary>
+[Collection(ProcessWide.Name)]
 public class BakeAheadTests
 {
     /// <summary>The game on a headless host whose renderer takes its bakes a batch per frame, as a window's does.</summary>

@@ -5,6 +5,7 @@ using Vorlune.Game.Scripts.UI;
 
 namespace Vorlune.Game.Tests.Loading;
 
+[Collection(ProcessWide.Name)]
 public class StartupLoaderTests
 {
     static LoadingOpenGame Loader(LoadingFixture game)
