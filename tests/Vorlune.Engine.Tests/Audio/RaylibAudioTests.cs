@@ -23,10 +23,9 @@ public class RaylibAudioTests
     static SoundClip Beep(string name, float seconds) =>
         Synth.Create().Add(Voice.Sine(440).For(seconds - 0.02f).Envelope(0.005f, 0, 1, 0.02f)).Render(name);
 
-    [Fact]
+    [LinuxFact]
     public void Raylib_audio_runs_silent_without_a_device_and_plays_through_one()
     {
-        if (!OperatingSystem.IsLinux()) return;
         string? conf = null;
         if (!SilentWithoutDevice())
         {
@@ -128,5 +127,14 @@ public class RaylibAudioTests
             Assert.Equal(1, backend.OpenVoiceCount);
         }
         Assert.False(RaylibAudioBackend.DeviceOpen);
+    }
+}
+
+/// <summary>A test that needs Linux (ALSA's null device, libc's setenv); reported as skipped elsewhere.</summary>
+public sealed class LinuxFactAttribute : FactAttribute
+{
+    public LinuxFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "needs Linux: it plays through ALSA's null device";
     }
 }
