@@ -77,7 +77,7 @@ public sealed class SoundRegistry
         pending.Remove(name);
         try
         {
-            var clip = task.GetAwaiter().GetResult();
+            var clip = StartupWait.For(task);
             clips[name] = clip;
             Added?.Invoke(clip);
             return clip;

@@ -1,6 +1,3 @@
-// The window host is where real time enters: it measures frames to feed the engine clock.
-#pragma warning disable RS0030
-using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Vorlune.Engine.Core;
@@ -87,7 +84,7 @@ public sealed class WindowHost
     /// </summary>
     public int Run(Func<World, bool> setup, Func<World, bool>? prepare = null)
     {
-        var clock = Stopwatch.StartNew();
+        var clock = new HostClock();
         RaylibLog.Install(Environment.GetEnvironmentVariable("VORLUNE_RAYLIB_LOG") == "info" ? TraceLogLevel.Info : TraceLogLevel.Warning);
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
@@ -108,32 +105,32 @@ public sealed class WindowHost
         if (!Rl.IsWindowReady())
         {
             Log.Error("Could not open a window (no display?). Run with --headless where there is no screen.");
-            WaitQuietly(prepared); // it may be writing to the save: let it end before the store closes
+            StartupWait.Quietly(prepared); // it may be writing to the save: let it end before the store closes
             CloseUnused(sound);
             return 4;
         }
         int exit = 0;
         bool soundInstalled = false;
-        windowMs = clock.Elapsed.TotalMilliseconds;
+        windowMs = clock.Milliseconds;
         try
         {
             Rl.SetWindowMinSize(320, 240);
-            WindowIcon.Apply(icon.GetAwaiter().GetResult());
+            WindowIcon.Apply(StartupWait.For(icon));
             Rl.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
             var renderer = new RaylibRenderer(fonts);
-            rendererMs = clock.Elapsed.TotalMilliseconds;
+            rendererMs = clock.Milliseconds;
             // The world is the worker's until its part of the start-up is done.
-            bool ready = prepared.GetAwaiter().GetResult();
-            preparedMs = clock.Elapsed.TotalMilliseconds;
+            bool ready = StartupWait.For(prepared);
+            preparedMs = clock.Milliseconds;
             // Vsync does nothing under a virtual screen: the limiter is what holds the rate.
             ApplyFrameRate();
             World.UseRenderer(renderer);
             // Silent, with one log line, where there is no sound device.
-            Audio.AudioSystem.Install(World, sound.GetAwaiter().GetResult() ?? (Audio.IAudioBackend)new Audio.HeadlessAudioBackend());
+            Audio.AudioSystem.Install(World, StartupWait.For(sound) ?? (Audio.IAudioBackend)new Audio.HeadlessAudioBackend());
             soundInstalled = true;
             UpdateScreenSize();
             ready = ready && setup(World);
-            setupMs = clock.Elapsed.TotalMilliseconds;
+            setupMs = clock.Milliseconds;
             exit = ready ? Loop(clock) : 4;
         }
         catch (Exception e)
@@ -144,7 +141,7 @@ public sealed class WindowHost
         finally
         {
             screenWake.Dispose(); // the screen may sleep again once the window is gone
-            WaitQuietly(prepared); // an early error must not dispose the world under the worker
+            StartupWait.Quietly(prepared); // an early error must not dispose the world under the worker
             if (!soundInstalled) CloseUnused(sound);
             World.Dispose(); // flushes the progress store and frees textures while GL still lives
             Rl.CloseWindow();
@@ -152,15 +149,15 @@ public sealed class WindowHost
         return exit;
     }
 
-    int Loop(Stopwatch clock)
+    int Loop(HostClock clock)
     {
-        long last = clock.ElapsedTicks;
+        long last = clock.Ticks;
         int? frames = options.Frames;
         while (!Rl.WindowShouldClose() && !World.QuitRequested)
         {
             if (frames is { } f && FramesRun >= f) break;
-            long now = clock.ElapsedTicks;
-            double dt = (now - last) / (double)Stopwatch.Frequency;
+            long now = clock.Ticks;
+            double dt = (now - last) / (double)HostClock.Frequency;
             last = now;
             // The first frames carry start-up time; treat them as ordinary frames.
             if (FramesRun < 3) dt = Math.Min(dt, 1.0 / 60.0);
@@ -169,28 +166,28 @@ public sealed class WindowHost
             ReadFocus();
             ReadInput();
             ApplyFrameRate(); // the game may change the target mid-run
-            screenWake.Update(World.Display.NeverSleep && focused, clock.Elapsed.TotalSeconds);
+            screenWake.Update(World.Display.NeverSleep && focused, clock.Seconds);
             UpdateScreenSize();
             bool lastFrame = frames is { } lf && FramesRun == lf - 1;
             if (lastFrame && options.ScreenshotPath is { } shot)
                 World.Renderer.CaptureScreen(picture => SaveScreenshot(picture, shot));
 
-            long start = clock.ElapsedTicks;
+            long start = clock.Ticks;
             Rl.BeginDrawing();
             World.Frame(focused || options.RunWithoutFocus ? (float)dt : 0f);
-            long drawn = clock.ElapsedTicks;
+            long drawn = clock.Ticks;
             Rl.EndDrawing();
             if (RecordFrameTimes)
             {
-                WorkTimes.Add((drawn - start) / (double)Stopwatch.Frequency);
-                PresentTimes.Add((clock.ElapsedTicks - drawn) / (double)Stopwatch.Frequency);
+                WorkTimes.Add((drawn - start) / (double)HostClock.Frequency);
+                PresentTimes.Add((clock.Ticks - drawn) / (double)HostClock.Frequency);
             }
             FramesRun++;
             if (FramesRun == 1)
             {
-                FirstFrameSeconds = clock.Elapsed.TotalSeconds;
+                FirstFrameSeconds = clock.Seconds;
                 // The runtime's own start is before Run; the process start time covers it.
-                double sinceProcess = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                double sinceProcess = HostClock.MillisecondsSinceProcessStart;
                 Log.Info($"start-up: window {windowMs:0} ms, renderer {rendererMs - windowMs:0} ms, waiting for registration {preparedMs - rendererMs:0} ms, setup {setupMs - preparedMs:0} ms, first frame {FirstFrameSeconds * 1000 - setupMs:0} ms, in all {FirstFrameSeconds * 1000:0} ms, since the process started {sinceProcess:0} ms");
             }
         }
@@ -202,14 +199,11 @@ public sealed class WindowHost
         return World.ErrorCount == 0 ? 0 : 1;
     }
 
-    /// <summary>Waits for a task to end; its fault, if any, was or will be reported where it is awaited.</summary>
-    static void WaitQuietly(Task task) => ((IAsyncResult)task).AsyncWaitHandle.WaitOne();
-
     /// <summary>Closes a sound device opened for a start that did not get as far as using it.</summary>
     static void CloseUnused(Task<Audio.RaylibAudioBackend?> sound)
     {
-        WaitQuietly(sound);
-        if (sound.IsCompletedSuccessfully) sound.Result?.Dispose();
+        StartupWait.Quietly(sound);
+        if (StartupWait.TryDone(sound, out var device)) device?.Dispose();
     }
 
     void ApplyFrameRate()

@@ -1,3 +1,5 @@
+using Vorlune.Engine.Core;
+
 namespace Vorlune.Engine.Platform;
 
 /// <summary>
@@ -13,9 +15,9 @@ public sealed class OpeningProgressStore : IProgressStore, IDisposable
     public OpeningProgressStore(Task<IProgressStore?> opening) => this.opening = opening;
 
     /// <summary>Waits for the store; false when it could not be opened (the opener said why).</summary>
-    public bool WaitOpened() => opening.GetAwaiter().GetResult() is not null;
+    public bool WaitOpened() => StartupWait.For(opening) is not null;
 
-    IProgressStore Inner => opening.GetAwaiter().GetResult()
+    IProgressStore Inner => StartupWait.For(opening)
         ?? throw new InvalidOperationException("The progress store could not be opened.");
 
     public int GetInt(string key) => Inner.GetInt(key);
@@ -29,12 +31,12 @@ public sealed class OpeningProgressStore : IProgressStore, IDisposable
     public void DeleteAll() => Inner.DeleteAll();
     public int BeginBatch() => Inner.BeginBatch();
     public void EndBatch(int id, bool commit) => Inner.EndBatch(id, commit);
-    public int UnsavedCount => opening.IsCompletedSuccessfully && opening.Result is { } s ? s.UnsavedCount : 0;
-    public string? SaveProblem => opening.IsCompletedSuccessfully && opening.Result is { } s ? s.SaveProblem : null;
+    public int UnsavedCount => StartupWait.TryDone(opening, out var s) && s is not null ? s.UnsavedCount : 0;
+    public string? SaveProblem => StartupWait.TryDone(opening, out var s) && s is not null ? s.SaveProblem : null;
 
     public void Upkeep()
     {
-        if (opening.IsCompletedSuccessfully) opening.Result?.Upkeep();
+        if (StartupWait.TryDone(opening, out var s)) s?.Upkeep();
     }
 
     public void Flush()
@@ -44,6 +46,6 @@ public sealed class OpeningProgressStore : IProgressStore, IDisposable
 
     public void Dispose()
     {
-        if (opening.GetAwaiter().GetResult() is IDisposable d) d.Dispose();
+        if (StartupWait.For(opening) is IDisposable d) d.Dispose();
     }
 }

@@ -92,8 +92,11 @@ public sealed class FontSet
         var codepoints = Characters();
         var regular = Task.Run(() => FontRaster.Rasterize(Path.Combine(folder, RegularFile), BaseSize, codepoints));
         var bold = Task.Run(() => FontRaster.Rasterize(Path.Combine(folder, BoldFile), BaseSize, codepoints));
-        return Task.WhenAll(regular, bold).ContinueWith(_ => new FontSet { Regular = regular.Result, Bold = bold.Result }, TaskScheduler.Default);
+        return Both(regular, bold);
     }
+
+    static async Task<FontSet> Both(Task<FontRaster?> regular, Task<FontRaster?> bold)
+        => new FontSet { Regular = await regular.ConfigureAwait(false), Bold = await bold.ConfigureAwait(false) };
 
     static int[] Characters()
     {

@@ -71,7 +71,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
         canvas = new RaylibCanvas(this);
         bounds = new BoundsCanvas(this);
         Rlgl.DisableBackfaceCulling();
-        LoadFonts((fonts ?? FontSet.RasterizeAsync(this.fontFolder)).GetAwaiter().GetResult());
+        LoadFonts(StartupWait.For(fonts ?? FontSet.RasterizeAsync(this.fontFolder)));
     }
 
     public bool IsHeadless => false;
