@@ -17,6 +17,8 @@ public sealed record GameOptions
 {
     /// <summary>Runs drive themselves: throttle held, skills fired when ready.</summary>
     public bool Autoplay { get; init; }
+    /// <summary>The home screen's developer keys (D wipes the whole save, Space bursts coins): only when asked for.</summary>
+    public bool DevKeys { get; init; }
 }
 
 /// <summary>Registers the game's scenes and templates with a world and opens the first scene.</summary>

@@ -12,6 +12,8 @@ public sealed class CommandLine
     public string? Screenshot { get; private set; }
     public bool Editor { get; private set; }
     public bool Autoplay { get; private set; }
+    /// <summary>The home screen's developer keys (D wipes all progress).</summary>
+    public bool Dev { get; private set; }
     public int WindowWidth { get; private set; } = 1280;
     public int WindowHeight { get; private set; } = 720;
     public int? Map { get; private set; }
@@ -38,6 +40,7 @@ public sealed class CommandLine
           --editor            open the map editor scene
           --export-sounds DIR write every game sound as a WAV file into DIR, then exit
           --click NAME@N      click the button object NAME once frame N is reached (repeatable)
+          --dev               developer keys on the home screen (D wipes all progress!)
           --help              show this text
         """;
 
@@ -59,6 +62,7 @@ public sealed class CommandLine
                 case "--headless": c.Headless = true; break;
                 case "--editor": c.Editor = true; break;
                 case "--autoplay": c.Autoplay = true; break;
+                case "--dev": c.Dev = true; break;
                 case "--help" or "-h": c.Help = true; break;
                 case "--frames":
                     if (!TryInt(Next(), 1, out int f)) { error = "--frames needs a positive whole number"; return null; }

@@ -33,7 +33,7 @@ static class Launch
     {
         try
         {
-            GameSetup.Install(world, new GameOptions { Autoplay = cmd.Autoplay });
+            GameSetup.Install(world, new GameOptions { Autoplay = cmd.Autoplay, DevKeys = cmd.Dev });
         }
         catch (MapLoadException e)
         {

@@ -136,11 +136,14 @@ public sealed class WholeLoopTests : IDisposable
         var home = p.HomePart.GetComponent<HomeUI>()!;
         Assert.Equal(HomeUI.EntryState, home.anim!.CurrentState);
 
-        // The home part's button starts a run in place.
+        // Play opens the level select; the first map's card starts a run in place.
         loads = p.World.Scenes.LoadCount;
-        p.Click(p.HomePart.Transform.Find("Play")!.SceneObject);
+        p.Click(p.HomePart.Transform.Find(HomeSceneBuilder.PlayName)!.SceneObject);
         host.Step();
-        Assert.True(p.RunPartActive);
+        Assert.True(home.selectLevel!.IsOpen);
+        host.RunSeconds(0.5f);
+        p.Click(p.World.FindByName("Map 1")!);
+        p.Until(() => p.RunPartActive, "the run from the level select", seconds: 2f);
         Assert.False(p.HomePart.ActiveSelf);
         Assert.True(home.Exists);
         Assert.Equal(1, p.Find<GameController>().mapSetup!.mapOrder);

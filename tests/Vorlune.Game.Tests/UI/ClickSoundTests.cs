@@ -44,7 +44,7 @@ public class ClickSoundTests
     [InlineData(null)]
     [InlineData(Key.Enter)]
     [InlineData(Key.Space)]
-    public void Play_on_the_home_screen_clicks_and_the_sound_outlives_the_home_part(Key? key)
+    public void Play_and_a_map_card_click_and_start_a_run_in_place(Key? key)
     {
         using var host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.02f });
         GameSetup.Install(host.World);
@@ -55,11 +55,20 @@ public class ClickSoundTests
         var home = host.World.FindObjectOfType<HomeUI>()!;
         Assert.False(LoadingRoot.FindCover(host.World)!.ActiveSelf);
 
+        // Play opens the level select; the first map's card (or the same key again) starts the run.
         if (key is Key k) host.Tap(k);
-        else host.Click(CentreOf(host.World, "Play"));
+        else host.Click(CentreOf(host.World, HomeSceneBuilder.PlayName));
         host.Step(1);
-        Assert.False(home.SceneObject.ActiveSelf);
         Assert.True(AnyPlaying(home.buttonAudio));
+        Assert.True(home.selectLevel!.IsOpen);
+        host.RunSeconds(0.5f);
+        StopAll(home.buttonAudio);
+        if (key is Key again) host.Tap(again);
+        else host.Click(CentreOf(host.World, "Map 1"));
+        host.Step(1);
+        Assert.True(AnyPlaying(home.buttonAudio));
+        host.RunSeconds(1f);
+        Assert.False(home.SceneObject.ActiveSelf);
         Assert.True(host.World.FindObjectOfType<GameController>() is not null, "no run started");
     }
 }

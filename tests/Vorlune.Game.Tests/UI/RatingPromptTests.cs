@@ -1,6 +1,8 @@
 using Vorlune.Engine.UI;
 using Vorlune.Game.Content.Scenes;
 using Vorlune.Game.Scripts;
+using Vorlune.Game.Scripts.UI;
+using Vorlune.Game.services.Manager;
 using Vorlune.Game.Tests.Run;
 
 namespace Vorlune.Game.Tests.UI;
@@ -8,10 +10,19 @@ namespace Vorlune.Game.Tests.UI;
 /// <summary>The rating prompt of a real run: it comes up over the results and answers clicks there.</summary>
 public class RatingPromptTests
 {
-    [Fact]
-    public void The_prompt_shows_over_the_results_and_later_closes_it_with_a_click()
+    sealed class FakeServices : IAdServices, IStorePage
     {
-        using var run = new RunFixture(seed: s =>
+        public readonly List<string> Calls = [];
+        public void HideBanner() { }
+        public void ShowInterstitial() { }
+        public void ShowRewarded(Action onCompleted) => onCompleted();
+        public void LogEvent(string name) => Calls.Add("log " + name);
+        public void RateGame() => Calls.Add("store page");
+    }
+
+    static RunFixture PromptUp(out Engine.Core.SceneObject prompt)
+    {
+        var run = new RunFixture(seed: s =>
         {
             s.SetInt(ProgressKeys.PlayAmount, 1);
             s.SetInt(ProgressKeys.ToShowTrial, 3);
@@ -19,19 +30,53 @@ public class RatingPromptTests
         });
         run.Settle();
         run.Hud.EndGame();
-        run.Host.RunSeconds(4f);
-        var prompt = run.World.FindByName(RunFlowBuilder.RatingName)!;
-        Assert.True(run.Game.endGame!.SceneObject.ActiveInHierarchy);
-        Assert.True(prompt.ActiveInHierarchy);
+        Assert.True(run.Host.RunUntil(() => run.World.FindByName(RunFlowBuilder.RatingName) is { ActiveInHierarchy: true }, 60 * 6), "no prompt");
+        prompt = run.World.FindByName(RunFlowBuilder.RatingName)!;
+        return run;
+    }
+
+    static System.Numerics.Vector2 Centre(Engine.Core.SceneObject prompt, string path)
+        => prompt.Transform.Find(path)!.SceneObject.GetComponent<UiRect>()!.ScreenRect.Center;
+
+    [Fact]
+    public void The_later_button_comes_two_seconds_after_the_prompt_and_closes_it_with_a_click()
+    {
+        using var run = PromptUp(out var prompt);
+        var later = prompt.Transform.Find("Panel/Later")!.SceneObject;
+        run.Host.RunSeconds(1.8f);
+        Assert.False(later.ActiveSelf);
+        run.Host.RunSeconds(0.4f);
+        Assert.True(later.ActiveSelf);
+        run.Host.RunSeconds(0.4f);   // let it scale in
 
         foreach (var a in run.Game.buttonAudio) a?.Stop();
-        var later = prompt.Transform.Find("Panel/Later")!.SceneObject.GetComponent<UiRect>()!.ScreenRect.Center;
-        run.Host.Click(later);
+        run.Host.Click(Centre(prompt, "Panel/Later"));
         run.Host.Step(1);
         Assert.Contains(run.Game.buttonAudio, a => a is { IsPlaying: true });
         run.Host.RunSeconds(0.6f);
         Assert.False(prompt.ActiveInHierarchy);
         // The click went to the prompt, not through it to a results button under it.
-        Assert.True(run.Game.endGame.SceneObject.ActiveInHierarchy);
+        Assert.True(run.Game.endGame!.SceneObject.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Rate_opens_the_store_page_through_the_services_and_closes_the_prompt(bool services)
+    {
+        var fake = new FakeServices();
+        using var run = PromptUp(out var prompt);
+        AdServices.Bridge = services ? fake : null;
+        try
+        {
+            run.Host.RunSeconds(0.5f);
+            run.Host.Click(Centre(prompt, "Panel/Rate"));
+            run.Host.Step(1);
+            Assert.Equal(services ? ["store page", "log " + RateGame.RateEvent] : [], fake.Calls);
+            run.Host.RunSeconds(0.6f);
+            Assert.False(prompt.ActiveInHierarchy);
+            Assert.True(run.Game.endGame!.SceneObject.ActiveInHierarchy);
+        }
+        finally { AdServices.Bridge = null; }
     }
 }

@@ -217,12 +217,21 @@ public static class RunFlowBuilder
     {
         // It comes up over the results, so it is a pop-up of its own: a dim that holds the clicks and a
         // card in the middle, which the player answers before going on.
-        var (root, panel) = PopUp(hud, s, RatingName, 0.45f, new Vector2(520f, 120f));
+        var (root, panel) = PopUp(hud, s, RatingName, 0.45f, new Vector2(560f, 190f));
         var p = panel.SceneObject;
-        var text = UiBuilder.Label(p, "Text", "Enjoying Vorlune? Tell us!", 26, Text, TextAnchor.MiddleLeft, bold: true);
-        text.Rect.Stretch(28, 10, 170, 18);
+        var text = UiBuilder.Label(p, "Text", "Enjoying Vorlune? Tell us!", 28, Text, TextAnchor.MiddleCenter, bold: true);
+        text.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(520f, 48f), new Vector2(0.5f, 0f));
+        text.ShadowColor = Shadow;
+        var rateButton = UiBuilder.Button(p, "Rate", s.Get(UiSkin.ButtonWhite), "RATE IT", 26, Text, Palette.Positive);
+        rateButton.SceneObject.Ui().Place(new Vector2(0.5f, 1f), new Vector2(-88f, -28f), new Vector2(200f, 66f), new Vector2(0.5f, 1f));
         var close = UiBuilder.Button(p, "Later", s.Get(UiSkin.ButtonWhite), "LATER", 24, Text, Palette.PanelLight);
-        close.SceneObject.Ui().Place(new Vector2(1f, 0.5f), new Vector2(-20f, -4f), new Vector2(130f, 62f), new Vector2(1f, 0.5f));
+        close.SceneObject.Ui().Place(new Vector2(0.5f, 1f), new Vector2(120f, -28f), new Vector2(150f, 66f), new Vector2(0.5f, 1f));
+        // The later button comes two seconds after the prompt, so the first answer on offer is to rate.
+        var lateAnim = close.SceneObject.AddComponent<Animator>();
+        lateAnim.AddState(RateGame.LaterState, Clip.Once().Unscaled().Length(0.3f).Scale(0f, 0.4f).Scale(0.3f, 1f, Ease.OutBack).Build());
+        close.SceneObject.SetActive(false);
+        var rateAnim = rateButton.SceneObject.AddComponent<Animator>();
+        rateAnim.AddState(RateGame.RateState, Clip.Looping().Unscaled().Length(1.2f).Scale(0f, 1f).Scale(0.6f, 1.07f, Ease.InOutQuad).Scale(1.2f, 1f, Ease.InOutQuad).Build());
         // The results underneath keep counting on real time; so does the card.
         var slide = root.SceneObject.AddComponent<Animator>();
         slide.AddState(UIController.SlideIn, Clip.Once().Unscaled().Length(0.45f)
@@ -231,11 +240,13 @@ public static class RunFlowBuilder
         slide.AddState(UIController.SlideOut, Clip.Once().Unscaled().Length(0.3f)
             .Target("Panel").Move(0f, Vector2.Zero).Move(0.3f, new Vector2(0f, 420f), Ease.InQuad)
             .OnEnd(a => a.SceneObject.SetActive(false)).Build());
-        close.OnClick.AddListener(() =>
-        {
-            ui.gameCtrl?.PlayAudioButton();
-            slide.Play(UIController.SlideOut, restart: true);
-        });
+        var prompt = root.SceneObject.AddComponent<RateGame>();
+        prompt.latter = lateAnim;
+        prompt.rate = rateAnim;
+        prompt.click = () => ui.gameCtrl?.PlayAudioButton();
+        prompt.close = () => slide.Play(UIController.SlideOut, restart: true);
+        rateButton.OnClick.AddListener(prompt.RateNow);
+        close.OnClick.AddListener(prompt.Later);
         root.SceneObject.SetActive(false);
         ui.WireRating(slide);
         return root.SceneObject;

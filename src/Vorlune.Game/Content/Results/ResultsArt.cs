@@ -6,12 +6,12 @@ using Vorlune.Engine.Rendering.Art;
 namespace Vorlune.Game.Content.Art;
 
 /// <summary>
-/// The results panel's pictures: the twelve map pictures "Map Image/1".."12" the bonus-run offer
-/// shows, and the tally, reward and milestone icons.
+/// The results panel's pictures: the thirteen map pictures "Map Image/1".."13" the bonus-run offer
+/// and the level select show, and the tally, reward and milestone icons.
 /// </summary>
 public static class ResultsArt
 {
-    public const int MapImageCount = 12;
+    public const int MapImageCount = 13;
     public const string Coin = "Results/Coin";
     public const string Energy = "Results/Energy";
     public const string Stickman = "Results/Stickman";

@@ -19,7 +19,7 @@ public static class GameSceneBuilder
         LoadingOverlayBuilder.Build(world);
         var run = RunSceneBuilder.Build(world, data, options.Autoplay);
         // The home part routes each load: a run on "load_map" at once, or the home screen.
-        HomeSceneBuilder.Build(world, run.Run);
+        HomeSceneBuilder.Build(world, run.Run, data, options.DevKeys);
     }
 
     /// <summary>

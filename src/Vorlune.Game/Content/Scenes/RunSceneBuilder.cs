@@ -40,6 +40,8 @@ public static class RunSceneBuilder
         RunHudArt.Register(s);
 
         var run = world.CreateObject(RunPartName, active: false);
+        // The run's own tune, while "music" reads on; the home part's tune stops as the home part goes off.
+        HomeSceneBuilder.Music(run, Sound.GameSounds.MusicRun, 0.35f);
 
         // ---- camera and sky ----
         // The follower carries the view-wide trigger box; the camera under it is what shakes.

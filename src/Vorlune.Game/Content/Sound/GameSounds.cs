@@ -26,6 +26,7 @@ public static class GameSounds
     public const string RocketHit = "Rocket Hit";
     public const string SlowMotion = "Slow Motion";
     public const string MusicHome = "Music Home";
+    public const string MusicRun = "Music Run";
 
     /// <summary>"Stickman Hit 1" .. "Stickman Hit 5".</summary>
     public static string StickmanHit(int n) => "Stickman Hit " + n;
@@ -67,6 +68,7 @@ public static class GameSounds
             (SlowMotion, () => SoundKit.Whoosh(4000f, 300f, 0.9f, seed: 13)
                 .Add(Voice.Sine(220f).SweepTo(70f).For(0.6f).Envelope(0.05f, 0.2f, 0.6f, 0.3f).Volume(0.4f))),
             (MusicHome, HomeTune),
+            (MusicRun, RunTune),
         };
         // Stickman hits: soft fleshy thumps, each a little different.
         for (int n = 1; n <= 5; n++)
@@ -85,4 +87,13 @@ public static class GameSounds
         lead: "E5 G5 C6 G5 D5 ~ B4 D5 C5 E5 A5 E5 F5 ~ A5 ~ G5 E5 C5 E5 D5 G5 B5 D6 C6 ~ A5 E5 F5 A5 G5 ~",
         kick: "x . . . x . . . x . . . x . . . x . . . x . . . x . . . x . x .",
         hat: ". . x . . . x . . . x . . . x . . . x . . . x . . . x . . . x x");
+
+    /// <summary>A driving loop for the runs: minor, faster, with a busy bass under the engine: i–VI–III–VII in A minor.</summary>
+    static Synth RunTune() => SoundKit.MusicLoop(
+        bpm: 144, steps: 32,
+        bass: "A2 A2 . A2 E3 . A2 . F2 F2 . F2 C3 . F2 . C3 C3 . C3 G3 . C3 . G2 G2 . G2 D3 . B2 .",
+        chords: "A3+C4+E4 ~ ~ ~ ~ ~ ~ ~ F3+A3+C4 ~ ~ ~ ~ ~ ~ ~ C4+E4+G4 ~ ~ ~ ~ ~ ~ ~ G3+B3+D4 ~ ~ ~ ~ ~ ~ ~",
+        lead: "A4 . C5 E5 . C5 D5 E5 F5 . E5 C5 . A4 C5 . G5 . E5 C5 . E5 G5 A5 G5 . D5 B4 . G4 B4 .",
+        kick: "x . . x x . . . x . . x x . . . x . . x x . . . x . . x x . x .",
+        hat: ". x x . . x x . . x x . . x x . . x x . . x x . . x x . . x x x");
 }

@@ -1,59 +1,67 @@
 using Vorlune.Engine.Core;
-using Vorlune.Engine.Input;
-using Vorlune.Engine.UI;
 
 namespace Vorlune.Game.Scripts.UI;
 
-// Routing of the game scene after each load, and the start of a run from the home part.
+// The first tick after each load of the game scene: the day switch, then routing.
 public sealed partial class HomeUI
 {
     /// <summary>The run part of the game scene; inactive until a run starts.</summary>
     public SceneObject? gamePlay;
     /// <summary>The home part; switched off while a run plays.</summary>
     public SceneObject? home;
-    public Label? coin;
+    /// <summary>The consent button; shown only when the services ask for consent.</summary>
+    public SceneObject? gdprButton;
 
     /// <summary>The frame rate the game runs at from the home screen on.</summary>
     public const int FrameRate = 60;
 
+    /// <summary>What the day switch found on this load.</summary>
+    public DayChange LastDayChange { get; private set; }
+
     public override void FirstTick()
     {
         World.Display.TargetFrameRate = FrameRate;
-        Clock.TimeScale = 1f;
         var store = World.Store;
-        if (coin is not null) coin.Text = NumberText.Of(store.GetInt(ProgressKeys.Coin));
-        // A reload made to start a run starts it at once, behind the overlay. Anything else (home,
-        // and the garage exit, which has no garage to open yet) shows the home part; the overlay
-        // uncovers it when its bar is full.
-        if (store.GetInt(ProgressKeys.PlayGame) == 1) LoadMap(store.GetInt(ProgressKeys.LoadMap));
-        anim?.Play(EntryState, restart: true);
+        if (!string.IsNullOrEmpty(day)) store.SetString(ProgressKeys.LoginAfter, day);
+        var today = World.DeviceClock.Now.Date;
+        LastDayChange = DaySwitch.Run(store, today, templateQuest, dailyLogin, spin);
+        selectLevel?.UpdateUnlockMap();
+        Clock.TimeScale = 1f;
+        FirstBackground();
+        ShowEnergy(store.GetInt(ProgressKeys.Energy));
+        ShowCoin(store.GetInt(ProgressKeys.Coin));
+        // A reload made to start a run starts it at once, behind the overlay; the day switch above has
+        // run all the same. Anything else shows the home screen, which the overlay uncovers.
+        int playGame = store.GetInt(ProgressKeys.PlayGame);
+        if (playGame == 1) LoadMap(store.GetInt(ProgressKeys.LoadMap));
+        ApplySwitches();
+        if (playGame == 0) StartRoutine(CoinReduced(0));
+        PlayHomeAnim();
+        store.SetString(ProgressKeys.LoginAfter, LoginDate.ToText(today));
+        gdprButton?.SetActive(ConsentServices.ConsentAsked(World));
+        // The garage exit lands here too; open the garage for it.
+        if (playGame == 2) shop?.Open();
     }
 
     /// <summary>Starts map <paramref name="id"/> (0-based) in this scene, without a reload.</summary>
     public void LoadMap(int id)
     {
-        var store = World.Store;
+        if (selectLevel is not null)
+        {
+            selectLevel.LoadMap(id);
+            return;
+        }
+        StartRunInPlace(World, id, gamePlay, home);
+    }
+
+    /// <summary>Writes the map, shows the overlay, and switches the home part off and the run part on.</summary>
+    public static void StartRunInPlace(World world, int id, SceneObject? gamePlay, SceneObject? home)
+    {
+        var store = world.Store;
         store.SetInt(ProgressKeys.LoadMap, id);
-        LoadingRoot.ShowCover(World);
+        LoadingRoot.ShowCover(world);
         store.SetInt(ProgressKeys.PlayGame, 1);
         gamePlay?.SetActive(true);
         home?.SetActive(false);
-    }
-
-    /// <summary>Enter or Space presses play, once the loading overlay has uncovered the home screen.</summary>
-    public override void Tick()
-    {
-        var input = Input;
-        if (!input.IsKeyPressed(Key.Enter) && !input.IsKeyPressed(Key.Space)) return;
-        if (LoadingRoot.FindCover(World) is { ActiveSelf: true }) return;
-        PlayFirstMap();
-    }
-
-    /// <summary>The home part's play button: the first map, the way the level select starts one.</summary>
-    public void PlayFirstMap()
-    {
-        PlayAudioButton();
-        World.Store.SetInt(ProgressKeys.BonusDistanceTraveled, 0);
-        LoadMap(0);
     }
 }

@@ -1,13 +1,15 @@
 using Vorlune.Engine.Animation;
 using Vorlune.Engine.Audio;
 using Vorlune.Engine.Core;
+using Vorlune.Engine.UI;
 
 namespace Vorlune.Game.Scripts.UI;
 
 /// <summary>
-/// The home screen, on the object tagged "UI Home". Its behaviour lives with the home screen; what is
-/// here is what the loading overlay uses: the entry animation it plays when it uncovers the home
-/// screen.
+/// The home screen, on the object tagged "UI Home". Its first tick after every load of the game scene
+/// runs the day switch and routes the scene (a run at once, or the home screen); it owns the coin and
+/// energy labels, the sound and music switches, the changing background, the coin video and the
+/// consent button. Other screens use its click sound and its two coin routines.
 /// </summary>
 public sealed partial class HomeUI : Component
 {
@@ -19,6 +21,19 @@ public sealed partial class HomeUI : Component
     public Animator? anim;
     /// <summary>The two click sounds; they sit outside the home part, so a click that switches it off still sounds.</summary>
     public AudioSource?[] buttonAudio = [];
+    /// <summary>The reward sound; other screens play it too.</summary>
+    public AudioSource? purchaseAudio;
+
+    public SelectLevel? selectLevel;
+    public ShopController? shop;
+    public IQuestBoard? templateQuest;
+    public IDailyLogin? dailyLogin;
+    public ILuckyWheel? spin;
+
+    /// <summary>A date text written over the last visit on the first tick when set (for trying day changes).</summary>
+    public string day = "";
+    /// <summary>The developer keys (D wipes the whole save) work only when the game was started with --dev.</summary>
+    public bool devKeys;
 
     /// <summary>Plays one of the click sounds, drawn uniformly.</summary>
     public void PlayAudioButton()
@@ -26,4 +41,6 @@ public sealed partial class HomeUI : Component
         if (buttonAudio.Length == 0) return;
         buttonAudio[Random.Range(0, buttonAudio.Length)]?.Play();
     }
+
+    public void PlayHomeAnim() => anim?.Play(EntryState, restart: true);
 }

@@ -1,0 +1,101 @@
+using Vorlune.Engine.Animation;
+using Vorlune.Engine.Core;
+using Vorlune.Engine.UI;
+
+namespace Vorlune.Game.Scripts.UI;
+
+/// <summary>
+/// The purchase pop-up: the garage and the level select fill it with a price, the key that records
+/// the unlock and what is unlocked, then open it; its confirm button spends the coins and unlocks.
+/// The opener has already checked the balance.
+/// </summary>
+public sealed class Popup : Component, IHomeLayer
+{
+    public const string OpenState = "scale_0_100";
+    public const string CloseState = "scale_100_0";
+    public const int EventVehicle = 1, EventVehicleSkin = 2, EventStickmanSkin = 3, EventMap = 4;
+
+    public ShopController? shop;
+    public HomeUI? homeUI;
+    public SelectLevel? selectLevel;
+    /// <summary>The pop-up's own animation: opens, closes (and switches the pop-up off at the end).</summary>
+    public Animator? anim;
+    public SceneObject? coinImage, diamondImage;
+    public Label? money;
+    public int howMany;
+    public string savedName = "";
+    public Label? eventName;
+    public int eventType;
+    /// <summary>A vehicle bought here becomes the one driven; -1 for anything else.</summary>
+    public int useVehicle = -1;
+
+    public bool IsOpen => SceneObject.ActiveSelf && !closing;
+    bool closing;
+
+    /// <summary>Fills and opens the pop-up for an item bought with coins.</summary>
+    public void Offer(string moneyText, int price, string key, string what, int type, int vehicleToUse = -1)
+    {
+        if (money is not null) money.Text = moneyText;
+        howMany = price;
+        coinImage?.SetActive(true);
+        diamondImage?.SetActive(false);
+        savedName = key;
+        if (eventName is not null) eventName.Text = what;
+        eventType = type;
+        useVehicle = vehicleToUse;
+        Open();
+    }
+
+    public void Open()
+    {
+        closing = false;
+        SceneObject.SetActive(true);
+        anim?.Play(OpenState, restart: true);
+    }
+
+    /// <summary>The confirm button: records the unlock, takes the price and refreshes its owner.</summary>
+    public void PopupEnd()
+    {
+        if (!IsOpen || string.IsNullOrEmpty(savedName)) return;
+        homeUI?.PlayPurchaseAudio();
+        var store = World.Store;
+        string key = savedName;
+        int price = howMany;
+        int vehicle = useVehicle;
+        // The unlock, its price and (for a vehicle) driving it are one purchase: all of it lands or none.
+        StoreBatch.Run(store, () =>
+        {
+            store.SetInt(key, 1);
+            if (vehicle >= 0) store.SetInt(ProgressKeys.VehicleUsed, vehicle);
+            if (homeUI is not null) homeUI.StartCoinReduced(price);
+            else store.SetInt(ProgressKeys.Coin, store.GetInt(ProgressKeys.Coin) - price);
+        });
+        savedName = "";
+        switch (eventType)
+        {
+            case EventVehicle: shop?.VehicleUpdate(); break;
+            case EventVehicleSkin: shop?.VehicleSkinUpdate(); break;
+            case EventStickmanSkin: shop?.StickmanSkinUpdate(); break;
+            case EventMap: selectLevel?.UpdateUnlockMap(); break;
+        }
+        Close();
+    }
+
+    /// <summary>The close button: nothing is bought.</summary>
+    public void ClosePopup()
+    {
+        if (!IsOpen) return;
+        homeUI?.PlayAudioButton();
+        Close();
+    }
+
+    void Close()
+    {
+        closing = true;
+        if (anim is null || !anim.Play(CloseState, restart: true)) SceneObject.SetActive(false);
+    }
+
+    public void Back() => ClosePopup();
+    public void Confirm() => PopupEnd();
+    public void Page(int direction) { }
+}

@@ -1,0 +1,230 @@
+using Vorlune.Engine.Input;
+using Vorlune.Game.Content.Scenes;
+using Vorlune.Game.Scripts;
+using Vorlune.Game.Scripts.UI;
+using Vorlune.Game.services.Manager;
+
+namespace Vorlune.Game.Tests.Home;
+
+/// <summary>The home screen's own pieces: coin and energy labels, the switches, the background, the keys.</summary>
+public class HomeScreenTests
+{
+    sealed class Services(bool watches) : IAdServices, IConsentPrompt
+    {
+        public readonly List<string> Calls = [];
+        public bool isHaveGDPR { get; init; }
+        public void HideBanner() { }
+        public void ShowInterstitial() { }
+        public void ShowRewarded(Action onCompleted)
+        {
+            Calls.Add("video");
+            if (watches) onCompleted();
+        }
+        public void LogEvent(string name) => Calls.Add("log " + name);
+        public void ShowConsentDialog() => Calls.Add("consent");
+    }
+
+    [Fact]
+    public void A_coin_increase_of_5000_in_hundredths_shows_100_frames_of_50_and_ends_on_the_balance()
+    {
+        using var f = new HomeFixture(seed: s => s.SetInt(ProgressKeys.Coin, 120)).Open().Settle();
+        Assert.Equal("120", f.Home.coin!.Text);
+        f.Home.StartCoinIncrease(5000, 100);
+        Assert.Equal(5120, f.Store.GetInt(ProgressKeys.Coin));   // credited at once
+        var shown = new List<int>();
+        for (int i = 0; i < 110; i++)
+        {
+            f.Host.Step();
+            shown.Add(f.Home.ShownCoin);
+        }
+        Assert.Equal(170, shown[0]);
+        Assert.Equal(100, shown.IndexOf(5120) + 1);
+        Assert.All(shown.Zip(shown.Skip(1)), p => Assert.True(p.Second - p.First is 0 or 50));
+        Assert.Equal("5120", f.Home.coin.Text);
+    }
+
+    [Theory]
+    [InlineData(30, 50)]    // a step of 0 would never arrive: a step of at least one coin
+    [InlineData(1, 100)]
+    [InlineData(175, 50)]   // not a multiple: the label ends on the balance, never above it
+    public void Small_or_uneven_increases_still_arrive_exactly(int plus, int divide)
+    {
+        using var f = new HomeFixture(seed: s => s.SetInt(ProgressKeys.Coin, 10)).Open().Settle();
+        f.Home.StartCoinIncrease(plus, divide);
+        int most = 0;
+        for (int i = 0; i < 200; i++)
+        {
+            f.Host.Step();
+            most = Math.Max(most, f.Home.ShownCoin);
+        }
+        Assert.Equal(10 + plus, f.Home.ShownCoin);
+        Assert.Equal(10 + plus, most);
+    }
+
+    [Fact]
+    public void A_coin_reduction_takes_the_coins_at_once_and_shows_them_a_moment_later()
+    {
+        using var f = new HomeFixture(seed: s => s.SetInt(ProgressKeys.Coin, 900)).Open().Settle();
+        f.Home.StartCoinReduced(500);
+        Assert.Equal(400, f.Store.GetInt(ProgressKeys.Coin));
+        Assert.Equal(HomeUI.CoinPulseState, f.Home.coinAnim!.CurrentState);
+        Assert.Equal("900", f.Home.coin!.Text);
+        f.Host.RunSeconds(0.15f);
+        Assert.Equal("400", f.Home.coin.Text);
+    }
+
+    [Fact]
+    public void Coins_credited_anywhere_refresh_the_garage_marks_at_once()
+    {
+        using var f = new HomeFixture(seed: s => s.SetInt(ProgressKeys.Coin, 0)).Open().Settle();
+        var shop = f.Home.shop!;
+        Assert.False(shop.shopRemind!.ActiveSelf);
+        f.Home.StartCoinIncrease(GaragePrices.Vehicle[1], 100);
+        Assert.True(shop.vehicles.reminds[1]!.ActiveSelf);
+        Assert.False(shop.vehicles.reminds[2]!.ActiveSelf);
+        Assert.True(shop.shopRemind.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void The_D_key_wipes_the_save_only_when_the_game_was_started_with_dev(bool dev, bool wiped)
+    {
+        using var f = new HomeFixture(devKeys: dev, seed: s =>
+        {
+            s.SetInt(ProgressKeys.Coin, 4321);
+            s.SetInt(ProgressKeys.Map(1), 1);
+            s.SetInt(ProgressKeys.Vehicle(3), 1);
+        }).Open().Settle();
+        f.Host.Tap(Key.D);
+        f.Host.RunSeconds(0.3f);
+        Assert.Equal(wiped ? 0 : 4321, f.Store.GetInt(ProgressKeys.Coin));
+        Assert.Equal(wiped ? 0 : 1, f.Store.GetInt(ProgressKeys.Map(1)));
+        Assert.Equal(wiped ? 0 : 1, f.Store.GetInt(ProgressKeys.Vehicle(3)));
+        Assert.Equal(wiped ? 0 : 1, f.Store.GetInt(ProgressKeys.CountPlay));
+        Assert.Equal(wiped ? "0" : "4321", f.Home.coin!.Text);
+    }
+
+    [Theory]
+    [InlineData(HomeSceneBuilder.SoundName, ProgressKeys.Sound)]
+    [InlineData(HomeSceneBuilder.MusicName, ProgressKeys.Music)]
+    public void A_switch_click_turns_its_channel_off_and_on_again(string button, string key)
+    {
+        using var f = new HomeFixture().Open().Settle();
+        var target = f.World.FindByName(button)!;
+        bool music = key == ProgressKeys.Music;
+        var slider = music ? f.Home.musicSlider! : f.Home.soundSlider!;
+        Assert.Equal(1f, slider.Value);
+        Assert.True(f.Home.bgMusic!.ActiveSelf);
+        f.Click(target);
+        f.Host.Step();
+        Assert.Equal(1, f.Store.GetInt(key));
+        Assert.Equal(0f, slider.Value);
+        Assert.Equal(!music, f.Home.bgMusic.ActiveSelf);
+        Assert.Equal(!music, f.Home.buttonAudio.All(a => a!.Mute));
+        Assert.Equal(!music, f.Home.purchaseAudio!.Mute);
+        Assert.False((music ? f.Home.musicOFF : f.Home.soundOFF)!.ActiveSelf);
+        f.Click(target);
+        f.Host.Step();
+        Assert.Equal(0, f.Store.GetInt(key));
+        Assert.Equal(1f, slider.Value);
+        Assert.True(f.Home.bgMusic.ActiveSelf);
+        Assert.DoesNotContain(f.Home.buttonAudio, a => a!.Mute);
+    }
+
+    [Theory]
+    [InlineData(0, true, false)]
+    [InlineData(1, false, true)]
+    public void Home_music_plays_at_home_and_the_run_tune_in_the_run_while_music_is_on(int music, bool homePlays, bool off)
+    {
+        using var f = new HomeFixture(seed: s => s.SetInt(ProgressKeys.Music, music)).Open().Settle();
+        var homeTune = f.Home.bgMusic!.GetComponent<BackgroundMusic>()!;
+        Assert.Equal(homePlays, homeTune.source!.IsPlaying);
+        Assert.Equal(off, !f.Home.bgMusic.ActiveSelf);
+        f.Home.LoadMap(0);
+        f.Host.Step();
+        var runTune = f.World.FindObjectsOfType<BackgroundMusic>().Single();
+        Assert.NotSame(homeTune, runTune);
+        Assert.Equal(homePlays, runTune.source!.IsPlaying);
+        Assert.False(homeTune.source.IsPlaying);
+    }
+
+    [Fact]
+    public void The_background_changes_in_two_fades_and_never_back_to_the_first_picture_of_the_visit()
+    {
+        using var f = new HomeFixture().Open().Settle();
+        var home = f.Home;
+        int first = home.ImageName;
+        var firstSprite = home.bg!.Sprite;
+        Assert.Same(firstSprite, home.bg2!.Sprite);
+        Assert.Equal(0, home.next);
+        home.next = 1;   // switch now
+        f.Host.Step();
+        Assert.Equal(3, home.next);
+        Assert.NotEqual(first, home.ImageName);
+        Assert.NotSame(firstSprite, home.bg.Sprite);
+        Assert.Same(firstSprite, home.bg2.Sprite);   // the old picture fades away over the new one
+        Assert.Equal(HomeUI.FadeOutState, home.bg2Anim!.CurrentState);
+        f.Host.RunSeconds(5.1f);
+        Assert.Equal(HomeUI.FadeInState, home.bg2Anim.CurrentState);
+        Assert.Same(home.bg.Sprite, home.bg2.Sprite);
+        f.Host.RunSeconds(5f);
+        Assert.Equal(0, home.next);
+        for (int i = 0; i < 6; i++)
+        {
+            f.Host.RunSeconds(10f);
+            Assert.NotEqual(first, home.ImageName);
+        }
+    }
+
+    [Fact]
+    public void The_energy_label_shows_the_count_over_eight_and_pulses_when_it_changes()
+    {
+        using var f = new HomeFixture(seed: s => s.SetInt(ProgressKeys.Energy, 5)).Open().Settle();
+        Assert.Equal("5/8", f.Home.energy!.Text);
+        f.Store.SetInt(ProgressKeys.Energy, 6);
+        f.Host.Step();
+        Assert.Equal("6/8", f.Home.energy.Text);
+        Assert.Equal(HomeUI.EnergyPulseState, f.Home.energyAnim!.CurrentState);
+    }
+
+    public static TheoryData<bool?, int, int, string[]> CoinVideo => new()
+    {
+        // no services: granted at once, with five diamonds
+        { null, 5000, 5, [] },
+        { true, 5000, 0, ["video", "log " + HomeUI.CoinVideoEvent] },
+        // a video not watched to the end pays nothing
+        { false, 0, 0, ["video", "log " + HomeUI.CoinVideoEvent] },
+    };
+
+    [Theory, MemberData(nameof(CoinVideo))]
+    public void The_coin_video_pays_5000_coins_for_a_video_watched_to_the_end(bool? watches, int coins, int diamonds, string[] calls)
+    {
+        var services = watches is bool w ? new Services(w) : null;
+        using var f = new HomeFixture().Open().Settle();
+        AdServices.Bridge = services;
+        f.Click(f.World.FindByName(HomeSceneBuilder.FreeCoinsName)!);
+        f.Host.Step();
+        Assert.Equal(coins, f.Store.GetInt(ProgressKeys.Coin));
+        Assert.Equal(diamonds, f.Store.GetInt(ProgressKeys.Diamond));
+        Assert.Equal(calls, services?.Calls.ToArray() ?? []);
+        Assert.Equal(coins > 0, f.Home.fxCoinFly!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void The_consent_button_shows_when_the_services_ask_for_consent_and_opens_their_dialog(bool asked, bool shown)
+    {
+        var services = new Services(true) { isHaveGDPR = asked };
+        AdServices.Bridge = services;
+        using var f = new HomeFixture();
+        AdServices.Bridge = services;
+        f.Open().Settle();
+        Assert.Equal(shown, f.Home.gdprButton!.ActiveSelf);
+        if (!shown) return;
+        f.Click(f.Home.gdprButton);
+        f.Host.Step();
+        Assert.Equal(["consent"], services.Calls);
+    }
+}
