@@ -1,10 +1,10 @@
+using Vorlune.Game.Scripts.Home;
 using Vorlune.Engine.Core;
 using Vorlune.Engine.Hosting;
 using Vorlune.Engine.Platform;
 using Vorlune.Engine.UI;
 using Vorlune.Game.Scripts;
 using Vorlune.Game.Scripts.UI;
-using Vorlune.Game.services.Manager;
 
 namespace Vorlune.Game.Tests.Home;
 
@@ -42,7 +42,6 @@ sealed class HomeFixture : IDisposable
         {
             FrameTime = 1f / 60f, Seed = 3, DeviceClock = DeviceClock, Store = store, ScreenWidth = width, ScreenHeight = height,
         });
-        AdServices.Bridge = null;
         GameSetup.Install(World, new GameOptions { DevKeys = devKeys });
         Store.SetInt(ProgressKeys.CountPlay, 1);
         Store.SetInt(ProgressKeys.Vehicle(0), 1);
@@ -74,7 +73,6 @@ sealed class HomeFixture : IDisposable
 
     public void Dispose()
     {
-        AdServices.Bridge = null;
         Host.Dispose();
     }
 }

@@ -2,26 +2,17 @@ using Vorlune.Engine.Input;
 using Vorlune.Game.Content.Scenes;
 using Vorlune.Game.Scripts;
 using Vorlune.Game.Scripts.UI;
-using Vorlune.Game.services.Manager;
 
 namespace Vorlune.Game.Tests.Home;
 
 /// <summary>The home screen's own pieces: coin and energy labels, the switches, the background, the keys.</summary>
 public class HomeScreenTests
 {
-    sealed class Services(bool watches) : IAdServices, IConsentPrompt
+    /// <summary>The services' consent dialog, recorded.</summary>
+    sealed class ConsentDialog : Engine.Core.Component, IConsentPrompt
     {
-        public readonly List<string> Calls = [];
-        public bool isHaveGDPR { get; init; }
-        public void HideBanner() { }
-        public void ShowInterstitial() { }
-        public void ShowRewarded(Action onCompleted)
-        {
-            Calls.Add("video");
-            if (watches) onCompleted();
-        }
-        public void LogEvent(string name) => Calls.Add("log " + name);
-        public void ShowConsentDialog() => Calls.Add("consent");
+        public int Shown;
+        public void ShowConsentDialog() => Shown++;
     }
 
     [Fact]
@@ -188,43 +179,43 @@ public class HomeScreenTests
         Assert.Equal(HomeUI.EnergyPulseState, f.Home.energyAnim!.CurrentState);
     }
 
-    public static TheoryData<bool?, int, int, string[]> CoinVideo => new()
+    public static TheoryData<bool?, int, int> CoinVideo => new()
     {
         // no services: granted at once, with five diamonds
-        { null, 5000, 5, [] },
-        { true, 5000, 0, ["video", "log " + HomeUI.CoinVideoEvent] },
-        // a video not watched to the end pays nothing
-        { false, 0, 0, ["video", "log " + HomeUI.CoinVideoEvent] },
+        { null, 5000, 5 },
+        { true, 5000, 0 },
+        // a video closed before its end pays nothing
+        { false, 0, 0 },
     };
 
     [Theory, MemberData(nameof(CoinVideo))]
-    public void The_coin_video_pays_5000_coins_for_a_video_watched_to_the_end(bool? watches, int coins, int diamonds, string[] calls)
+    public void The_coin_video_pays_5000_coins_for_a_video_watched_to_the_end(bool? watches, int coins, int diamonds)
     {
-        var services = watches is bool w ? new Services(w) : null;
         using var f = new HomeFixture().Open().Settle();
-        AdServices.Bridge = services;
+        var services = watches is null ? null : Services.ScriptedServices.Install(f.World);
         f.Click(f.World.FindByName(HomeSceneBuilder.FreeCoinsName)!);
-        f.Host.Step();
+        if (watches is bool w) services!.Network.Close(w);
+        f.Host.Step(3);
         Assert.Equal(coins, f.Store.GetInt(ProgressKeys.Coin));
         Assert.Equal(diamonds, f.Store.GetInt(ProgressKeys.Diamond));
-        Assert.Equal(calls, services?.Calls.ToArray() ?? []);
+        if (services is not null) Assert.Contains(HomeUI.CoinVideoEvent, services.Analytics.Events);
         Assert.Equal(coins > 0, f.Home.fxCoinFly!.ActiveSelf);
     }
 
     [Theory]
-    [InlineData(false, false)]
-    [InlineData(true, true)]
-    public void The_consent_button_shows_when_the_services_ask_for_consent_and_opens_their_dialog(bool asked, bool shown)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_consent_button_shows_when_the_services_ask_for_consent_and_opens_their_dialog(bool asked)
     {
-        var services = new Services(true) { isHaveGDPR = asked };
-        AdServices.Bridge = services;
         using var f = new HomeFixture();
-        AdServices.Bridge = services;
+        var services = Services.ScriptedServices.Install(f.World);
+        services.Bridge.isHaveGDPR = asked;
+        var dialog = services.Bridge.SceneObject.AddComponent<ConsentDialog>();
         f.Open().Settle();
-        Assert.Equal(shown, f.Home.gdprButton!.ActiveSelf);
-        if (!shown) return;
+        Assert.Equal(asked, f.Home.gdprButton!.ActiveSelf);
+        if (!asked) return;
         f.Click(f.Home.gdprButton);
         f.Host.Step();
-        Assert.Equal(["consent"], services.Calls);
+        Assert.Equal(1, dialog.Shown);
     }
 }

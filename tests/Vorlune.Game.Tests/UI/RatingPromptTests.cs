@@ -2,7 +2,6 @@ using Vorlune.Engine.UI;
 using Vorlune.Game.Content.Scenes;
 using Vorlune.Game.Scripts;
 using Vorlune.Game.Scripts.UI;
-using Vorlune.Game.services.Manager;
 using Vorlune.Game.Tests.Run;
 
 namespace Vorlune.Game.Tests.UI;
@@ -10,14 +9,10 @@ namespace Vorlune.Game.Tests.UI;
 /// <summary>The rating prompt of a real run: it comes up over the results and answers clicks there.</summary>
 public class RatingPromptTests
 {
-    sealed class FakeServices : IAdServices, IStorePage
+    sealed class StorePage : Engine.Core.Component, IStorePage
     {
-        public readonly List<string> Calls = [];
-        public void HideBanner() { }
-        public void ShowInterstitial() { }
-        public void ShowRewarded(Action onCompleted) => onCompleted();
-        public void LogEvent(string name) => Calls.Add("log " + name);
-        public void RateGame() => Calls.Add("store page");
+        public int Opened;
+        public void RateGame() => Opened++;
     }
 
     static RunFixture PromptUp(out Engine.Core.SceneObject prompt)
@@ -64,19 +59,19 @@ public class RatingPromptTests
     [InlineData(false)]
     public void Rate_opens_the_store_page_through_the_services_and_closes_the_prompt(bool services)
     {
-        var fake = new FakeServices();
         using var run = PromptUp(out var prompt);
-        AdServices.Bridge = services ? fake : null;
-        try
+        var installed = services ? Services.ScriptedServices.Install(run.World) : null;
+        var page = installed?.Bridge.SceneObject.AddComponent<StorePage>();
+        run.Host.RunSeconds(0.5f);
+        run.Host.Click(Centre(prompt, "Panel/Rate"));
+        run.Host.Step(1);
+        if (installed is not null)
         {
-            run.Host.RunSeconds(0.5f);
-            run.Host.Click(Centre(prompt, "Panel/Rate"));
-            run.Host.Step(1);
-            Assert.Equal(services ? ["store page", "log " + RateGame.RateEvent] : [], fake.Calls);
-            run.Host.RunSeconds(0.6f);
-            Assert.False(prompt.ActiveInHierarchy);
-            Assert.True(run.Game.endGame!.SceneObject.ActiveInHierarchy);
+            Assert.Equal(1, page!.Opened);
+            Assert.Contains(RateGame.RateEvent, installed.Analytics.Events);
         }
-        finally { AdServices.Bridge = null; }
+        run.Host.RunSeconds(0.6f);
+        Assert.False(prompt.ActiveInHierarchy);
+        Assert.True(run.Game.endGame!.SceneObject.ActiveInHierarchy);
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Vorlune.Engine.Rendering;
 using Vorlune.Engine.Rendering.Art;
+using Vorlune.Game.Content.Art;
 
 namespace Vorlune.Game.Content.Art;
 

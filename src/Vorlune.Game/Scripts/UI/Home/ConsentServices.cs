@@ -3,18 +3,17 @@ using Vorlune.Game.services.Manager;
 
 namespace Vorlune.Game.Scripts.UI;
 
-/// <summary>The consent side of the services bridge, as far as the home screen's consent button needs it.</summary>
+/// <summary>The consent dialog, as the home screen's consent button needs it; a component on the services object.</summary>
 public interface IConsentPrompt
 {
-    /// <summary>True when the player's region asks for consent, so the button to review it is shown.</summary>
-    bool isHaveGDPR { get; }
     /// <summary>Shows the consent dialog to a player who has seen it before; its answer is the services' business.</summary>
     void ShowConsentDialog();
 }
 
 public static class ConsentServices
 {
-    public static bool ConsentAsked(World world) => AdServices.Bridge is IConsentPrompt { isHaveGDPR: true };
+    /// <summary>True when the services say this player's consent must be reviewable.</summary>
+    public static bool ConsentAsked(World world) => AdServices.Bridge(world) is { isHaveGDPR: true };
 
-    public static void ShowDialog(World world) => (AdServices.Bridge as IConsentPrompt)?.ShowConsentDialog();
+    public static void ShowDialog(World world) => AdServices.Bridge(world)?.SceneObject.GetComponent<IConsentPrompt>()?.ShowConsentDialog();
 }

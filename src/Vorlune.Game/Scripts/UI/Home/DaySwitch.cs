@@ -1,3 +1,4 @@
+using Vorlune.Game.Scripts.Home;
 using Vorlune.Engine.Platform;
 
 namespace Vorlune.Game.Scripts.UI;

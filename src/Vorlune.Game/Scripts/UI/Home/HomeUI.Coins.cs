@@ -1,6 +1,7 @@
 using System.Collections;
 using Vorlune.Engine.Animation;
 using Vorlune.Engine.Core;
+using Vorlune.Engine.Platform;
 using Vorlune.Engine.Timing;
 using Vorlune.Engine.UI;
 using Vorlune.Game.services.Manager;
@@ -60,7 +61,8 @@ public sealed partial class HomeUI
         var store = World.Store;
         int from = shownCoin;
         int target = store.GetInt(ProgressKeys.Coin) + plus;
-        store.SetInt(ProgressKeys.Coin, target);
+        store.AddInt(ProgressKeys.Coin, plus);
+        target = store.GetInt(ProgressKeys.Coin);
         shop?.CheckEnoughCoinToUnlock();
         shop?.CheckRemindParent();
         // A newer payment takes the label over from where it stands.
@@ -95,7 +97,7 @@ public sealed partial class HomeUI
     {
         coinAnim?.Play(CoinPulseState, restart: true);
         var store = World.Store;
-        store.SetInt(ProgressKeys.Coin, store.GetInt(ProgressKeys.Coin) - minus);
+        store.AddInt(ProgressKeys.Coin, -minus);
         if (counting is { IsDone: false }) StopRoutine(counting);
         counting = null;
         yield return Wait.Seconds(5f * CountFrame);
@@ -106,8 +108,15 @@ public sealed partial class HomeUI
     public void BuyCoinByWatchVideo()
     {
         PlayAudioButton();
-        if (AdServices.Bridge is null) World.Store.SetInt(ProgressKeys.Diamond, World.Store.GetInt(ProgressKeys.Diamond) + CoinVideoDiamonds);
-        AdServices.OfferRewarded(CoinVideoEvent, PayCoinVideo);
+        bool services = AdServices.Bridge(World) is not null;
+        AdServices.OfferRewarded(World, CoinVideoEvent, () =>
+        {
+            // Granted without services, the offer also pays its diamonds, in the same batch as the coins.
+            using var batch = World.Store.Batch();
+            if (!services) World.Store.AddInt(ProgressKeys.Diamond, CoinVideoDiamonds);
+            PayCoinVideo();
+            batch.Commit();
+        });
     }
 
     void PayCoinVideo()

@@ -1,3 +1,4 @@
+using Vorlune.Game.Scripts.Home;
 using Vorlune.Engine.Animation;
 using Vorlune.Engine.Audio;
 using Vorlune.Engine.Core;

@@ -1,5 +1,6 @@
 using Vorlune.Engine.Animation;
 using Vorlune.Engine.Core;
+using Vorlune.Engine.Platform;
 using Vorlune.Engine.UI;
 
 namespace Vorlune.Game.Scripts.UI;
@@ -63,13 +64,14 @@ public sealed class Popup : Component, IHomeLayer
         int price = howMany;
         int vehicle = useVehicle;
         // The unlock, its price and (for a vehicle) driving it are one purchase: all of it lands or none.
-        StoreBatch.Run(store, () =>
+        using (var batch = store.Batch())
         {
             store.SetInt(key, 1);
             if (vehicle >= 0) store.SetInt(ProgressKeys.VehicleUsed, vehicle);
             if (homeUI is not null) homeUI.StartCoinReduced(price);
-            else store.SetInt(ProgressKeys.Coin, store.GetInt(ProgressKeys.Coin) - price);
-        });
+            else store.AddInt(ProgressKeys.Coin, -price);
+            batch.Commit();
+        }
         savedName = "";
         switch (eventType)
         {

@@ -6,7 +6,7 @@ using Vorlune.Game.services.Manager;
 
 namespace Vorlune.Game.Scripts.UI;
 
-/// <summary>The store page, as far as the rating prompt needs the services bridge.</summary>
+/// <summary>The store page, as far as the rating prompt needs it; a component on the services object.</summary>
 public interface IStorePage
 {
     /// <summary>Opens the game's page in the store, where the player can rate it.</summary>
@@ -52,9 +52,9 @@ public sealed class RateGame : Component
     public void RateNow()
     {
         click?.Invoke();
-        if (AdServices.Bridge is { } bridge)
+        if (AdServices.Bridge(World) is { } bridge)
         {
-            (bridge as IStorePage)?.RateGame();
+            bridge.SceneObject.GetComponent<IStorePage>()?.RateGame();
             bridge.LogEvent(RateEvent);
         }
         // Without services there is no page to open; the prompt still goes, so the button is never dead.

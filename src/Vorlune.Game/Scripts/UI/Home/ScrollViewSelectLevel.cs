@@ -45,7 +45,7 @@ public sealed class ScrollViewSelectLevel : Component
     {
         if (scroller is not null)
             for (int d = 0; d < dots.Length; d++)
-                if (dots[d] is { } dot) dot.Color = d == scroller.TargetPage ? Engine.Rendering.Art.Palette.Accent : Engine.Rendering.Art.Palette.PanelLight;
+                if (dots[d] is { } dot) dot.Color = d == scroller.TargetPage ? Content.Art.Palette.Accent : Content.Art.Palette.PanelLight;
         if (open || scroller is null || scroller.IsMoving) return;
         int centred = scroller.CurrentPage;
         if (centred != page || !tracking)

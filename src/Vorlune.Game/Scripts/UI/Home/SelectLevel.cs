@@ -79,7 +79,7 @@ public sealed class SelectLevel : Component, IHomeLayer
             else if ((uint)i < (uint)toUnlock.Length && toUnlock[i] is { } label)
                 label.Text = data!.mapMoney[i].ToString(CultureInfo.InvariantCulture);
             if ((uint)i < (uint)pricePlate.Length && pricePlate[i] is { } plate)
-                plate.Color = coins >= data!.mapMoney[i] ? Engine.Rendering.Art.Palette.Positive : Engine.Rendering.Art.Palette.PanelDark;
+                plate.Color = coins >= data!.mapMoney[i] ? Content.Art.Palette.Positive : Content.Art.Palette.PanelDark;
             if ((uint)i < (uint)mapButton.Length && mapButton[i] is { } b) b.Interactable = !soon;
         }
     }
@@ -132,7 +132,7 @@ public sealed class SelectLevel : Component, IHomeLayer
         store.SetInt(ProgressKeys.LoadMap, id);
         LoadingRoot.ShowCover(World);
         store.SetInt(ProgressKeys.PlayGame, 1);
-        AdServices.Bridge?.LogEvent(PlayEvent(id));
+        AdServices.LogEvent(World, PlayEvent(id));
         yield return Wait.Seconds(StartWait);
         gamePlay?.SetActive(true);
         home?.SetActive(false);
@@ -146,7 +146,7 @@ public sealed class SelectLevel : Component, IHomeLayer
     {
         if ((uint)id >= (uint)MapCount || Starting || IsComingSoon(id)) return;
         homeUI?.PlayAudioButton();
-        AdServices.OfferRewarded(VideoEvent, () =>
+        AdServices.OfferRewarded(World, VideoEvent, () =>
         {
             if (!Exists || !IsActiveAndEnabled) return;
             World.Store.SetInt(ProgressKeys.BonusDistanceTraveled, 0);
