@@ -50,8 +50,8 @@ public class RunCountersTests
         using var run = new RunFixture(s => s.SetInt(ProgressKeys.Sound, sound));
         var game = run.Game;
         var panel = run.World.CreateObject("Sound Panel");
-        game.soundSlider = panel.AddComponent<Slider>();
-        game.soundOFF = panel.CreateChild("Sound Off");
+        game.Sound.soundSlider = panel.AddComponent<Slider>();
+        game.Sound.soundOFF = panel.CreateChild("Sound Off");
         run.Host.Step(2);
         AssertSound(game, on);
 
@@ -63,12 +63,12 @@ public class RunCountersTests
 
     static void AssertSound(GameController game, bool on)
     {
-        Assert.All(game.listener, l => Assert.Equal(on, l!.Enabled));
+        Assert.All(game.Sound.listener, l => Assert.Equal(on, l!.Enabled));
         Assert.Equal(!on, game.buttonAudio[0]!.Mute);
         Assert.Equal(!on, game.buttonAudio[1]!.Mute);
         Assert.Equal(!on, game.purchaseAudio!.Mute);
-        Assert.Equal(on ? 1f : 0f, game.soundSlider!.Value);
-        Assert.Equal(on, game.soundOFF!.ActiveSelf);
+        Assert.Equal(on ? 1f : 0f, game.Sound.soundSlider!.Value);
+        Assert.Equal(on, game.Sound.soundOFF!.ActiveSelf);
     }
 
     [Fact]

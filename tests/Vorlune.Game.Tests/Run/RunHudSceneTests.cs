@@ -82,7 +82,7 @@ public class RunHudSceneTests
         Assert.True(run.Game.distance!.slider!.MaxValue > 100f);
         Assert.EndsWith("  km/h", run.Game.showSpeed!.speed!.Text);
         Assert.Equal("0", run.Hud.scoreText!.Text);
-        Assert.All(run.Game.skillAnim, a => Assert.Equal(GameController.SkillScaleLoop, a!.CurrentState));
+        Assert.All(run.Game.Skills.skillAnim, a => Assert.Equal(GameController.SkillScaleLoop, a!.CurrentState));
     }
 
     [Fact]

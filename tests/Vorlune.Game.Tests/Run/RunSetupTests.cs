@@ -48,14 +48,14 @@ public class RunSetupTests
         Assert.Same(expected.GetComponent<Engine.Physics.RigidBody>(), game.vehicleRb);
         Assert.Same(game.mapSetup.start, game.distance.start);
         Assert.Same(game.mapSetup.end, game.distance.end);
-        Assert.Equal("Vehicle Skill/" + id, game.skillImage!.Sprite!.Name);
+        Assert.Equal("Vehicle Skill/" + id, game.Skills.skillImage!.Sprite!.Name);
 
         // The lift reads the entry of this build.
-        for (int i = 0; i < game.skill2Force.Length; i++) game.skill2Force[i] = 100f + i;
+        for (int i = 0; i < game.Skills.skill2Force.Length; i++) game.Skills.skill2Force[i] = 100f + i;
         run.Settle();
         game.UseVehicleSkill2();
         run.Ticks(1);
-        Assert.Equal((100f + liftEntry) * game.skill2RatioForce, game.LiftAcceleration, 3);
+        Assert.Equal((100f + liftEntry) * game.Skills.skill2RatioForce, game.LiftAcceleration, 3);
     }
 
     [Fact]

@@ -28,25 +28,25 @@ public class SkillSlotTests
         run.Settle();
         var game = run.Game;
         Assert.False(game.IsCoolingDown(slot));
-        Assert.Equal(GameController.SkillScaleLoop, game.skillAnim[slot]!.CurrentState);
+        Assert.Equal(GameController.SkillScaleLoop, game.Skills.skillAnim[slot]!.CurrentState);
 
         Use(game, slot);
         Assert.True(game.IsCoolingDown(slot));
-        Assert.Equal(GameController.SkillUsed, game.skillAnim[slot]!.CurrentState);
-        Assert.Equal(1f, game.skillCoolDown[slot]!.FillAmount);
+        Assert.Equal(GameController.SkillUsed, game.Skills.skillAnim[slot]!.CurrentState);
+        Assert.Equal(1f, game.Skills.skillCoolDown[slot]!.FillAmount);
 
         run.Ticks(1);
-        Assert.Equal(firstLabel, game.number[slot]!.Text);
+        Assert.Equal(firstLabel, game.Skills.number[slot]!.Text);
 
         int ticks = (int)MathF.Round(t / 0.02f);
         run.Ticks(ticks - 3);
         Assert.True(game.IsCoolingDown(slot));
         run.Ticks(4);   // the fill reaches 0, and the next tick finds it empty
         Assert.False(game.IsCoolingDown(slot));
-        Assert.Equal(GameController.SkillReady, game.skillAnim[slot]!.CurrentState);
-        Assert.Equal("0", game.number[slot]!.Text);
+        Assert.Equal(GameController.SkillReady, game.Skills.skillAnim[slot]!.CurrentState);
+        Assert.Equal("0", game.Skills.number[slot]!.Text);
         run.Host.RunSeconds(0.7f);
-        Assert.Equal(GameController.SkillScaleLoop, game.skillAnim[slot]!.CurrentState);
+        Assert.Equal(GameController.SkillScaleLoop, game.Skills.skillAnim[slot]!.CurrentState);
     }
 
     [Theory]
@@ -60,10 +60,10 @@ public class SkillSlotTests
         var game = run.Game;
         Use(game, slot);
         run.Ticks(20);
-        float fill = game.skillCoolDown[slot]!.FillAmount;
+        float fill = game.Skills.skillCoolDown[slot]!.FillAmount;
         int used = run.World.Store.GetInt(ProgressKeys.UseSkill);
         Use(game, slot);
-        Assert.Equal(fill, game.skillCoolDown[slot]!.FillAmount);
+        Assert.Equal(fill, game.Skills.skillCoolDown[slot]!.FillAmount);
         Assert.Equal(used, run.World.Store.GetInt(ProgressKeys.UseSkill));
         Assert.Equal(slot == 0 ? 1 : 0, used);
     }
@@ -74,14 +74,14 @@ public class SkillSlotTests
         using var run = new RunFixture();
         run.Settle();
         var game = run.Game;
-        var before = game.skillAnim[1]!.CurrentState;
+        var before = game.Skills.skillAnim[1]!.CurrentState;
 
         run.Airborne();
         Assert.False(game.vehicleScript!.onGround);
         game.UseVehicleSkill1();
         Assert.False(game.IsCoolingDown(1));
         Assert.False(game.Dashing);
-        Assert.Equal(before, game.skillAnim[1]!.CurrentState);
+        Assert.Equal(before, game.Skills.skillAnim[1]!.CurrentState);
 
         Assert.True(run.Host.RunUntil(() => game.vehicleScript.onGround, 600), "the vehicle never landed");
         run.Host.RunSeconds(1f);
@@ -92,8 +92,8 @@ public class SkillSlotTests
         Assert.True(game.vehicleScript.blurMotion!.ActiveSelf);
         run.Ticks(10);
         // No throttle: only the dash moves it, skill1Speed units a second along its own forward axis.
-        Assert.InRange(run.Build.Transform.Position.X - x, 0.6f * 10 * 0.02f * game.skill1Speed, 1.4f * 10 * 0.02f * game.skill1Speed);
-        run.Host.RunSeconds(game.skill1Time);
+        Assert.InRange(run.Build.Transform.Position.X - x, 0.6f * 10 * 0.02f * game.Skills.skill1Speed, 1.4f * 10 * 0.02f * game.Skills.skill1Speed);
+        run.Host.RunSeconds(game.Skills.skill1Time);
         Assert.False(game.Dashing);
         Assert.False(game.vehicleScript.blurMotion.ActiveSelf);
     }
@@ -104,15 +104,15 @@ public class SkillSlotTests
         using var run = new RunFixture();
         run.Settle();
         var game = run.Game;
-        game.skill2Force[0] = 50f;
+        game.Skills.skill2Force[0] = 50f;
         game.UseVehicleSkill2();
         run.Ticks(1);
         Assert.True(game.Lifting);
-        Assert.Equal(50f * game.skill2RatioForce, game.LiftAcceleration, 3);
-        run.Host.RunSeconds(game.skill2TimeRatio + 0.05f);
+        Assert.Equal(50f * game.Skills.skill2RatioForce, game.LiftAcceleration, 3);
+        run.Host.RunSeconds(game.Skills.skill2TimeRatio + 0.05f);
         Assert.True(game.Lifting);
         Assert.Equal(50f, game.LiftAcceleration, 3);
-        run.Host.RunSeconds(game.skill2Time);
+        run.Host.RunSeconds(game.Skills.skill2Time);
         Assert.False(game.Lifting);
     }
 

@@ -43,8 +43,8 @@ public class SlowMotionTests
         var clock = run.World.Clock;
         float breakForce = game.data!.breakForce;
         float mass = game.vehicleRb!.Mass;
-        Assert.Equal(3, game.joint.Length);
-        Assert.Single(game.joint, j => j is null);   // the driver's part keeps its joint out of reach
+        Assert.Equal(3, game.Slow.joint.Length);
+        Assert.Single(game.Slow.joint, j => j is null);   // the driver's part keeps its joint out of reach
 
         var trap = run.World.CreateObject("Trap Group").AddComponent<TrapStandIn>();
         run.World.Destroy(lostJoint.SceneObject.Transform.Parent!.SceneObject);

@@ -10,10 +10,10 @@ public class SpecialSkillTests
 
     static BallZone Zone(GameController g, Effect e) => e switch
     {
-        Effect.StickmanZone => g.stickmanZone!,
-        Effect.BallZone => g.ballZone!,
-        Effect.VehicleZone => g.vehicleZone!,
-        _ => g.arrowZone!,
+        Effect.StickmanZone => g.Skills.stickmanZone!,
+        Effect.BallZone => g.Skills.ballZone!,
+        Effect.VehicleZone => g.Skills.vehicleZone!,
+        _ => g.Skills.arrowZone!,
     };
 
     /// <summary>Whether the effect is running, as the components it drives show it.</summary>
@@ -22,7 +22,7 @@ public class SpecialSkillTests
         var v = g.vehicleScript!;
         switch (e)
         {
-            case Effect.Redzone: return g.redzone!.ActiveSelf;
+            case Effect.Redzone: return g.Skills.redzone!.ActiveSelf;
             case Effect.SpeedUp:
                 Assert.Equal(v.speedSkill, v.speedFX!.ActiveSelf);
                 return v.speedSkill;
@@ -50,7 +50,7 @@ public class SpecialSkillTests
         using var run = new RunFixture(s => s.SetInt(ProgressKeys.VehicleUsed, vehicle));
         var game = run.Game;
         // Give every zone two parts so its switching can be seen.
-        foreach (var z in new[] { game.stickmanZone!, game.ballZone!, game.vehicleZone!, game.arrowZone! })
+        foreach (var z in new[] { game.Skills.stickmanZone!, game.Skills.ballZone!, game.Skills.vehicleZone!, game.Skills.arrowZone! })
         {
             z.part = [z.SceneObject.CreateChild("Part 0", active: false), z.SceneObject.CreateChild("Part 1", active: false)];
             z.amount = 2;

@@ -172,7 +172,7 @@ public class StickmanTests
         f.Step();
         var joints = figure.part.Select(p => p!.GetComponent<StickmanPart>()!.joint).Where(j => j is not null).ToList();
         Assert.Equal(9, joints.Count);
-        Assert.All(joints, j => Assert.Contains(j, f.Run.Game.joint));
+        Assert.All(joints, j => Assert.Contains(j, f.Run.Game.Slow.joint));
     }
 
     // ---- one part on its own, driven into things ----

@@ -154,7 +154,7 @@ public static class RunSceneBuilder
         game.petrol = petrol;
         game.showSpeed = showSpeed;
         game.fuelUIPos = fuelUIPos;
-        game.listener = [listener];
+        game.Sound.listener = [listener];
         // Obstacle bars float over the world, under every HUD control.
         var barCanvas = UiBuilder.Canvas(world, "Healthbar Canvas", sortOrder: 5);
         barCanvas.SceneObject.Transform.SetParent(run.Transform);
@@ -164,11 +164,11 @@ public static class RunSceneBuilder
         var audio = run.CreateChild("Run Audio");
         game.buttonAudio = [Source(audio, world, GameSounds.Click1), Source(audio, world, GameSounds.Click2)];
         game.purchaseAudio = Source(audio, world, GameSounds.Coin);
-        game.slowMotion_audio = Source(audio, world, GameSounds.SlowMotion);
+        game.Slow.audio = Source(audio, world, GameSounds.SlowMotion);
 
         BuildSkillSlots(hudObj, s, game, cam);
         BuildZones(run, game);
-        mainCamera.redzone = game.redzone;
+        mainCamera.redzone = game.Skills.redzone;
         mainCamera.VehicleSpeed = showSpeed;
         showSpeed.mainCamera = mainCamera;
         RedzoneWarning.Build(hudObj, s, mainCamera);
@@ -276,7 +276,7 @@ public static class RunSceneBuilder
             var button = icon.SceneObject.AddComponent<Button>();
             button.TargetGraphic = icon;
             button.OnClick.AddListener(uses[i]);
-            if (i == 0) game.skillImage = icon;
+            if (i == 0) game.Skills.skillImage = icon;
 
             var ring = UiBuilder.Image(icon.SceneObject, "Ring", s.Get(RunHudArt.SkillRing));
             ring.Rect.Stretch(-6f);
@@ -291,9 +291,9 @@ public static class RunSceneBuilder
             count.Rect.Stretch(0f);
             count.ShadowColor = Palette.Ink;
             overlay.SceneObject.SetActive(false);
-            game.skillCoolDown[i] = overlay;
+            game.Skills.skillCoolDown[i] = overlay;
             KeyCap(icon.SceneObject, s, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
-            game.number[i] = count;
+            game.Skills.number[i] = count;
 
             var anim = icon.SceneObject.AddComponent<Animator>();
             anim.AddState(GameController.SkillScaleLoop, Clip.Looping().Length(1.2f)
@@ -302,12 +302,12 @@ public static class RunSceneBuilder
                 .Scale(0f, 1f).Scale(0.12f, 1.25f, Ease.OutQuad).Scale(0.3f, 1f).Build());
             anim.AddState(GameController.SkillUsed, Clip.Once().Length(0.25f)
                 .Scale(0f, 0.85f).Scale(0.25f, 1f, Ease.OutBack).Build());
-            game.skillAnim[i] = anim;
+            game.Skills.skillAnim[i] = anim;
 
             var fxObj = hud.World.CreateObject("Skill Ready FX " + i);
             fxObj.Transform.SetParent(cam.Transform, worldPositionStays: false);
             fxObj.AddComponent<UiEffectAnchor>(a => { a.target = icon.Rect; a.view = cam; });
-            game.fxSkill[i] = fxObj.AddComponent<ParticleEffect>(p => Sparks(p, s, Palette.Yellow, 28));
+            game.Skills.fxSkill[i] = fxObj.AddComponent<ParticleEffect>(p => Sparks(p, s, Palette.Yellow, 28));
         }
     }
 
@@ -344,11 +344,11 @@ public static class RunSceneBuilder
     {
         // The zones' spawner parts come with their own obstacles; the zones are in place for the skills.
         var zones = run.CreateChild("Zones");
-        game.stickmanZone = zones.CreateChild("Stickman Zone").AddComponent<BallZone>();
-        game.ballZone = zones.CreateChild("Ball Zone").AddComponent<BallZone>();
-        game.vehicleZone = zones.CreateChild("Vehicle Zone").AddComponent<BallZone>();
-        game.arrowZone = zones.CreateChild("Arrow Zone").AddComponent<BallZone>();
-        game.redzone = zones.CreateChild("Redzone", active: false);
+        game.Skills.stickmanZone = zones.CreateChild("Stickman Zone").AddComponent<BallZone>();
+        game.Skills.ballZone = zones.CreateChild("Ball Zone").AddComponent<BallZone>();
+        game.Skills.vehicleZone = zones.CreateChild("Vehicle Zone").AddComponent<BallZone>();
+        game.Skills.arrowZone = zones.CreateChild("Arrow Zone").AddComponent<BallZone>();
+        game.Skills.redzone = zones.CreateChild("Redzone", active: false);
     }
 
     static void BuildVehicles(World world, SceneObject run, GameController game, Data? data, UIController ui, ShowSpeed showSpeed)
@@ -361,8 +361,8 @@ public static class RunSceneBuilder
             VehicleTemplates.Connect(root, data, game, ui, showSpeed);
             game.vehicle[id] = root;
         }
-        for (int i = 0; i < game.skill2Force.Length; i++)
-            game.skill2Force[i] = LiftAcceleration[i % LiftAcceleration.Length];
+        for (int i = 0; i < game.Skills.skill2Force.Length; i++)
+            game.Skills.skill2Force[i] = LiftAcceleration[i % LiftAcceleration.Length];
     }
 
     /// <summary>The lift's push per vehicle id (units/s² on the front wheel): light builds need less.</summary>

@@ -1,0 +1,110 @@
+using System.Globalization;
+using System.Numerics;
+using Vorlune.Engine.Core;
+using Vorlune.Engine.Physics;
+using Vorlune.Game.Scripts.Vehicles;
+
+namespace Vorlune.Game.Scripts;
+
+/// <summary>
+/// Sets a run up when its controller is created: the map on "load_map" with its obstacle health, the
+/// vehicle the player drives (a granted trial lasts one run) in its paint, just above the start
+/// marker, and the hand-over of map and vehicle to every run component, before any of them ticks.
+/// </summary>
+public static class RunSetup
+{
+    static readonly Vector3 StartLift = new(0f, 0.6f, 0f);
+
+    public static void SetUp(GameController game)
+    {
+        var world = game.World;
+        var store = world.Store;
+        var data = game.data;
+
+        // 1. The map.
+        int mapNumber = store.GetInt(ProgressKeys.LoadMap) + 1;
+        var map = world.Templates.Instantiate(GameController.MapPath + mapNumber.ToString(CultureInfo.InvariantCulture));
+        var mapSetup = game.mapSetup = map?.GetComponent<MapSetup>();
+        if (mapSetup is null)
+        {
+            Log.Error($"Run set-up: there is no map template \"{GameController.MapPath}{mapNumber}\"; the run has no map.");
+        }
+        else
+        {
+            HandOverMap(game, mapSetup);
+            // 2. Obstacle health of this map.
+            if (data is not null) mapSetup.ScaleHealth(data);
+        }
+
+        // 3. Vehicle id: a granted trial lasts one run.
+        int id = store.GetInt(ProgressKeys.TrialVehicle);
+        if (id != 0) store.SetInt(ProgressKeys.TrialVehicle, 0);
+        else id = store.GetInt(ProgressKeys.VehicleUsed);
+        if ((uint)id >= ProgressKeys.VehicleCount)
+        {
+            Log.Error($"Run set-up: vehicle id {id} is not a vehicle; driving vehicle 0.");
+            id = 0;
+        }
+        game.VehicleId = id;
+
+        // 4. Slot 0's icon.
+        game.Skills.ShowSpecialIcon(world.Sprites, id);
+
+        // 5. The build in the chosen skin.
+        int skin = store.GetInt(ProgressKeys.VehicleSkin(id)) == 0 ? 0 : 1;
+        var root = game.vehicle[id];
+        if (root is null || root.Transform.ChildCount <= skin)
+        {
+            Log.Error($"Run set-up: vehicle {id} has no build for skin {skin}.");
+            return;
+        }
+        // The vehicles wait off the map; the chosen one starts just above the start marker.
+        if (mapSetup?.start is { } startMarker) root.Transform.Position = startMarker.Transform.Position + StartLift;
+        var build = root.Transform.GetChild(skin).SceneObject;
+        var vehicle = game.vehicleScript = build.GetComponent<Vehicle>();
+        if (vehicle is not null) vehicle.data ??= data;
+        build.SetActive(true);
+        game.vehicleRb = build.GetComponent<RigidBody>();
+
+        // 6. Hand the build over.
+        HandOverVehicle(game, build, vehicle);
+
+        // 7. Impact damage.
+        game.vehicleDamge = GameController.ImpactDamage(data?.vehicleDamge[id] ?? 0, store.GetInt(ProgressKeys.LevelDamge));
+    }
+
+    static void HandOverMap(GameController game, MapSetup map)
+    {
+        if (game.uiCtrl is { } ui) ui.map = map;
+        if (game.endGame is { } end) end.map = map;
+        if (game.distance is { } distance)
+        {
+            distance.start = map.start;
+            distance.end = map.end;
+        }
+    }
+
+    static void HandOverVehicle(GameController game, SceneObject build, Vehicle? vehicle)
+    {
+        if (game.mainCamera is not null) game.mainCamera.vehicle = build;
+        if (game.petrol is not null) game.petrol.vehicle = vehicle;
+        if (game.uiCtrl is not null) game.uiCtrl.vehicle = vehicle;
+        if (game.showSpeed is not null) game.showSpeed.vehicle = build;
+        if (game.endGame is not null) game.endGame.vehicle = vehicle;
+        if (vehicle is not null)
+        {
+            vehicle.petrol = game.petrol;
+            vehicle.data = game.data;
+        }
+        if (game.distance is not null) game.distance.vehicle = build;
+        if (game.mapSetup is { } map)
+        {
+            map.vehicle = build;
+            if (map.GetComponent<CoinIngame>() is { } coins)
+            {
+                coins.vehicle = build;
+                coins.uiCtrl = game.uiCtrl;
+            }
+        }
+    }
+}

@@ -1,0 +1,243 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Vorlune.Engine.Animation;
+using Vorlune.Engine.Core;
+using Vorlune.Engine.Physics;
+using Vorlune.Engine.Rendering;
+using Vorlune.Engine.Timing;
+using Vorlune.Engine.UI;
+using Vorlune.Game.Scripts.Trap;
+
+namespace Vorlune.Game.Scripts;
+
+/// <summary>
+/// The run's three skill slots: 0 the vehicle's special skill, 1 the dash, 2 the lift. A used slot
+/// shows its cooldown overlay and countdown until the overlay has emptied, then plays its ready burst.
+/// Routines run on the run controller, so they stop with it.
+/// </summary>
+public sealed class SkillSlots(GameController owner)
+{
+    public const int SlotCount = 3;
+
+    // Button animation states.
+    public const string SkillScaleLoop = "skill_scale_loop";
+    public const string SkillReady = "select_level";
+    public const string SkillUsed = "New State";
+
+    /// <summary>The special skill's effect length (s) of each vehicle id; 10 for the rocket barrages of 7 and 8.</summary>
+    static readonly int[] specialDuration = [5, 5, 5, 5, 5, 5, 5, 10, 10];
+    static readonly int[] specialCooldown = [15, 15, 15, 15, 15, 15, 15, 20, 20];
+    const float DashCooldown = 5f;
+    const float LiftCooldown = 2f;
+
+    // Countdown labels show whole seconds; the texts are made once so the physics tick never allocates.
+    static readonly string[] countdownTexts = Enumerable.Range(0, 32).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
+
+    public UiImage? skillImage;
+    public UiImage?[] skillCoolDown = new UiImage?[SlotCount];
+    readonly float[] timeCoolDown = new float[SlotCount];
+    public Animator?[] skillAnim = new Animator?[SlotCount];
+    public Label?[] number = new Label?[SlotCount];
+    public ParticleEffect?[] fxSkill = new ParticleEffect?[SlotCount];
+
+    public BallZone? ballZone;
+    public BallZone? vehicleZone;
+    public BallZone? stickmanZone;
+    public BallZone? arrowZone;
+    public SceneObject? redzone;
+
+    bool skill1;
+    public float skill1Time = 0.5f;
+    public float skill1Speed = 14f;
+    bool skill2;
+    public float skill2Time = 0.35f;
+    /// <summary>The lift's acceleration of each build (vehicle id, then id + 9 for the alternate paint).</summary>
+    public float[] skill2Force = new float[GameController.VehicleBuildCount];
+    float tempSkill2Force;
+    public float skill2RatioForce = 1.6f;
+    public float skill2TimeRatio = 0.25f;
+
+    /// <summary>True while the dash pushes.</summary>
+    public bool Dashing => skill1;
+
+    /// <summary>True while the lift pushes, with the acceleration it applies.</summary>
+    public bool Lifting => skill2;
+    public float LiftAcceleration => tempSkill2Force;
+
+    /// <summary>Whether slot <paramref name="id"/> is cooling down (its overlay is showing).</summary>
+    public bool IsCoolingDown(int id) => skillCoolDown[id] is { } o && o.SceneObject.ActiveSelf;
+
+    /// <summary>Slot 0 shows the special skill of vehicle <paramref name="vehicleId"/>.</summary>
+    public void ShowSpecialIcon(SpriteRegistry sprites, int vehicleId)
+    {
+        if (skillImage is not null) skillImage.Sprite = sprites.Get(GameController.SkillIconPath + vehicleId.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void Start()
+    {
+        for (int i = 0; i < SlotCount; i++) skillAnim[i]?.Play(SkillScaleLoop);
+    }
+
+    /// <summary>One physics tick: cooldowns run down, the dash and the lift push.</summary>
+    public void PhysicsTick()
+    {
+        for (int i = 0; i < SlotCount; i++)
+            if (IsCoolingDown(i)) SkillCoolDown(i);
+
+        if (skill1 && owner.vehicleScript is { } v)
+        {
+            var t = v.Transform;
+            t.Position += t.Right * (skill1Speed * owner.Clock.FixedStep);
+        }
+
+        if (skill2 && owner.vehicleScript?.wheel2?.rb is { } wheelRb)
+            wheelRb.AddForce(new Vector3(0f, tempSkill2Force, 0f), ForceMode.Acceleration);
+    }
+
+    /// <summary>Advances slot <paramref name="id"/>'s cooldown by one physics tick.</summary>
+    public void SkillCoolDown(int id)
+    {
+        var overlay = skillCoolDown[id];
+        if (overlay is null) return;
+        float t = timeCoolDown[id];
+        if (overlay.FillAmount <= 0f)
+        {
+            skillAnim[id]?.Play(SkillReady, restart: true);
+            if (fxSkill[id] is { } fx)
+            {
+                fx.Stop(clear: true);
+                fx.Play();
+            }
+            overlay.SceneObject.SetActive(false);
+            owner.StartRoutine(SkillScaleLoopRoutine(id));
+            return;
+        }
+        // A fixed amount per tick, whatever the step length: the overlay empties after T / 0.02 ticks.
+        overlay.FillAmount -= 0.02f / t;
+        int shown = (int)((t + t / 10f) * overlay.FillAmount);
+        if (number[id] is { } label) label.Text = (uint)shown < countdownTexts.Length ? countdownTexts[shown] : shown.ToString(CultureInfo.InvariantCulture);
+    }
+
+    IEnumerator SkillScaleLoopRoutine(int id)
+    {
+        yield return Wait.Seconds(0.6f);
+        if (!IsCoolingDown(id)) skillAnim[id]?.Play(SkillScaleLoop, restart: true);
+    }
+
+    bool TryUse(int id, float cooldown)
+    {
+        if (IsCoolingDown(id)) return false;
+        skillAnim[id]?.Play(SkillUsed, restart: true);
+        timeCoolDown[id] = cooldown;
+        if (skillCoolDown[id] is { } overlay)
+        {
+            overlay.FillAmount = 1f;
+            overlay.SceneObject.SetActive(true);
+        }
+        return true;
+    }
+
+    /// <summary>The vehicle's special skill (skill button 0, key 1).</summary>
+    public void UseVehicleSkill0()
+    {
+        int id = owner.VehicleId;
+        if (!TryUse(0, specialCooldown[id])) return;
+        var store = owner.World.Store;
+        store.SetInt(ProgressKeys.UseSkill, store.GetInt(ProgressKeys.UseSkill) + 1);
+        int time = specialDuration[id];
+        owner.StartRoutine(id switch
+        {
+            0 => RunZone(stickmanZone, time),
+            1 => RocketShootContinuity(time, 0.5f),
+            2 => SpeedUp(time),
+            3 => RunZone(ballZone, time),
+            4 => RunZone(vehicleZone, time),
+            5 => ActiveRedzone(time),
+            6 => RunZone(arrowZone, time),
+            _ => RocketShootContinuity(time, 0.3f),
+        });
+    }
+
+    /// <summary>The dash (skill button 1, key 2); refused in the air.</summary>
+    public void UseVehicleSkill1()
+    {
+        if (owner.vehicleScript is not { onGround: true }) return;
+        if (!TryUse(1, DashCooldown)) return;
+        owner.StartRoutine(EndSkill1());
+    }
+
+    /// <summary>The lift (skill button 2, key 3).</summary>
+    public void UseVehicleSkill2()
+    {
+        if (!TryUse(2, LiftCooldown)) return;
+        owner.StartRoutine(EndSkill2());
+    }
+
+    IEnumerator EndSkill1()
+    {
+        skill1 = true;
+        owner.vehicleScript?.blurMotion?.SetActive(true);
+        yield return Wait.Seconds(skill1Time);
+        skill1 = false;
+        owner.vehicleScript?.blurMotion?.SetActive(false);
+    }
+
+    IEnumerator EndSkill2()
+    {
+        skill2 = true;
+        int id = owner.VehicleId;
+        int index = owner.World.Store.GetInt(ProgressKeys.VehicleSkin(id)) == 0 ? id : id + ProgressKeys.VehicleCount;
+        tempSkill2Force = skill2Force[index] * skill2RatioForce;
+        yield return Wait.Seconds(skill2TimeRatio);
+        tempSkill2Force /= skill2RatioForce;
+        yield return Wait.Seconds(skill2Time);
+        skill2 = false;
+    }
+
+    IEnumerator RunZone(BallZone? zone, int time)
+    {
+        if (zone is not null) owner.StartRoutine(zone.ActivePart());
+        yield return Wait.Seconds(time);
+        if (zone is not null) owner.StartRoutine(zone.NotActivePart());
+    }
+
+    IEnumerator ActiveRedzone(int time)
+    {
+        redzone?.SetActive(true);
+        yield return Wait.Seconds(time);
+        redzone?.SetActive(false);
+    }
+
+    IEnumerator RocketShootContinuity(int time, float rate)
+    {
+        var gun = owner.vehicleScript?.rocketGun;
+        if (gun is not null)
+        {
+            gun.skillON = true;
+            gun.shootRate = rate;
+        }
+        yield return Wait.Seconds(time);
+        if (gun is not null)
+        {
+            gun.skillON = false;
+            gun.shootRate = owner.data?.rocketRate ?? gun.shootRate;
+        }
+    }
+
+    IEnumerator SpeedUp(int time)
+    {
+        var v = owner.vehicleScript;
+        if (v is not null)
+        {
+            v.speedSkill = true;
+            v.speedFX?.SetActive(true);
+        }
+        yield return Wait.Seconds(time);
+        if (v is not null)
+        {
+            v.speedSkill = false;
+            v.speedFX?.SetActive(false);
+        }
+    }
+}
