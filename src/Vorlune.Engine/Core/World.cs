@@ -13,6 +13,8 @@ public sealed class WorldOptions
     public bool ThrowOnError { get; init; }
     public IProgressStore? Store { get; init; }
     public IDeviceClock? DeviceClock { get; init; }
+    /// <summary>The desktop's notifications; none (one log line) unless the host brings them.</summary>
+    public IDesktopNotifications? Notifications { get; init; }
     public AppPaths? Paths { get; init; }
     public int ScreenWidth { get; init; } = 1280;
     public int ScreenHeight { get; init; } = 720;
@@ -51,6 +53,7 @@ public sealed partial class World : IDisposable
         Scenes = new SceneManager(this);
         Store = this.options.Store ?? new MemoryProgressStore();
         DeviceClock = this.options.DeviceClock ?? new SystemDeviceClock();
+        Notifications = this.options.Notifications ?? new NoNotifications("this run has no desktop");
         Paths = this.options.Paths;
         Screen = new ScreenInfo { Width = this.options.ScreenWidth, Height = this.options.ScreenHeight };
     }
@@ -63,7 +66,9 @@ public sealed partial class World : IDisposable
     public TemplateRegistry Templates { get; }
     public SceneManager Scenes { get; }
     public IProgressStore Store { get; }
+    /// <summary>The one source of local date and time for the game (daily resets, energy); settable in tests.</summary>
     public IDeviceClock DeviceClock { get; }
+    public IDesktopNotifications Notifications { get; }
     public AppPaths? Paths { get; }
     public ScreenInfo Screen { get; }
     /// <summary>The world's own services (one per type), where the game keeps what would otherwise be a static.</summary>

@@ -13,6 +13,7 @@ public sealed class HeadlessOptions
     public bool ThrowOnError { get; init; } = true;
     public IProgressStore? Store { get; init; }
     public IDeviceClock? DeviceClock { get; init; }
+    public IDesktopNotifications? Notifications { get; init; }
     public AppPaths? Paths { get; init; }
     public int ScreenWidth { get; init; } = 1280;
     public int ScreenHeight { get; init; } = 720;
@@ -36,6 +37,7 @@ public sealed class HeadlessHost : IDisposable
             ThrowOnError = options.ThrowOnError,
             Store = options.Store,
             DeviceClock = options.DeviceClock,
+            Notifications = options.Notifications,
             Paths = options.Paths,
             ScreenWidth = options.ScreenWidth,
             ScreenHeight = options.ScreenHeight,

@@ -23,6 +23,8 @@ public sealed class WindowOptions
     public int Seed { get; init; } = 1;
     public IProgressStore? Store { get; init; }
     public IDeviceClock? DeviceClock { get; init; }
+    /// <summary>Unset, the desktop's own notification service where there is one.</summary>
+    public IDesktopNotifications? Notifications { get; init; }
     public AppPaths? Paths { get; init; }
     /// <summary>Stop after this many frames (demos, CI, screenshots).</summary>
     public int? Frames { get; init; }
@@ -57,6 +59,7 @@ public sealed class WindowHost
             ThrowOnError = false,
             Store = this.options.Store,
             DeviceClock = this.options.DeviceClock,
+            Notifications = this.options.Notifications ?? DesktopNotifications.ForThisMachine(this.options.Title),
             Paths = this.options.Paths,
             ScreenWidth = this.options.Width,
             ScreenHeight = this.options.Height,

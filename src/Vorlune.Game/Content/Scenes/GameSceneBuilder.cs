@@ -1,5 +1,6 @@
 using Vorlune.Engine.Core;
 using Vorlune.Game.Scripts;
+using Vorlune.Game.Scripts.Daily;
 
 namespace Vorlune.Game.Content.Scenes;
 
@@ -14,6 +15,8 @@ public static class GameSceneBuilder
         root.AddComponent<SceneHeartbeat>();
 
         var data = AddTuningTable(world);
+        // Energy grows back in the home screen and in runs alike; one keeper lives across reloads.
+        Energy.Ensure(world);
         // The overlay goes in before the home part: first ticks run in the order things were made, so
         // a fresh overlay has hidden itself before the home part shows it for a run that starts at once.
         LoadingOverlayBuilder.Build(world);
