@@ -76,8 +76,8 @@ public sealed class FreedesktopNotifications(string appName, string busAddress) 
                 try { await piece().ConfigureAwait(false); }
                 catch (Exception e)
                 {
-                    lock (gate) failed = true;
                     Log.Info($"Reminders are not shown: the desktop's notification service is not there ({e.Message}).");
+                    lock (gate) failed = true;
                 }
             }, TaskScheduler.Default).Unwrap();
         }

@@ -159,7 +159,12 @@ public class EnergyTests
         Assert.Same(w.Energy, Energy.Ensure(w.Host.World));
         Assert.True(w.Energy.SceneObject.IsKeptAcrossLoads);
     }
+}
 
+/// <summary>The desktop reminder service's soft failures; they listen to the process-wide log.</summary>
+[Collection(ProcessWide.Name)]
+public class ReminderServiceTests
+{
     [Fact]
     public void Without_a_desktop_service_reminders_cost_one_log_line_and_nothing_else()
     {
@@ -187,5 +192,23 @@ public class EnergyTests
             bus.Show("Vorlune", "again");
         });
         Assert.Single(log, l => l.Contains("notification service"));
+    }
+}
+
+/// <summary>The day switch's reading of "login_after"; it listens to the process-wide log.</summary>
+[Collection(ProcessWide.Name)]
+public class LoginDateTextTests
+{
+    [Theory]
+    [InlineData("not a date")]
+    [InlineData("2026-02-30 00:00:00")]
+    [InlineData("\u0000")]
+    public void A_last_visit_that_is_not_a_date_is_a_first_visit_said_once(string stored)
+    {
+        var today = new DateTime(2026, 3, 10);
+        Vorlune.Game.Scripts.UI.DayChange change = default;
+        var log = DailyFixture.LogOf(() => change = Vorlune.Game.Scripts.UI.DaySwitch.Classify(stored, today));
+        Assert.Equal(Vorlune.Game.Scripts.UI.DayChange.FirstVisit, change);
+        Assert.Single(log, l => l.Contains("cannot be read"));
     }
 }

@@ -5,6 +5,7 @@ using Vorlune.Game.Scripts.Daily;
 namespace Vorlune.Game.Tests.Daily;
 
 /// <summary>The quest board's files: damaged ones are put aside, said once, and written anew.</summary>
+[Collection(ProcessWide.Name)]
 public class QuestFileTests
 {
     static readonly DateTime Morning = new(2026, 3, 10, 9, 30, 0);

@@ -33,11 +33,11 @@ public class DaySwitchTests
     }
 
     [Fact]
-    public void A_date_the_game_cannot_read_counts_as_a_missed_day_and_is_replaced_by_today()
+    public void A_date_the_game_cannot_read_counts_as_a_first_visit_and_is_replaced_by_today()
     {
         using var f = new HomeFixture(seed: s => s.SetString(ProgressKeys.LoginAfter, "not a date")).Open();
-        Assert.Equal(DayChange.DaysSkipped, f.Home.LastDayChange);
-        Assert.Contains("login 2", f.Daily.Calls);
+        Assert.Equal(DayChange.FirstVisit, f.Home.LastDayChange);
+        Assert.Contains("login 0", f.Daily.Calls);
         Assert.Equal(LoginDate.ToText(f.DeviceClock.Now), f.Store.GetString(ProgressKeys.LoginAfter));
     }
 

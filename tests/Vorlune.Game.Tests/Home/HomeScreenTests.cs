@@ -171,7 +171,16 @@ public class HomeScreenTests
     [Fact]
     public void The_energy_label_shows_the_count_over_eight_and_pulses_when_it_changes()
     {
-        using var f = new HomeFixture(seed: s => s.SetInt(ProgressKeys.Energy, 5)).Open().Settle();
+        using var f = new HomeFixture(seed: s =>
+        {
+            s.SetInt(ProgressKeys.Energy, 5);
+            // Left the game a moment ago: the energy keeper's catch-up adds nothing.
+            s.SetInt(ProgressKeys.YearEnergy, 2026);
+            s.SetInt(ProgressKeys.MonthEnergy, 3);
+            s.SetInt(ProgressKeys.DayEnergy, 10);
+            s.SetInt(ProgressKeys.HourEnergy, 15);
+            s.SetInt(ProgressKeys.MinuteEnergy, 30);
+        }).Open().Settle();
         Assert.Equal("5/8", f.Home.energy!.Text);
         f.Store.SetInt(ProgressKeys.Energy, 6);
         f.Host.Step();

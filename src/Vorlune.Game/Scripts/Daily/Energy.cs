@@ -1,6 +1,6 @@
 using Vorlune.Engine.Core;
 using Vorlune.Engine.Platform;
-using System.Globalization;
+using Vorlune.Game.Scripts.UI;
 
 namespace Vorlune.Game.Scripts.Daily;
 
@@ -18,8 +18,6 @@ public sealed class Energy : Component
     /// <summary>The return refill's wait: 20 s plus one frame as at 60 frames a second.</summary>
     public const float ReturnWait = 20f + 1f / 60f / 0.02f;
     public const string Title = "Vorlune";
-    /// <summary>The text form of "login_after" the home screen reads back.</summary>
-    const string LoginDateFormat = "yyyy-MM-dd HH:mm:ss";
 
     public static readonly string[] Reminders =
     [
@@ -89,7 +87,7 @@ public sealed class Energy : Component
             store.SetInt(ProgressKeys.DayEnergy, now.Day);
             store.SetInt(ProgressKeys.HourEnergy, now.Hour);
             store.SetInt(ProgressKeys.MinuteEnergy, now.Minute);
-            store.SetString(ProgressKeys.LoginAfter, now.Date.ToString(LoginDateFormat, CultureInfo.InvariantCulture));
+            store.SetString(ProgressKeys.LoginAfter, LoginDate.ToText(now.Date));
             leave.Commit();
         }
         LastReminder = Reminders[Random.Range(0, Reminders.Length)];

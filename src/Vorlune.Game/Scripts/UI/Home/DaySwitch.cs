@@ -1,4 +1,5 @@
 using Vorlune.Game.Scripts.Home;
+using Vorlune.Engine.Core;
 using Vorlune.Engine.Platform;
 
 namespace Vorlune.Game.Scripts.UI;
@@ -30,8 +31,12 @@ public static class DaySwitch
     public static DayChange Classify(string loginAfter, DateTime today)
     {
         if (string.IsNullOrEmpty(loginAfter)) return DayChange.FirstVisit;
-        // A value this game cannot read back is treated as a visit long ago: a new day, not a lost save.
-        if (LoginDate.Parse(loginAfter) is not { } last) return DayChange.DaysSkipped;
+        // A value this game cannot read back starts the calendar afresh, as a first visit would.
+        if (LoginDate.Parse(loginAfter) is not { } last)
+        {
+            Log.Warning($"The last visit's date \"{loginAfter}\" cannot be read; this visit counts as the first.");
+            return DayChange.FirstVisit;
+        }
         var day = today.Date;
         if (day <= last) return DayChange.SameDay;
         return day == last.AddDays(1) ? DayChange.NextDay : DayChange.DaysSkipped;
