@@ -73,9 +73,11 @@ public sealed class FreedesktopNotifications(string appName, string busAddress) 
             if (failed) return;
             work = work.ContinueWith(async _ =>
             {
+                if (GaveUp) return;
                 try { await piece().ConfigureAwait(false); }
                 catch (Exception e)
                 {
+                    // Pieces run one at a time, so only the first failure gets here with failed still clear.
                     Log.Info($"Reminders are not shown: the desktop's notification service is not there ({e.Message}).");
                     lock (gate) failed = true;
                 }
