@@ -95,9 +95,13 @@ public sealed partial class GameController : Component
     public override void OnCreate()
     {
         data ??= World.Services.Get<Data>();
+        // The run's pieces (the map's breakables, stickmen, fuel cans) reach the controller here.
+        World.Services.Set(this);
         Slow.StartAtNormalStep();
         RunSetup.SetUp(this);
     }
+
+    public override void OnDestroyed() => World.Services.Remove(this);
 
     /// <summary>truncate(b × L × 0.01 + b), with b × L an integer product.</summary>
     public static int ImpactDamage(int baseDamage, int level) => (int)(baseDamage * level * 0.01f + baseDamage);

@@ -47,7 +47,7 @@ public sealed class MapSetup : Component
 
     public override void FirstTick()
     {
-        gameCtrl = FindWithTag(GameController.TagName)?.GetComponent<GameController>();
+        gameCtrl = World.Services.Get<GameController>();
         data = gameCtrl?.data;
         if (data is null)
         {

@@ -104,7 +104,7 @@ public sealed class Stickman : Component, ITriggerHandler
         var audio = mapRoot?.GetComponent<AudioController>();
         var fx = mapRoot?.GetComponent<FxController>();
         if (onVehicle) Transform.SetParent(null, worldPositionStays: true);
-        gameCtrl = FindWithTag(GameController.TagName)?.GetComponent<GameController>();
+        gameCtrl = World.Services.Get<GameController>();
         uiCtrl = gameCtrl?.uiCtrl;
         data = gameCtrl?.data;
         GameLayers.ConfigureDebris(World.Physics);

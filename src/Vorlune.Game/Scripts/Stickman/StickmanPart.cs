@@ -57,7 +57,7 @@ public sealed class StickmanPart : Component, IContactHandler
 
     public override void FirstTick()
     {
-        data = FindWithTag(Data.TagName)?.GetComponent<Data>();
+        data = World.Services.Get<Data>();
         rb = GetComponent<RigidBody>();
         own = GetComponent<Collider>();
         bool light = stickman is null || stickman.onVehicle;

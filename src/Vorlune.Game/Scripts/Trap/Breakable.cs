@@ -50,9 +50,9 @@ public abstract class Breakable : Component, IContactHandler
 
     protected void FindRun()
     {
-        gameCtrl = FindWithTag(GameController.TagName)?.GetComponent<GameController>();
-        uiCtrl = FindWithTag(UIController.TagName)?.GetComponent<UIController>();
-        data = FindWithTag(Data.TagName)?.GetComponent<Data>() ?? gameCtrl?.data;
+        gameCtrl = World.Services.Get<GameController>();
+        uiCtrl = World.Services.Get<UIController>();
+        data = World.Services.Get<Data>() ?? gameCtrl?.data;
     }
 
     protected void TakePools(SceneObject? mapRoot)

@@ -18,7 +18,7 @@ public sealed class RocketGun : Component
 
     public override void FirstTick()
     {
-        data = FindWithTag(Data.TagName)?.GetComponent<Data>();
+        data = World.Services.Get<Data>();
         if (data is not null && !skillON) shootRate = data.rocketRate;
     }
 }

@@ -31,7 +31,7 @@ public sealed class GasTank : Component
 
     public override void FirstTick()
     {
-        gameCtrl = FindWithTag(GameController.TagName)?.GetComponent<GameController>();
+        gameCtrl = World.Services.Get<GameController>();
         petrol = gameCtrl?.petrol;
         var ui = gameCtrl?.fuelUIPos;
         fx = ui is not null && ui.Transform.ChildCount > 0 ? ui.Transform.GetChild(0).SceneObject : null;

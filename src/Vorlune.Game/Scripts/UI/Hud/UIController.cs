@@ -41,6 +41,11 @@ public sealed partial class UIController : Component
         rateGame = rating;
     }
 
+    /// <summary>The run's HUD is a world service while it lives: the map's pieces reach it there.</summary>
+    public override void OnCreate() => World.Services.Set(this);
+
+    public override void OnDestroyed() => World.Services.Remove(this);
+
     public override void FirstTick()
     {
         Clock.TimeScale = 1f;
