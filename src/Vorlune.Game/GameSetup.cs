@@ -1,6 +1,7 @@
 using Vorlune.Engine.Core;
 using Vorlune.Game.Content;
 using Vorlune.Game.Content.Art;
+using Vorlune.Game.Content.BreakVehicles;
 using Vorlune.Game.Content.Daily;
 using Vorlune.Game.Content.Maps;
 using Vorlune.Game.Content.Obstacles;
@@ -37,6 +38,7 @@ public static class GameSetup
         MapPools.RegisterTemplates(world);
         ObstacleTemplates.Register(world);
         StickmanTemplates.Register(world);
+        BreakVehicleTemplates.Register(world);
         LoadingArt.Register(world.Sprites);
         VehicleTemplates.RegisterAll(world);
         EffectsShowcase.Register(world);

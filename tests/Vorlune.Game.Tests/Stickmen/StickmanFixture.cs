@@ -18,6 +18,8 @@ sealed class StickmanFixture : IDisposable
     public readonly RunFixture Run;
     public World World => Run.World;
     readonly SceneObject sub;
+    /// <summary>Where test items go: three levels below the map root, as a map places them.</summary>
+    public SceneObject Sub => sub;
 
     public StickmanFixture(Action<Engine.Platform.IProgressStore>? seed = null)
     {

@@ -31,6 +31,28 @@ public sealed class HealthBar : Component
         if (Name != TemplateName) SceneObject.SetActive(false);
     }
 
+    /// <summary>
+    /// Makes a bar from the run controller's template on its health-bar canvas, following
+    /// <paramref name="follow"/> at <paramref name="offset"/>, full at <paramref name="health"/>;
+    /// null when the run has no template or canvas.
+    /// </summary>
+    public static HealthBar? Create(GameController? game, UIController? hud, SceneObject follow, Vector3 offset, float health)
+    {
+        if (game?.canvasHealthbar is not { } canvas || game.healthbarPrefabs is not { } template) return null;
+        var bar = follow.World.Templates.Instantiate(template, canvas.Transform)?.GetComponent<HealthBar>();
+        if (bar is null) return null;
+        bar.uiCtrl = hud;
+        bar.parent = follow;
+        bar.offset = offset;
+        bar.health = health;
+        if (bar.slider is { } s)
+        {
+            s.MaxValue = health;
+            s.Value = health;
+        }
+        return bar;
+    }
+
     /// <summary>The one way anything takes health off a breakable thing.</summary>
     public void TakeDamge(int damge)
     {
