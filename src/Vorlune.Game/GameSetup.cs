@@ -47,6 +47,7 @@ public static class GameSetup
         ResultsShowcase.Register(world);
         DailyShowcase.Register(world);
         StickmenShowcase.Register(world);
+        AdsShowcase.Register(world);
     }
 
     public static void Start(World world) => world.Scenes.LoadSceneNow(StartupScene);

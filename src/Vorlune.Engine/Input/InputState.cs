@@ -27,10 +27,28 @@ public sealed class InputState
     public Vector2 PointerPosition { get; private set; }
     public float WheelDelta { get; private set; }
 
-    public bool IsKeyHeld(Key key) => held[(int)key];
-    public bool IsKeyPressed(Key key) => pressed[(int)key];
-    public bool IsKeyReleased(Key key) => released[(int)key];
-    public bool AnyKeyPressed { get; private set; }
+    public bool IsKeyHeld(Key key) => keyboardHolder is null && held[(int)key];
+    public bool IsKeyPressed(Key key) => keyboardHolder is null && pressed[(int)key];
+    public bool IsKeyReleased(Key key) => keyboardHolder is null && released[(int)key];
+    public bool AnyKeyPressed => keyboardHolder is null && anyKeyPressed;
+
+    object? keyboardHolder;
+    bool anyKeyPressed;
+
+    /// <summary>
+    /// An overlay that covers the whole game (a full-screen ad) takes the keyboard: until it lets go,
+    /// every other reader sees no key held or pressed, and the holder reads through <see cref="IsKeyPressedFor"/>.
+    /// </summary>
+    public void HoldKeyboard(object holder) => keyboardHolder = holder;
+
+    public void ReleaseKeyboard(object holder)
+    {
+        if (ReferenceEquals(keyboardHolder, holder)) keyboardHolder = null;
+    }
+
+    public bool KeyboardHeld => keyboardHolder is not null;
+
+    public bool IsKeyPressedFor(object holder, Key key) => ReferenceEquals(keyboardHolder, holder) && pressed[(int)key];
 
     public bool IsPointerPressed(PointerButton b = PointerButton.Left) => buttonPressed[(int)b];
     public bool IsPointerHeld(PointerButton b = PointerButton.Left) => buttonHeld[(int)b];
@@ -67,7 +85,7 @@ public sealed class InputState
         Array.Clear(released);
         Array.Clear(buttonPressed);
         Array.Clear(buttonReleased);
-        AnyKeyPressed = false;
+        anyKeyPressed = false;
         if (pointerMoved)
         {
             PointerPosition = queuedPointer;
@@ -83,7 +101,7 @@ public sealed class InputState
             var r = isButton ? buttonReleased : released;
             if (down)
             {
-                if (!h[code]) { p[code] = true; if (!isButton) AnyKeyPressed = true; }
+                if (!h[code]) { p[code] = true; if (!isButton) anyKeyPressed = true; }
                 h[code] = true;
             }
             else if (h[code])

@@ -11,6 +11,16 @@ namespace Vorlune.Game.services;
 /// </summary>
 public static class ServicesBuilder
 {
+    /// <summary>The game's services: the house ad network, with its settings from the data folder.</summary>
+    public static ServicesBridge BuildForGame(World world)
+    {
+        if (AdServices.Bridge(world) is { } kept && kept.SceneObject.IsKeptAcrossLoads) return kept;
+        var network = HouseAdsBuilder.Build(world, HouseAdSettings.Load(world.Paths));
+        var bridge = Build(world, network);
+        bridge.initAdsOnFirstTick = true;
+        return bridge;
+    }
+
     public static ServicesBridge Build(World world, IAdNetwork network, IAnalyticsService? analytics = null)
     {
         if (AdServices.Bridge(world) is { } kept && kept.SceneObject.IsKeptAcrossLoads) return kept;

@@ -144,7 +144,7 @@ public static class RunFlowBuilder
         var pictures = UiBuilder.Rect(p, "Vehicle Image");
         var frame = new Vector2(250f, 120f);
         pictures.Place(Vector2.Zero, picture, frame, new Vector2(0.5f, 0.5f));
-        for (int id = 0; id < ProgressKeys.VehicleCount; id++) VehiclePicture(pictures.SceneObject, s, id, frame);
+        for (int id = 0; id < ProgressKeys.VehicleCount; id++) VehiclePicture.Build(pictures.SceneObject, s, id, 0, frame);
 
         var accept = UiBuilder.Button(p, "Accept", s.Get(UiSkin.ButtonWhite), "TRY IT", 28, Text, Palette.Positive);
         accept.SceneObject.Ui().Place(Vector2.Zero, new Vector2(column, 90f), new Vector2(210f, 62f), new Vector2(0.5f, 0f));
@@ -169,33 +169,6 @@ public static class RunFlowBuilder
         p.SetActive(false);
         ui.WireTrial(pictures.SceneObject, slide, fx.SceneObject, late);
         return (p, accept, decline, pictures.SceneObject);
-    }
-
-    /// <summary>Vehicle <paramref name="id"/> in its default paint, wheels on, fitted into a picture frame of <paramref name="frame"/> canvas units.</summary>
-    static void VehiclePicture(SceneObject parent, SpriteRegistry s, int id, Vector2 frame)
-    {
-        var holder = UiBuilder.Rect(parent, "Vehicle " + id);
-        holder.Stretch(0);
-        holder.SceneObject.SetActive(false);
-        if (id >= VehicleDesigns.All.Count || s.Get(VehicleArt.BodyPath(id, 0)) is not { } body) return;
-        var d = VehicleDesigns.All[id];
-        var (min, max) = VehicleArt.Bounds(d);
-        var size = max - min;
-        float k = MathF.Min(frame.X * 0.94f / size.X, frame.Y * 0.94f / size.Y);   // canvas units per world unit
-        var topLeft = new Vector2(frame.X * 0.5f - size.X * k * 0.5f, frame.Y * 0.5f - size.Y * k * 0.5f);
-        Wheel(holder.SceneObject, s, id, d.RearWheel, d.RearRadius, min, max, k, topLeft);
-        Wheel(holder.SceneObject, s, id, d.FrontWheel, d.FrontRadius, min, max, k, topLeft);
-        var image = UiBuilder.Image(holder.SceneObject, "Body", body);
-        image.RaycastTarget = false;
-        image.Rect.Place(Vector2.Zero, topLeft, size * k, Vector2.Zero);
-    }
-
-    static void Wheel(SceneObject parent, SpriteRegistry s, int id, Vector2 at, float radius, Vector2 min, Vector2 max, float k, Vector2 topLeft)
-    {
-        var wheel = UiBuilder.Image(parent, "Wheel", s.Get(VehicleArt.WheelPath(id)));
-        wheel.RaycastTarget = false;
-        var centre = topLeft + new Vector2(at.X - min.X, max.Y - at.Y) * k;
-        wheel.Rect.Place(Vector2.Zero, centre, new Vector2(2f * radius * k), new Vector2(0.5f, 0.5f));
     }
 
     /// <summary>A screen-wide dim that holds every click, with a "Panel" card of <paramref name="size"/> in the middle.</summary>
@@ -271,6 +244,8 @@ public static class RunFlowBuilder
         var anim = panel.SceneObject.AddComponent<Animator>();
         anim.AddState("open", Clip.Once().Unscaled().Length(0.25f).Scale(0f, 0.7f).Scale(0.25f, 1f, Ease.OutBack).Build());
         anim.DefaultState = "open";
+        // The pause panel leaves the bottom of the screen free for the banner.
+        services.Ads.BannerSpot.AddTo(root.SceneObject);
         root.SceneObject.SetActive(false);
         ui.pausePanel = root.SceneObject;
         return (pause, root.SceneObject, resume, retry, home);

@@ -21,5 +21,13 @@ public sealed class ServicesBridge : Component
     public AnalyticsManager? analytics;
     public AdsBridge? ads;
 
+    /// <summary>Start the ad layer on the first tick (the game); tests that drive the ads start it themselves.</summary>
+    public bool initAdsOnFirstTick;
+
+    public override void FirstTick()
+    {
+        if (initAdsOnFirstTick) ads?.InitAds();
+    }
+
     public void LogEvent(string eventName) => analytics?.LogEvent(eventName);
 }
