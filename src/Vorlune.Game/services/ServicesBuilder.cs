@@ -14,7 +14,7 @@ public static class ServicesBuilder
     /// <summary>The game's services: the house ad network, with its settings from the data folder.</summary>
     public static ServicesBridge BuildForGame(World world)
     {
-        if (AdServices.Bridge(world) is { } kept && kept.SceneObject.IsKeptAcrossLoads) return kept;
+        if (AdServices.Bridge(world) is { } kept) return kept;
         var network = HouseAdsBuilder.Build(world, HouseAdSettings.Load(world.Paths));
         var bridge = Build(world, network);
         bridge.initAdsOnFirstTick = true;
@@ -23,7 +23,7 @@ public static class ServicesBuilder
 
     public static ServicesBridge Build(World world, IAdNetwork network, IAnalyticsService? analytics = null)
     {
-        if (AdServices.Bridge(world) is { } kept && kept.SceneObject.IsKeptAcrossLoads) return kept;
+        if (AdServices.Bridge(world) is { } kept) return kept;
         using var _ = world.BeginBuild();
         var root = world.CreateObject("Services");
         root.Tag = ServicesBridge.TagName;

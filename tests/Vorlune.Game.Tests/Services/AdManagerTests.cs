@@ -36,6 +36,7 @@ sealed class AdsFixture : IDisposable
     public void Dispose() => Host.Dispose();
 }
 
+[Collection(ProcessWide.Name)]
 public class AdManagerTests
 {
     [Theory]

@@ -5,6 +5,7 @@ using Vorlune.Game.services.Manager;
 
 namespace Vorlune.Game.Tests.Services;
 
+[Collection(ProcessWide.Name)]
 public class AdServicesTests
 {
     static List<string> Listen(Action body)

@@ -11,6 +11,7 @@ using Vorlune.Game.Tests.Results;
 
 namespace Vorlune.Game.Tests.Services;
 
+[Collection(ProcessWide.Name)]
 public class HouseAdTests
 {
     static Vector2 Centre(Component c)

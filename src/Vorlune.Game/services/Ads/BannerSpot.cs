@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorlune.Engine.Core;
 using Vorlune.Engine.Rendering.Art;
 using Vorlune.Engine.UI;
+using Vorlune.Game.Content.Art;
 
 namespace Vorlune.Game.services.Ads;
 

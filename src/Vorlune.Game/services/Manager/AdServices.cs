@@ -9,9 +9,8 @@ namespace Vorlune.Game.services.Manager;
 /// </summary>
 public static class AdServices
 {
-    /// <summary>The world's services bridge, if it has one. A find: call it on a press, not every frame.</summary>
-    public static ServicesBridge? Bridge(World world)
-        => world.FindWithTag(ServicesBridge.TagName)?.GetComponent<ServicesBridge>() is { Exists: true } b ? b : null;
+    /// <summary>The world's services bridge, if it has one (its slot in the world's services).</summary>
+    public static ServicesBridge? Bridge(World world) => world.Services.Get<ServicesBridge>();
 
     /// <summary>
     /// A rewarded-video offer. With a bridge the video is asked for and the offer's analytics event

@@ -24,6 +24,8 @@ public sealed class ServicesBridge : Component
     /// <summary>Start the ad layer on the first tick (the game); tests that drive the ads start it themselves.</summary>
     public bool initAdsOnFirstTick;
 
+    public override void OnCreate() => ClaimSingleInstance<ServicesBridge>();
+
     public override void FirstTick()
     {
         if (initAdsOnFirstTick) ads?.InitAds();

@@ -1,3 +1,4 @@
+using Vorlune.Engine.Platform;
 using System.Collections;
 using Vorlune.Engine.Animation;
 using Vorlune.Engine.Core;
@@ -149,12 +150,17 @@ public sealed partial class UIController
     void StartTrial()
     {
         var store = World.Store;
-        store.SetInt(ProgressKeys.ToShowTrial, 1);
-        store.SetInt(ProgressKeys.TrialVehicle, trialID);
-        store.SetInt(ProgressKeys.PlayGame, 1);
+        // The trial's keys go together: a trial half written would start the wrong run.
+        using (var grant = store.Batch())
+        {
+            store.SetInt(ProgressKeys.ToShowTrial, 1);
+            store.SetInt(ProgressKeys.TrialVehicle, trialID);
+            store.SetInt(ProgressKeys.PlayGame, 1);
+            store.SetInt(ProgressKeys.BonusDistanceTraveled, 0);
+            grant.Commit();
+        }
         ShowLoading();
         Clock.TimeScale = 1f;
-        store.SetInt(ProgressKeys.BonusDistanceTraveled, 0);
         StartRoutine(LoadYourAsyncScene());
     }
 
