@@ -201,7 +201,7 @@ public class HomeScreenTests
     public void The_coin_video_pays_5000_coins_for_a_video_watched_to_the_end(bool? watches, int coins, int diamonds)
     {
         using var f = new HomeFixture().Open().Settle();
-        var services = watches is null ? null : Services.ScriptedServices.Install(f.World);
+        var services = watches is null ? Services.ScriptedServices.Remove(f.World) : Services.ScriptedServices.Install(f.World);
         f.Click(f.World.FindByName(HomeSceneBuilder.FreeCoinsName)!);
         if (watches is bool w) services!.Network.Close(w);
         f.Host.Step(3);

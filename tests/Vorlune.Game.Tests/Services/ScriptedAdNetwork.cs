@@ -106,8 +106,18 @@ sealed class RecordingAnalytics(List<string>? trace = null) : IAnalyticsService
 /// <summary>The real services object over a scripted network, its ad layer started and its ads loaded.</summary>
 sealed record ScriptedServices(ServicesBridge Bridge, ScriptedAdNetwork Network, RecordingAnalytics Analytics)
 {
+    /// <summary>Takes away the services a scene built, so offers see a world without a services bridge.</summary>
+    public static ScriptedServices? Remove(World world)
+    {
+        if (AdServices.Bridge(world) is { } built) world.Destroy(built.SceneObject);
+        world.Destroy(world.FindObjectOfType<HouseAdNetwork>()?.SceneObject);
+        return null;
+    }
+
+    /// <summary>Replaces the services a scene built (the house network) with ones over a scripted network.</summary>
     public static ScriptedServices Install(World world, List<string>? trace = null)
     {
+        Remove(world);
         var network = new ScriptedAdNetwork(world.Clock, trace);
         var analytics = new RecordingAnalytics(trace);
         var bridge = Vorlune.Game.services.ServicesBuilder.Build(world, network, analytics);
