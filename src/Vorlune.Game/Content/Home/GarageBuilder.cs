@@ -41,8 +41,10 @@ public static class GarageBuilder
             var b = Button(body.SceneObject, s, "Tab " + TabNames[t], TabCaptions[t], 24, Palette.PanelLight,
                 new Vector2(0.5f, 0f), new Vector2((t - 1.5f) * 206f, 4f), new Vector2(196f, 56f), () => shop.ClickTab(tab));
             var look = b.SceneObject.AddComponent<Animator>();
-            look.AddState(ShopController.TabOn, Clip.Once().Length(0.15f).Tint(0f, Color.White).Tint(0.15f, new Color(1.5f, 1.3f, 0.6f)).Build());
-            look.AddState(ShopController.TabOff, Clip.Once().Length(0.15f).Tint(0f, new Color(1.5f, 1.3f, 0.6f)).Tint(0.15f, Color.White).Build());
+            var image = b.SceneObject.GetComponent<UiImage>()!;
+            look.AddState(ShopController.TabOn, Clip.Once().Length(0.2f).Event(0f, _ => image.Color = Palette.Accent)
+                .Scale(0f, 1f).Scale(0.1f, 1.08f, Ease.OutQuad).Scale(0.2f, 1f).Build());
+            look.AddState(ShopController.TabOff, Clip.Once().Length(0.01f).Event(0f, _ => image.Color = Palette.PanelLight).Build());
             shop.openButton[t] = look;
             var remind = t < 3 ? Remind(b.SceneObject, s, 30f) : null;
             var content = UiBuilder.Rect(body.SceneObject, TabNames[t]);

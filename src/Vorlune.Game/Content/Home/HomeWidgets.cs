@@ -65,7 +65,8 @@ static class HomeWidgets
     {
         var root = UiBuilder.Rect(home, name);
         root.Stretch(0);
-        var dim = UiBuilder.Image(root.SceneObject, "Dim", null, Palette.Ink.WithAlpha(0.72f));
+        // Opaque: the home screen under it is not drawn at all while a screen is open.
+        var dim = UiBuilder.Image(root.SceneObject, "Dim", null, Palette.PanelDark);
         dim.Rect.Stretch(0);
         dim.RaycastTarget = true;
         var head = Label(root.SceneObject, "Title", title, 52, Palette.Accent);

@@ -105,8 +105,6 @@ public static class LevelSelectBuilder
         picture.RaycastTarget = false;
         picture.Envelope = true;
         picture.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(CardSize.X - 24f, 112f), new Vector2(0.5f, 0f));
-        var name = Label(c, "Name", level.mapName[i], 24, Text);
-        name.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 128f), new Vector2(CardSize.X - 16f, 32f), new Vector2(0.5f, 0f));
         var play = Label(c, "Play", "\u25B6 PLAY", 26, Palette.Positive);
         play.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 172f), new Vector2(CardSize.X - 24f, 40f), new Vector2(0.5f, 0f));
 
@@ -141,13 +139,16 @@ public static class LevelSelectBuilder
         // The first map is open from the start; every other one is bought.
         if (level.data is { } d && d.mapMoney[i] == 0) lockMark.SceneObject.SetActive(false);
 
-        var soon = UiBuilder.Image(c, "Coming Soon", s.Get(UiSkin.Panel), Palette.Ink.WithAlpha(0.92f), ImageType.Sliced);
+        var soon = UiBuilder.Image(c, "Coming Soon", s.Get(UiSkin.Panel), Palette.Ink.WithAlpha(0.82f), ImageType.Sliced);
         soon.Rect.Stretch(0);
         soon.RaycastTarget = true;
-        var soonText = Label(soon.SceneObject, "Text", "COMING\nSOON", 30, Palette.Accent);
-        soonText.Rect.Stretch(10, 60, 10, 60);
+        var soonText = Label(soon.SceneObject, "Text", "COMING SOON", 26, Palette.Accent);
+        soonText.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(CardSize.X - 16f, 44f), new Vector2(0.5f, 1f));
         soon.SceneObject.SetActive(false);
         level.comingSoon[i] = soon.SceneObject;
+        // The name last, so it reads over the coming-soon cover too.
+        var name = Label(c, "Name", level.mapName[i], 24, Text);
+        name.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 128f), new Vector2(CardSize.X - 16f, 32f), new Vector2(0.5f, 0f));
 
         var anim = c.AddComponent<Animator>();
         anim.AddState(SelectLevel.TapState, Clip.Once().Length(0.3f).Scale(0f, 1f).Scale(0.1f, 0.92f).Scale(0.3f, 1f, Ease.OutBack).Build());

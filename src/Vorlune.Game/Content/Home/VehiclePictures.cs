@@ -17,6 +17,10 @@ public static class VehiclePictures
         if (id >= VehicleDesigns.All.Count || s.Get(VehicleArt.BodyPath(id, skin)) is not { } body) return holder;
         var d = VehicleDesigns.All[id];
         var (min, max) = VehicleArt.Bounds(d);
+        // The wheels hang below the body's outline: fit the whole vehicle, not only its body.
+        min = Vector2.Min(min, Vector2.Min(d.RearWheel - new Vector2(d.RearRadius), d.FrontWheel - new Vector2(d.FrontRadius)));
+        max = Vector2.Max(max, Vector2.Max(d.RearWheel + new Vector2(d.RearRadius), d.FrontWheel + new Vector2(d.FrontRadius)));
+        var (bodyMin, bodyMax) = VehicleArt.Bounds(d);
         var size = max - min;
         float k = MathF.Min(frame.X * 0.94f / size.X, frame.Y * 0.94f / size.Y);
         var topLeft = new Vector2(frame.X * 0.5f - size.X * k * 0.5f, frame.Y * 0.5f - size.Y * k * 0.5f);
@@ -24,7 +28,8 @@ public static class VehiclePictures
         Wheel(holder.SceneObject, s, id, d.FrontWheel, d.FrontRadius, min, max, k, topLeft);
         var image = UiBuilder.Image(holder.SceneObject, "Body", body);
         image.RaycastTarget = false;
-        image.Rect.Place(Vector2.Zero, topLeft, size * k, Vector2.Zero);
+        var bodyTopLeft = topLeft + new Vector2(bodyMin.X - min.X, max.Y - bodyMax.Y) * k;
+        image.Rect.Place(Vector2.Zero, bodyTopLeft, (bodyMax - bodyMin) * k, Vector2.Zero);
         return holder;
     }
 

@@ -26,7 +26,9 @@ public sealed class FxPlusFly : Component
     /// <summary>The glow's full size, as a scale of its rectangle.</summary>
     public float glowScale = 1f;
 
+    /// <summary>When this burst began (unscaled clock).</summary>
     float timeLine;
+    bool started;
     int id;
     Vector2 source;
 
@@ -47,7 +49,7 @@ public sealed class FxPlusFly : Component
 
     public override void OnActivate()
     {
-        timeLine = Clock.UnscaledTime - Interval;
+        started = false;
         id = 0;
         if (fx is not null)
         {
@@ -61,13 +63,18 @@ public sealed class FxPlusFly : Component
     public override void Tick()
     {
         float frames = Clock.UnscaledDeltaTime * 60f;
+        if (!started)
+        {
+            // The burst starts on the first frame the effect is on.
+            started = true;
+            timeLine = Clock.UnscaledTime;
+        }
         if (id < coin.Length)
         {
-            // Release every coin whose time has come, even several in one long frame.
-            while (id < coin.Length && Clock.UnscaledTime >= timeLine + Interval - 1e-5f)
+            // Every coin whose time has come, counted from the burst's start: several in one long frame.
+            int due = Math.Min(coin.Length, (int)((Clock.UnscaledTime - timeLine) / Interval + 1e-3f) + 1);
+            while (id < due)
             {
-                timeLine += Interval;
-                if (Clock.UnscaledTime - timeLine > Interval) timeLine = Clock.UnscaledTime;
                 Release(coin[id]);
                 id++;
             }
