@@ -109,7 +109,8 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
             try
             {
                 connection = Connect(path);
-                if (!Prepare(connection, out string reason))
+                RefuseReadOnly(connection, path);
+                if (!Prepare(connection, path, out string reason))
                 {
                     connection.Dispose();
                     connection = null;
@@ -117,7 +118,13 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
                     MoveAside(path, reason);
                     continue;
                 }
+                ProveWritable(connection, path);
                 return new SqliteProgressStore(path, connection);
+            }
+            catch (ProgressStoreException)
+            {
+                connection?.Dispose();
+                throw;
             }
             catch (SqliteException e) when (IsDamage(e) && attempt == 0)
             {
@@ -153,8 +160,34 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
         return connection;
     }
 
+    /// <summary>
+    /// SQLite quietly opens a file it may not write read-only: every write of the launch would then
+    /// fail. Refuse before anything else touches the file (a read-only save is not damage to move aside).
+    /// </summary>
+    static void RefuseReadOnly(SqliteConnection connection, string path)
+    {
+        if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+            throw new ProgressStoreException(CannotWrite(path, "the file is read-only"));
+    }
+
+    /// <summary>One real committed write, so a save that cannot take writes (no room, no permission on its journal) is refused at start.</summary>
+    static void ProveWritable(SqliteConnection connection, string path)
+    {
+        try
+        {
+            Exec(connection, $"PRAGMA user_version = {SchemaVersion}");
+        }
+        catch (SqliteException e)
+        {
+            throw new ProgressStoreException(CannotWrite(path, SaveFailures.Describe(e) + ": " + e.Message), e);
+        }
+    }
+
+    static string CannotWrite(string path, string why) =>
+        $"The save file \"{path}\" cannot be written ({why}); progress would be lost. Make it writable or choose another data folder.";
+
     /// <summary>Checks (or creates) the schema, then sets the journal up; false with a reason when the file is not ours.</summary>
-    static bool Prepare(SqliteConnection connection, out string reason)
+    static bool Prepare(SqliteConnection connection, string path, out string reason)
     {
         // Decide ownership before touching anything: a file that is not ours is moved aside byte for byte.
         // The first real read of the file is here, so garbage fails with "file is not a database".
@@ -169,6 +202,13 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
                 Exec(connection, CreateTableSql, tx);
                 Exec(connection, $"PRAGMA application_id = {ApplicationId}", tx);
                 Exec(connection, $"PRAGMA user_version = {SchemaVersion}", tx);
+            }
+            else if (appId == ApplicationId && version > SchemaVersion)
+            {
+                // Ours, from a newer build: not damage. Leave it exactly as it is for that build.
+                throw new ProgressStoreException(
+                    $"The save file \"{path}\" was made by a newer version of Vorlune (save format {version}; this version reads {SchemaVersion}). " +
+                    "Update the game to play on; the file is left untouched.");
             }
             else if (appId != ApplicationId || version != SchemaVersion)
             {
@@ -227,7 +267,8 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
     {
         string target;
         int n = 1;
-        while (File.Exists(target = path + CorruptSuffix + n) || File.Exists(target + "-wal")) n++;
+        // A name taken by anything (a file, a folder someone made) is skipped, with its journal names too.
+        while (Taken(target = path + CorruptSuffix + n)) n++;
         try
         {
             if (File.Exists(path)) File.Move(path, target);
@@ -241,10 +282,15 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
         Log.Error($"Progress store {path} is damaged ({reason}); moved it to {target} and started an empty store");
     }
 
+    static bool Taken(string name) =>
+        Path.Exists(name) || Path.Exists(name + "-wal") || Path.Exists(name + "-shm") || Path.Exists(name + "-journal");
+
     void LoadAll()
     {
         using var cmd = connection.CreateCommand();
-        cmd.CommandText = "SELECT key, type, int_value, real_value, text_value FROM progress";
+        // SQLite keeps whatever a row was given; a number column holding text would read back as 0
+        // without a word, so each value's stored type is checked against the row's kind.
+        cmd.CommandText = "SELECT key, type, int_value, real_value, text_value, typeof(int_value), typeof(real_value), typeof(text_value) FROM progress";
         using var reader = cmd.ExecuteReader();
         while (reader.Read())
         {
@@ -252,10 +298,10 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
             long type = reader.IsDBNull(1) ? 0 : reader.GetInt64(1);
             Entry? entry = type switch
             {
-                (long)Kind.Int when !reader.IsDBNull(2) && reader.GetInt64(2) is >= int.MinValue and <= int.MaxValue
+                (long)Kind.Int when reader.GetString(5) == "integer" && reader.GetInt64(2) is >= int.MinValue and <= int.MaxValue
                     => Entry.OfInt((int)reader.GetInt64(2)),
-                (long)Kind.Float when !reader.IsDBNull(3) => Entry.OfFloat((float)reader.GetDouble(3)),
-                (long)Kind.String when !reader.IsDBNull(4) => Entry.OfString(reader.GetString(4)),
+                (long)Kind.Float when reader.GetString(6) is "real" or "integer" => Entry.OfFloat((float)reader.GetDouble(3)),
+                (long)Kind.String when reader.GetString(7) == "text" => Entry.OfString(reader.GetString(4)),
                 _ => null,
             };
             if (entry is { } e) values[key] = e;
