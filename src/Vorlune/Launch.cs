@@ -10,6 +10,36 @@ namespace Vorlune;
 /// <summary>Registers the game (and the toolkit gallery) with a world and opens the scene the command line asks for.</summary>
 static class Launch
 {
+    /// <summary>Exit code when the data folder or the save cannot be used, or another game holds it.</summary>
+    public const int UnusableSave = 4;
+    /// <summary>Exit code when the game ran but some progress could not be written.</summary>
+    public const int ProgressUnsaved = 5;
+
+    /// <summary>
+    /// Resolves the data folder and takes its lock, so one game at a time plays on one save; null
+    /// (with the reason logged) when the folder cannot be used or another game holds it.
+    /// </summary>
+    public static DataFolderLock? TakeDataFolder(CommandLine cmd, out AppPaths? paths)
+    {
+        if ((paths = AppPaths.TryResolve(cmd.DataDir, out string? pathError)) is null)
+        {
+            Log.Error(pathError!);
+            return null;
+        }
+        var folderLock = DataFolderLock.TryTake(paths, out string? lockError);
+        if (folderLock is null) Log.Error(lockError!);
+        return folderLock;
+    }
+
+    /// <summary>The exit code once the store has closed: a run that ended with progress unsaved does not report success.</summary>
+    public static int ExitCodeAfter(IProgressStore store, int exit)
+    {
+        int unsaved = store.UnsavedCount;
+        if (unsaved == 0) return exit;
+        Log.Error($"Vorlune: {unsaved} value(s) of progress could not be saved ({store.SaveProblem ?? "write failed"})");
+        return exit == 0 ? ProgressUnsaved : exit;
+    }
+
     /// <summary>The progress store in the data folder; null (with the reason logged) when it cannot be opened.</summary>
     public static SqliteProgressStore? OpenStore(AppPaths paths)
     {

@@ -29,21 +29,23 @@ namespace Vorlune
     {
         public static int Run(CommandLine cmd)
         {
-            if (AppPaths.TryResolve(cmd.DataDir, out string? pathError) is not { } paths)
-            {
-                Log.Error(pathError!);
-                return 4;
-            }
-            if (Launch.OpenStore(paths) is not { } store) return 4;
+            if (Launch.TakeDataFolder(cmd, out var paths) is not { } folderLock) return Launch.UnusableSave;
+            using var lockScope = folderLock;
+            if (Launch.OpenStore(paths!) is not { } store) return Launch.UnusableSave;
+            int exit;
             // Disposed after the host, whose world flushes it on the way out.
-            using var storeScope = store;
-            using var host = new HeadlessHost(new HeadlessOptions { Seed = cmd.Seed, Paths = paths, Store = store, ThrowOnError = false });
-            if (!Launch.Start(host.World, cmd)) return 4;
-            if (cmd.Screenshot is not null) Log.Warning("Headless runs draw nothing; no screenshot is written (run without --headless).");
-            int frames = cmd.Frames ?? 600;
-            host.Step(frames);
-            Log.Info($"headless run: {frames} frames, scene \"{host.World.Scenes.ActiveSceneName}\", {host.World.ObjectCount} objects, {host.World.ErrorCount} errors");
-            return host.World.ErrorCount == 0 ? 0 : 1;
+            using (store)
+            {
+                using var host = new HeadlessHost(new HeadlessOptions { Seed = cmd.Seed, Paths = paths, Store = store, ThrowOnError = false });
+                using var signals = new ExitSignals(host.World);
+                if (!Launch.Start(host.World, cmd)) return Launch.UnusableSave;
+                if (cmd.Screenshot is not null) Log.Warning("Headless runs draw nothing; no screenshot is written (run without --headless).");
+                int frames = cmd.Frames ?? 600;
+                while (host.FramesRun < frames && !host.World.QuitRequested) host.Step();
+                Log.Info($"headless run: {host.FramesRun} frames, scene \"{host.World.Scenes.ActiveSceneName}\", {host.World.ObjectCount} objects, {host.World.ErrorCount} errors");
+                exit = host.World.ErrorCount == 0 ? 0 : 1;
+            }
+            return Launch.ExitCodeAfter(store, exit);
         }
     }
 }

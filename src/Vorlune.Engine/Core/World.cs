@@ -79,7 +79,9 @@ public sealed partial class World : IDisposable
     public long PhysicsStepCount { get; private set; }
     public int ErrorCount { get; private set; }
     public bool HasFocus { get; private set; } = true;
-    public bool QuitRequested { get; private set; }
+    volatile bool quitRequested;
+    /// <summary>The game (or a signal from the system, on another thread) asked the host to close.</summary>
+    public bool QuitRequested => quitRequested;
     public int ObjectCount => allObjects.Count;
     public int RoutineCount => Routines.Count;
     public IReadOnlyList<SceneObject> Roots => roots;
@@ -517,7 +519,8 @@ public sealed partial class World : IDisposable
         ThrowPending();
     }
 
-    public void RequestQuit() => QuitRequested = true;
+    /// <summary>Asks the host to end the loop after this frame; safe from any thread.</summary>
+    public void RequestQuit() => quitRequested = true;
 
     /// <summary>Destroys every object (their OnDestroyed run) and flushes the store.</summary>
     public void Dispose()
