@@ -50,5 +50,9 @@ public static class GameSetup
         AdsShowcase.Register(world);
     }
 
-    public static void Start(World world) => world.Scenes.LoadSceneNow(StartupScene);
+    public static void Start(World world)
+    {
+        world.Scenes.LoadSceneNow(StartupScene);
+        Content.Saving.SaveNoticeBuilder.Build(world);
+    }
 }
