@@ -8,6 +8,7 @@ using Vorlune.Engine.Rendering;
 using Vorlune.Engine.Timing;
 using Vorlune.Engine.UI;
 using Vorlune.Game.Scripts.Trap;
+using Vorlune.Engine.Platform;
 
 namespace Vorlune.Game.Scripts;
 
@@ -144,7 +145,7 @@ public sealed class SkillSlots(GameController owner)
         int id = owner.VehicleId;
         if (!TryUse(0, specialCooldown[id])) return;
         var store = owner.World.Store;
-        store.SetInt(ProgressKeys.UseSkill, store.GetInt(ProgressKeys.UseSkill) + 1);
+        store.AddInt(ProgressKeys.UseSkill, 1);
         int time = specialDuration[id];
         owner.StartRoutine(id switch
         {

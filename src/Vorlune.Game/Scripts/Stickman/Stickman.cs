@@ -5,6 +5,7 @@ using Vorlune.Engine.Timing;
 using Vorlune.Game.Content;
 using Vorlune.Game.Scripts.Trap;
 using Vorlune.Game.Scripts.UI;
+using Vorlune.Engine.Platform;
 
 namespace Vorlune.Game.Scripts.Stickmen;
 
@@ -141,7 +142,7 @@ public sealed class Stickman : Component, ITriggerHandler
         if (Knocked || !Armed(other)) return;
         coin?.CoinFly(Transform.Position);
         KnockOver();
-        World.Store.SetInt(ProgressKeys.CrashStickman, World.Store.GetInt(ProgressKeys.CrashStickman) + 1);
+        World.Store.AddInt(ProgressKeys.CrashStickman, 1);
     }
 
     // Something that came in during the grace period and leaves after it still knocks the figure over.

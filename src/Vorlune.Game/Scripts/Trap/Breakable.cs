@@ -5,6 +5,7 @@ using Vorlune.Engine.UI;
 using Vorlune.Game.Content.Maps;
 using Vorlune.Game.Scripts.UI;
 using Vorlune.Game.Scripts.Vehicles;
+using Vorlune.Engine.Platform;
 
 namespace Vorlune.Game.Scripts.Trap;
 
@@ -137,5 +138,5 @@ public abstract class Breakable : Component, IContactHandler
         if (Random.Range(0, 2) == 1) coin?.CoinFly(at);
     }
 
-    protected void CountInStore(string key) => World.Store.SetInt(key, World.Store.GetInt(key) + 1);
+    protected void CountInStore(string key) => World.Store.AddInt(key, 1);
 }

@@ -7,6 +7,7 @@ using Vorlune.Engine.Rendering;
 using Vorlune.Game.Content.Maps;
 using Vorlune.Game.Scripts.UI;
 using Vorlune.Game.Scripts.Zones;
+using Vorlune.Engine.Platform;
 
 namespace Vorlune.Game.Scripts.Vehicles;
 
@@ -163,7 +164,7 @@ public sealed class Vehicle : Component, IContactHandler, ITriggerHandler
         if (MathF.Abs(z) < FlipTilt && z != 0f && stepUpsideDown == 1)
         {
             var store = World.Store;
-            store.SetInt(ProgressKeys.UpsideDown, store.GetInt(ProgressKeys.UpsideDown) + 1);
+            store.AddInt(ProgressKeys.UpsideDown, 1);
             stepUpsideDown = 0;
         }
     }

@@ -4,6 +4,7 @@ using Vorlune.Engine.Core;
 using Vorlune.Engine.Rendering;
 using Vorlune.Engine.Timing;
 using Vorlune.Game.Scripts.UI;
+using Vorlune.Engine.Platform;
 
 namespace Vorlune.Game.Scripts.Zones;
 
@@ -88,7 +89,7 @@ public sealed class GasTank : Component
     public IEnumerator DisActiveGlowFX()
     {
         var store = World.Store;
-        store.SetInt(ProgressKeys.GetFuel, store.GetInt(ProgressKeys.GetFuel) + 1);
+        store.AddInt(ProgressKeys.GetFuel, 1);
         if (fx is not null)
         {
             fx.SetActive(true);
