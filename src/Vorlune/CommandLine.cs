@@ -42,6 +42,9 @@ public sealed class CommandLine
           --click NAME@N      click the button object NAME once frame N is reached (repeatable)
           --dev               developer keys on the home screen (D wipes all progress!)
           --help              show this text
+
+        Exit codes: 0 done, 1 errors during the run, 2 bad options, 4 the data folder or the save
+        cannot be used (or another copy of the game is using it), 5 some progress could not be saved.
         """;
 
     /// <summary>Parses the flags; on a fault returns null and says why.</summary>
