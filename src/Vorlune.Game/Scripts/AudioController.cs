@@ -1,7 +1,6 @@
 using System.Numerics;
 using Vorlune.Engine.Audio;
 using Vorlune.Engine.Core;
-using Vorlune.Game.Scripts.Pools;
 
 namespace Vorlune.Game.Scripts;
 
@@ -38,17 +37,16 @@ public sealed class AudioController : Component
     SceneObject? holder;
 
     static readonly Func<AudioSource?, bool> IsBusy = static s => s is null || s.IsPlaying;
+    static readonly Func<SceneObject, AudioSource?> SourceOf = static o => o.GetComponentInChildren<AudioSource>(includeInactive: true);
+    static readonly Action<string> Missing = static path
+        => Log.Once("audio-missing-" + path, LogLevel.Warning, $"Sound \"{path}\" is not registered; its slots stay silent.");
 
+    /// <summary>A kind's slots, with the game time of its last sound.</summary>
     sealed class SoundPool(params string[] paths)
     {
-        public readonly string[] Paths = paths;
-        /// <summary>The recordings that are registered; a missing one leaves its place empty.</summary>
-        public string?[] prefabs = [];
-        public SceneObject?[] pool = [];
-        public AudioSource?[] sources = [];
+        public readonly TemplatePool<AudioSource> Slots = new(paths);
         /// <summary>Game time of the last sound; none yet, so the first one always plays.</summary>
         public float lastPlay = float.NegativeInfinity;
-        public int loopCount;
     }
 
     public override void OnCreate()
@@ -65,30 +63,11 @@ public sealed class AudioController : Component
     /// <summary>Slots are filled a whole group at a time, one of each recording in order (1, 2, 1, 2 …).</summary>
     void Fill(SoundPool p, int size)
     {
-        p.prefabs = new string?[p.Paths.Length];
-        for (int r = 0; r < p.Paths.Length; r++)
-        {
-            p.prefabs[r] = World.Templates.Contains(p.Paths[r]) ? p.Paths[r] : null;
-            if (p.prefabs[r] is null) Log.Once("audio-missing-" + p.Paths[r], LogLevel.Warning, $"Sound \"{p.Paths[r]}\" is not registered; its slots stay silent.");
-        }
-        size = Math.Max(size, 0);
-        p.pool = new SceneObject?[size];
-        p.sources = new AudioSource?[size];
-        int groups = size / p.Paths.Length;
-        if (size % p.Paths.Length != 0)
-            Log.Once("audio-pool-size-" + p.Paths[0], LogLevel.Warning,
-                $"Sound pool of \"{p.Paths[0]}\" holds {size}, not a multiple of its {p.Paths.Length} recordings; {size % p.Paths.Length} slots stay empty.");
-        for (int g = 0; g < groups; g++)
-        for (int r = 0; r < p.Paths.Length; r++)
-        {
-            int slot = g * p.Paths.Length + r;
-            if (p.prefabs[r] is not { } path) continue;
-            var obj = World.Templates.Instantiate(path, holder!.Transform);
-            if (obj is null) continue;
-            obj.SetActive(false);
-            p.pool[slot] = obj;
-            p.sources[slot] = obj.GetComponentInChildren<AudioSource>(includeInactive: true);
-        }
+        var paths = p.Slots.Paths;
+        if (size > 0 && size % paths.Count != 0)
+            Log.Once("audio-pool-size-" + paths[0], LogLevel.Warning,
+                $"Sound pool of \"{paths[0]}\" holds {size}, not a multiple of its {paths.Count} recordings; {size % paths.Count} slots stay empty.");
+        p.Slots.Fill(World, holder!.Transform, size, SourceOf, Missing);
     }
 
     public void PlayBrickAudio(Vector3 position) => Play(brick, position);
@@ -102,11 +81,12 @@ public sealed class AudioController : Component
         float now = Clock.Time;
         if (now <= p.lastPlay + cooldown) return;
         p.lastPlay = now;
-        int i = PoolSlots.Pick(p.sources, ref p.loopCount, Random, IsBusy);
-        if (i < 0 || p.pool[i] is not { } obj) return;
+        var slots = p.Slots;
+        int i = slots.Pick(Random, IsBusy);
+        if (i < 0 || slots.Objects[i] is not { } obj) return;
         // A slightly different pitch each time, so a run of breaks does not sound like one recording
         // on repeat. Drawn from the effects' numbers so the game's own draws stay as they are.
-        if (p.sources[i] is { } source) source.Pitch = 1f + World.CosmeticRandom.Range(-PitchSpread, PitchSpread);
+        if (slots.Parts[i] is { } source) source.Pitch = 1f + World.CosmeticRandom.Range(-PitchSpread, PitchSpread);
         // Off and on again: the source starts its recording from the beginning.
         obj.SetActive(false);
         obj.Transform.Position = position;
@@ -114,16 +94,16 @@ public sealed class AudioController : Component
     }
 
     // What tests and tools look at.
-    internal IReadOnlyList<SceneObject?> Pool(string firstPath) => PoolOf(firstPath).pool;
-    internal int TryCount(string firstPath) => PoolOf(firstPath).loopCount;
+    internal IReadOnlyList<SceneObject?> Pool(string firstPath) => PoolOf(firstPath).Slots.Objects;
+    internal int TryCount(string firstPath) => PoolOf(firstPath).Slots.Tries;
 
     SoundPool PoolOf(string firstPath) => firstPath switch
     {
         WallBreak1Path => brick,
         BombHitPath => bomb,
         ArrowPath => arrow,
-        _ when firstPath == stickman.Paths[0] => stickman,
-        _ when firstPath == vehicle.Paths[0] => vehicle,
+        _ when firstPath == stickman.Slots.Paths[0] => stickman,
+        _ when firstPath == vehicle.Slots.Paths[0] => vehicle,
         _ => throw new ArgumentException($"No sound pool starts with \"{firstPath}\".", nameof(firstPath)),
     };
 }

@@ -32,27 +32,22 @@ public sealed class FxController : Component
     public int stickmanAmount = 8;
     public int vehicleAmount = 2;
 
-    readonly EffectPool bone = new(BonePath);
-    readonly EffectPool brick = new(BrickPath);
-    readonly EffectPool log = new(LogPath);
-    readonly EffectPool stone = new(StonePath);
-    readonly EffectPool greenBall = new(GreenBallPath);
-    readonly EffectPool greyBall = new(GreyBallPath);
-    readonly EffectPool bomb = new(BombPath);
-    readonly EffectPool stickman = new(StickmanPath);
-    readonly EffectPool vehicle = new(VehiclePath);
+    readonly TemplatePool<SceneObject> bone = new(BonePath);
+    readonly TemplatePool<SceneObject> brick = new(BrickPath);
+    readonly TemplatePool<SceneObject> log = new(LogPath);
+    readonly TemplatePool<SceneObject> stone = new(StonePath);
+    readonly TemplatePool<SceneObject> greenBall = new(GreenBallPath);
+    readonly TemplatePool<SceneObject> greyBall = new(GreyBallPath);
+    readonly TemplatePool<SceneObject> bomb = new(BombPath);
+    readonly TemplatePool<SceneObject> stickman = new(StickmanPath);
+    readonly TemplatePool<SceneObject> vehicle = new(VehiclePath);
     readonly OffTimers disableFx = new();
     SceneObject? holder;
 
     static readonly Func<SceneObject?, bool> IsBusy = static o => o is null || o.ActiveSelf;
-
-    sealed class EffectPool(string path)
-    {
-        public readonly string Path = path;
-        public string? prefab;
-        public SceneObject?[] pool = [];
-        public int loopCount;
-    }
+    static readonly Func<SceneObject, SceneObject?> Itself = static o => o;
+    static readonly Action<string> Missing = static path
+        => Log.Once("fx-missing-" + path, LogLevel.Warning, $"Effect \"{path}\" is not registered; that kind plays nothing.");
 
     public override void OnCreate()
     {
@@ -70,19 +65,7 @@ public sealed class FxController : Component
         Fill(vehicle, vehicleAmount);
     }
 
-    void Fill(EffectPool p, int size)
-    {
-        p.prefab = World.Templates.Contains(p.Path) ? p.Path : null;
-        if (p.prefab is null) Log.Once("fx-missing-" + p.Path, LogLevel.Warning, $"Effect \"{p.Path}\" is not registered; that kind plays nothing.");
-        p.pool = new SceneObject?[Math.Max(size, 0)];
-        if (p.prefab is null) return;
-        for (int i = 0; i < p.pool.Length; i++)
-        {
-            var obj = World.Templates.Instantiate(p.prefab, holder!.Transform);
-            obj?.SetActive(false);
-            p.pool[i] = obj;
-        }
-    }
+    void Fill(TemplatePool<SceneObject> p, int size) => p.Fill(World, holder!.Transform, size, Itself, Missing);
 
     public void PlayBoneFx(Vector3 position) => Play(bone, position, null);
     public void PlayBrickFx(Vector3 position) => Play(brick, position, null);
@@ -94,10 +77,10 @@ public sealed class FxController : Component
     public void PlayStickmanFx(Vector3 position) => Play(stickman, position, null);
     public void PlayVehicleFx(Vector3 position) => Play(vehicle, position, null);
 
-    void Play(EffectPool p, Vector3 position, float? scale)
+    void Play(TemplatePool<SceneObject> p, Vector3 position, float? scale)
     {
-        int i = PoolSlots.Pick(p.pool, ref p.loopCount, Random, IsBusy);
-        if (i < 0 || p.pool[i] is not { } fx) return;
+        int i = p.Pick(Random, IsBusy);
+        if (i < 0 || p.Objects[i] is not { } fx) return;
         fx.SetActive(false);
         fx.Transform.Position = position;
         if (scale is float s) fx.Transform.LocalScale = new Vector3(s, s, s);
@@ -111,11 +94,11 @@ public sealed class FxController : Component
     public override void OnDeactivate() => disableFx.Clear();
 
     // What tests and tools look at.
-    internal IReadOnlyList<SceneObject?> Pool(string path) => PoolOf(path).pool;
-    internal int TryCount(string path) => PoolOf(path).loopCount;
+    internal IReadOnlyList<SceneObject?> Pool(string path) => PoolOf(path).Objects;
+    internal int TryCount(string path) => PoolOf(path).Tries;
     internal int PendingDisables => disableFx.Count;
 
-    EffectPool PoolOf(string path) => path switch
+    TemplatePool<SceneObject> PoolOf(string path) => path switch
     {
         BonePath => bone,
         BrickPath => brick,

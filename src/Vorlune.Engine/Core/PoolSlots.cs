@@ -1,6 +1,6 @@
 using Vorlune.Engine.Timing;
 
-namespace Vorlune.Game.Scripts.Pools;
+namespace Vorlune.Engine.Core;
 
 /// <summary>
 /// Picks a pool slot by random draws. The try counter belongs to the pool and lives across calls: each

@@ -1,7 +1,7 @@
 using Vorlune.Engine.Timing;
-using Vorlune.Game.Scripts.Pools;
+using Vorlune.Engine.Core;
 
-namespace Vorlune.Game.Tests.Pools;
+namespace Vorlune.Engine.Tests.Core;
 
 public class PoolSlotsTests
 {
