@@ -38,8 +38,7 @@ sealed class DailyFixture : IDisposable
     /// <summary>The built quest board pop-up on a canvas of its own, opened.</summary>
     public QuestBoardBuilder.Parts BuildBoard()
     {
-        if (!installed) GameSetup.Install(World);
-        installed = true;
+        Install();
         var canvas = UiBuilder.Canvas(World, "Home").SceneObject;
         var parts = QuestBoardBuilder.Build(canvas, null);
         parts.Toggle.Open();
@@ -47,6 +46,21 @@ sealed class DailyFixture : IDisposable
     }
 
     bool installed;
+
+    void Install()
+    {
+        if (!installed) GameSetup.Install(World);
+        installed = true;
+    }
+
+    /// <summary>The built login calendar on a canvas of its own, opened.</summary>
+    public DailyLoginBuilder.Parts BuildLogin()
+    {
+        Install();
+        var parts = DailyLoginBuilder.Build(UiBuilder.Canvas(World, "Login Canvas").SceneObject, null);
+        parts.Toggle.Open();
+        return parts;
+    }
 
     /// <summary>Lines the log wrote while <paramref name="act"/> ran.</summary>
     public static List<string> LogOf(Action act)

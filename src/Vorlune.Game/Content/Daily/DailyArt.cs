@@ -26,17 +26,11 @@ public static class DailyArt
     public const string Close = "Daily/Close";
     public const string Pointer = "Daily/Pointer";
 
+    public static string CoinPile(int n) => "Daily/Coin Pile " + n.ToString(CultureInfo.InvariantCulture);
     public static string StickmanReward(int j) => DailyLogin.StickmanPicture + j.ToString(CultureInfo.InvariantCulture);
     /// <summary>Vehicle i in its own paint (the chest pop-up).</summary>
     public static string VehiclePicture(int i) => "Daily/Vehicle " + i.ToString(CultureInfo.InvariantCulture);
     public static string VehicleReward(int i) => DailyLogin.VehiclePicture + i.ToString(CultureInfo.InvariantCulture);
-
-    /// <summary>Shirt and hat of each stickman skin.</summary>
-    static readonly (Color Shirt, Color Hat)[] stickmanSkins =
-    [
-        (Palette.Blue, Palette.Yellow), (Palette.Green, Palette.Red), (Palette.Purple, Palette.Gold),
-        (Palette.Orange, Palette.Ink), (Palette.Pink, Palette.Teal),
-    ];
 
     public static void Register(SpriteRegistry sprites)
     {
@@ -52,10 +46,14 @@ public static class DailyArt
         sprites.Register(Video, 64, 48, DrawVideo);
         sprites.Register(Close, 64, 64, DrawClose);
         sprites.Register(Pointer, 48, 48, DrawPointer);
+        // The calendar shows a stickman skin the way the garage does.
+        HomeArt.Register(sprites);
         for (int j = 0; j < ProgressKeys.StickmanSkinCount; j++)
+            sprites.Register(StickmanReward(j), sprites.Get(HomeArt.StickmanSkin(j))!);
+        for (int n = 1; n <= 4; n++)
         {
-            var skin = stickmanSkins[j];
-            sprites.Register(StickmanReward(j), 128, 128, c => DrawStickmanSkin(c, skin.Shirt, skin.Hat));
+            int coins = n;
+            sprites.Register(CoinPile(n), 128, 112, c => DrawCoinPile(c, coins));
         }
         for (int i = 0; i < VehicleDesigns.All.Count; i++)
         {
@@ -136,19 +134,22 @@ public static class DailyArt
         Brush.Shape(c, p, Palette.Red, 4f);
     }
 
-    static void DrawStickmanSkin(ICanvas c, Color shirt, Color hat)
+    static void DrawCoinPile(ICanvas c, int stacks)
     {
-        c.RadialGradient(new Vector2(64, 64), 62f, Palette.PanelLight, Palette.PanelLight.WithAlpha(0f));
-        var feet = new Vector2(64, 116);
-        var hip = feet + new Vector2(0, -30);
-        var neck = hip + new Vector2(0, -32);
-        c.Line(feet + new Vector2(-14, 0), hip, 8f, Palette.Ink);
-        c.Line(feet + new Vector2(14, 0), hip, 8f, Palette.Ink);
-        c.Line(hip, neck, 14f, shirt);
-        c.Line(neck + new Vector2(0, 6), neck + new Vector2(-22, -10), 8f, Palette.Ink);
-        c.Line(neck + new Vector2(0, 6), neck + new Vector2(22, 14), 8f, Palette.Ink);
-        Brush.Ball(c, neck + new Vector2(0, -17), 15f, Palette.Paper, 4f);
-        Brush.Panel(c, new RectF(46, neck.Y - 40, 36, 12), 5f, hat, 3f);
+        // Stacks of coins, more for the bigger amounts, the front ones lower.
+        for (int st = 0; st < stacks; st++)
+        {
+            float x = 64 + (st - (stacks - 1) * 0.5f) * 26f;
+            int height = 3 + (st * 7 + stacks) % 3;
+            for (int k = 0; k < height; k++)
+            {
+                var at = new Vector2(x, 96 - k * 11f - (st % 2) * 6f);
+                c.Ellipse(at + new Vector2(0, 3), new Vector2(22, 9), Palette.Ink);
+                c.Ellipse(at, new Vector2(20, 8), Palette.GoldDark);
+                c.Ellipse(at + new Vector2(0, -2), new Vector2(18, 6), Palette.Gold);
+            }
+        }
+        c.Circle(new Vector2(40, 30), 4f, Palette.White.WithAlpha(0.8f));
     }
 
     static void DrawVehicle(ICanvas c, VehicleDesign d, int skin)

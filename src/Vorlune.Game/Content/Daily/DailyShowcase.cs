@@ -17,9 +17,27 @@ public static class DailyShowcase
     public const int QuestsIndex = 95;
     public const string QuestsName = "quests";
 
+    public const int LoginIndex = 96;
+    public const string LoginName = "login";
+
     public static void Register(World world)
     {
         world.Scenes.Register(QuestsIndex, QuestsName, BuildQuests);
+        world.Scenes.Register(LoginIndex, LoginName, BuildLogin);
+    }
+
+    static void BuildLogin(World world)
+    {
+        var canvas = Backdrop(world, "Login Showcase");
+        var parts = DailyLoginBuilder.Build(canvas, null);
+        var login = parts.Login;
+        // Days 1 and 2 claimed, day 3 missed, day 4 today.
+        login.CheckLogin(0);
+        login.ClaimReward(0);
+        login.CheckLogin(1);
+        login.ClaimReward(1);
+        login.CheckLogin(2);
+        parts.Toggle.Open();
     }
 
     static SceneObject Backdrop(World world, string name)

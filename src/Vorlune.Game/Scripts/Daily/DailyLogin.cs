@@ -52,10 +52,9 @@ public sealed class DailyLogin : Component, IDailyLogin
 
     bool shownSkins;
 
-    public override void OnCreate() => CheckShowSkin();
-
     public override void FirstTick()
     {
+        if (!shownSkins) CheckShowSkin();
         var store = World.Store;
         for (int d = 0; d < ProgressKeys.LoginDayCount; d++)
         {
