@@ -20,6 +20,8 @@ public sealed record GameOptions
     public bool Autoplay { get; init; }
     /// <summary>The home screen's developer keys (D wipes the whole save, Space bursts coins): only when asked for.</summary>
     public bool DevKeys { get; init; }
+    /// <summary>Every run drives this vehicle id (0..8) instead of the player's choice; the save is left alone.</summary>
+    public int? Vehicle { get; init; }
 }
 
 /// <summary>Registers the game's scenes and templates with a world and opens the first scene.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vorlune.Game.Scripts;
 
 namespace Vorlune;
 
@@ -17,9 +18,13 @@ public sealed class CommandLine
     public int WindowWidth { get; private set; } = 1280;
     public int WindowHeight { get; private set; } = 720;
     public int? Map { get; private set; }
+    /// <summary>The vehicle id every run drives, whatever the save says.</summary>
+    public int? Vehicle { get; private set; }
     /// <summary>A frame rate held whatever the game asks (0 = uncapped); unset, the game's holds.</summary>
     public int? Fps { get; private set; }
     public string? Scene { get; private set; }
+    /// <summary>Headless frames are 1/N s long with <c>--fps N</c> (N above 0), else 1/60 s.</summary>
+    public float HeadlessFrameTime => Fps is int fps && fps > 0 ? 1f / fps : 1f / 60f;
     public bool Help { get; private set; }
     public string? ExportSounds { get; private set; }
     public List<ScriptedClick> Clicks { get; } = [];
@@ -33,8 +38,10 @@ public sealed class CommandLine
           --data-dir DIR      keep progress in DIR instead of $XDG_DATA_HOME/vorlune
           --screenshot FILE   with --frames: save a PNG of the last frame
           --window WxH        window size (default 1280x720)
-          --fps N             hold N frames a second whatever the game asks (0 = as fast as it can)
+          --fps N             hold N frames a second whatever the game asks (0 = as fast as it can);
+                              headless, every frame is 1/N s long
           --map N             start a run on map N directly
+          --vehicle N         drive vehicle N (0-8) in the runs of this launch; the save is unchanged
           --autoplay          drive by itself: throttle held, skills fired when ready
           --scene NAME        open a named scene instead of the start-up scene (e.g. gallery)
           --editor            open the map editor scene
@@ -79,6 +86,10 @@ public sealed class CommandLine
                 case "--map":
                     if (!TryInt(Next(), 0, out int m)) { error = "--map needs a map number"; return null; }
                     c.Map = m; break;
+                case "--vehicle":
+                    if (!TryInt(Next(), 0, out int v) || v >= ProgressKeys.VehicleCount)
+                    { error = $"--vehicle needs a vehicle number 0-{ProgressKeys.VehicleCount - 1}"; return null; }
+                    c.Vehicle = v; break;
                 case "--data-dir":
                     c.DataDir = Next();
                     if (string.IsNullOrWhiteSpace(c.DataDir)) { error = "--data-dir needs a folder"; return null; }

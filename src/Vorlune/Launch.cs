@@ -63,7 +63,7 @@ static class Launch
     {
         try
         {
-            GameSetup.Install(world, new GameOptions { Autoplay = cmd.Autoplay, DevKeys = cmd.Dev });
+            GameSetup.Install(world, new GameOptions { Autoplay = cmd.Autoplay, DevKeys = cmd.Dev, Vehicle = cmd.Vehicle });
         }
         catch (MapLoadException e)
         {

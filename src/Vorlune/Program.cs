@@ -33,19 +33,27 @@ namespace Vorlune
             using var lockScope = folderLock;
             if (Launch.OpenStore(paths!) is not { } store) return Launch.UnusableSave;
             int exit;
+            using var errors = new LoggedErrors();
             // Disposed after the host, whose world flushes it on the way out.
             using (store)
             {
-                using var host = new HeadlessHost(new HeadlessOptions { Seed = cmd.Seed, Paths = paths, Store = store, ThrowOnError = false });
+                using var host = new HeadlessHost(new HeadlessOptions
+                {
+                    Seed = cmd.Seed, Paths = paths, Store = store, ThrowOnError = false, FrameTime = cmd.HeadlessFrameTime,
+                });
                 using var signals = new ExitSignals(host.World);
                 if (!Launch.Start(host.World, cmd)) return Launch.UnusableSave;
                 if (cmd.Screenshot is not null) Log.Warning("Headless runs draw nothing; no screenshot is written (run without --headless).");
                 int frames = cmd.Frames ?? 600;
                 while (host.FramesRun < frames && !host.World.QuitRequested) host.Step();
-                Log.Info($"headless run: {host.FramesRun} frames, scene \"{host.World.Scenes.ActiveSceneName}\", {host.World.ObjectCount} objects, {host.World.ErrorCount} errors");
+                // Exceptions are logged as errors too, so the log's count covers both.
+                int count = errors.Count;
+                Log.Info($"headless run: {host.FramesRun} frames of {host.FrameTime * 1000f:0.###} ms, scene \"{host.World.Scenes.ActiveSceneName}\", {host.World.ObjectCount} objects, {count} errors");
                 exit = host.World.ErrorCount == 0 ? 0 : 1;
             }
-            return Launch.ExitCodeAfter(store, exit);
+            // Unsaved progress keeps its own exit code; any other error logged on the way fails the run too.
+            int code = Launch.ExitCodeAfter(store, exit);
+            return code == 0 && errors.Count > 0 ? 1 : code;
         }
     }
 }

@@ -38,11 +38,42 @@ public class StartupSmokeTests
     [InlineData(new[] { "--click", "@20" }, false)]
     [InlineData(new[] { "--click", "Pause@-1" }, false)]
     [InlineData(new[] { "--click" }, false)]
+    [InlineData(new[] { "--vehicle", "0" }, true)]
+    [InlineData(new[] { "--vehicle", "8" }, true)]
+    [InlineData(new[] { "--vehicle", "9" }, false)]
+    [InlineData(new[] { "--vehicle", "-1" }, false)]
+    [InlineData(new[] { "--vehicle" }, false)]
     public void Command_line_accepts_good_flags_and_names_the_fault_in_bad_ones(string[] args, bool ok)
     {
         var cmd = CommandLine.Parse(args, out var error);
         Assert.Equal(ok, cmd is not null);
         Assert.Equal(ok, error is null);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--headless" }, 1f / 60f)]
+    [InlineData(new[] { "--headless", "--fps", "144" }, 1f / 144f)]
+    [InlineData(new[] { "--headless", "--fps", "30" }, 1f / 30f)]
+    [InlineData(new[] { "--headless", "--fps", "0" }, 1f / 60f)]
+    public void Headless_frames_last_one_over_the_asked_frame_rate(string[] args, float frameTime)
+        => Assert.Equal(frameTime, CommandLine.Parse(args, out _)!.HeadlessFrameTime);
+
+    [Fact]
+    public void A_vehicle_asked_for_drives_every_run_and_the_save_keeps_the_players_choice()
+    {
+        using var host = new HeadlessHost();
+        host.World.Store.SetInt(ProgressKeys.VehicleUsed, 2);
+        host.World.Store.SetInt(ProgressKeys.TrialVehicle, 3);
+        GameSetup.Install(host.World, new GameOptions { Vehicle = 6 });
+        host.World.Store.SetInt(ProgressKeys.PlayGame, 1);
+        host.World.Scenes.LoadSceneNow(GameSetup.GameScene);
+        host.Step(2);
+        var game = host.World.FindObjectOfType<GameController>()!;
+        Assert.Equal(6, game.VehicleId);
+        Assert.Equal(6, game.vehicleScript!.id);
+        // Neither the choice nor a granted trial is spent by a run the command line picked.
+        Assert.Equal(2, host.World.Store.GetInt(ProgressKeys.VehicleUsed));
+        Assert.Equal(3, host.World.Store.GetInt(ProgressKeys.TrialVehicle));
     }
 
     [Fact]

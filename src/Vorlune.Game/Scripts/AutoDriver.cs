@@ -4,9 +4,12 @@ using Vorlune.Game.Scripts.UI;
 namespace Vorlune.Game.Scripts;
 
 /// <summary>
-/// Drives runs by itself for demos, soak runs and benchmarks: the throttle held all the way and
-/// every skill fired as soon as its slot is ready, except the lift: a lift every two seconds keeps
-/// the wheels off the ground, where the throttle does nothing, so it is kept for getting unstuck.
+/// Drives runs by itself for demos, soak runs and benchmarks: the throttle held all the way and the
+/// special skill fired as soon as its slot is ready. The lift is kept for getting unstuck: one every
+/// two seconds keeps the wheels off the ground, where the throttle does nothing. The dash is left
+/// alone: it shoves the vehicle bodily into whatever lies ahead, and driving blind into the rubble of
+/// a wall it wedges a light vehicle nose-down often enough that a run's end would hang on which
+/// frame the dash began.
 /// A while after the results open it presses retry, so runs follow one another.
 /// </summary>
 public sealed class AutoDriver : Component
@@ -28,7 +31,13 @@ public sealed class AutoDriver : Component
         if (gameCtrl is null || uiCtrl is null) return;
         if (uiCtrl.Ended)
         {
-            if (endedAt < 0f) endedAt = Clock.UnscaledTime;
+            if (endedAt < 0f)
+            {
+                endedAt = Clock.UnscaledTime;
+                // One line per run, so a run driven from the command line can be judged from its log.
+                Log.Info($"autoplay: vehicle {gameCtrl.VehicleId} run over after {Clock.Time:0.0} s, " +
+                    $"{(uiCtrl.ReachedFinish ? "finished" : "not finished")}, distance {gameCtrl.distance?.traveled ?? 0} %");
+            }
             if (!retried && retryAfter > 0f && Clock.UnscaledTime > endedAt + retryAfter)
             {
                 retried = true;
@@ -43,7 +52,7 @@ public sealed class AutoDriver : Component
             switch (i)
             {
                 case 0: gameCtrl.UseVehicleSkill0(); break;
-                case 1: gameCtrl.UseVehicleSkill1(); break;
+                case 1: break; // the dash, see above
                 default:
                     if (Stalled()) gameCtrl.UseVehicleSkill2();
                     break;

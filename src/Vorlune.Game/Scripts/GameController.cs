@@ -72,6 +72,9 @@ public sealed partial class GameController : Component
     public SlowMotion Slow { get; }
     public SoundSwitch Sound { get; }
 
+    /// <summary>Set by the scene for runs driven from the command line: this vehicle id, trial or not.</summary>
+    internal int? vehicleOverride;
+
     /// <summary>The vehicle id the run was set up with.</summary>
     public int VehicleId { get; internal set; }
 

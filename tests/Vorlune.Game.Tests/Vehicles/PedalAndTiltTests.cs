@@ -32,13 +32,54 @@ public class PedalAndTiltTests
         v.wheel!.onGround = true; // nothing touches it up here, so nothing clears it
         Assert.True(rig.Body.Velocity.Length() < 1e-4f);
 
+        // The push lands in the physics step, before the world moves anything: read it there.
+        var probe = rig.Build.AddComponent<StepVelocityProbe>();
         if (brake) v.MoveLeft();
         if (throttle) v.MoveRight();
         rig.Frames(1);
 
         float unit = rig.Data.vehicleSpeed[0] * 0.02f;
-        Assert.Equal(ex * unit, rig.Body.Velocity.X, 4);
-        Assert.Equal(ey * unit, rig.Body.Velocity.Y, 4);
+        Assert.Equal(ex * unit, probe.Velocity.X, 4);
+        Assert.Equal(ey * unit, probe.Velocity.Y, 4);
+    }
+
+    /// <summary>Reads the body's velocity in the physics step, after the vehicle's own push and before the world step.</summary>
+    sealed class StepVelocityProbe : Vorlune.Engine.Core.Component
+    {
+        public Vector3 Velocity;
+        public override void PhysicsTick() => Velocity = GetComponent<Vorlune.Engine.Physics.RigidBody>()!.Velocity;
+    }
+
+    [Fact]
+    public void The_throttle_pushes_once_per_physics_step_by_its_length_not_once_per_frame()
+    {
+        // 144 frames a second against 50 steps: most frames run no physics step at all.
+        using var rig = new VehicleRig(0, gravity: false, at: new Vector3(0f, 6f, 0f), frameTime: 1f / 144f);
+        var v = rig.Vehicle;
+        rig.Frames(1);
+        v.wheel!.onGround = true;
+        rig.Body.Drag = 0f;
+        var probe = rig.Build.AddComponent<StepVelocityProbe>();
+        v.MoveRight();
+        float perStep = rig.Data.vehicleSpeed[0] * 0.02f;
+        int framesWithoutStep = 0;
+        for (int i = 0; i < 30; i++)
+        {
+            long steps = rig.World.PhysicsStepCount;
+            float vx = rig.Body.Velocity.X;
+            rig.Frames(1);
+            if (rig.World.PhysicsStepCount == steps)
+            {
+                framesWithoutStep++;
+                Assert.Equal(vx, rig.Body.Velocity.X);
+            }
+            else
+            {
+                Assert.Equal(1, rig.World.PhysicsStepCount - steps);
+                Assert.Equal(vx + perStep, probe.Velocity.X, 3);
+            }
+        }
+        Assert.True(framesWithoutStep > 15);
     }
 
     [Fact]
@@ -55,8 +96,9 @@ public class PedalAndTiltTests
         float drag = rig.Body.Drag;
         rig.Frames(50);
         Assert.True(rig.Body.Velocity.Length() < 1e-4f);
-        // Past the finish the drag grows every frame so the vehicle coasts to a stop.
-        Assert.Equal(drag + 50 * 0.001f, rig.Body.Drag, 4);
+        // Past the finish the drag grows, 0.06 a second of game time (0.001 a frame at 60 frames a
+        // second), step by step, so the vehicle coasts to a stop.
+        Assert.Equal(drag + 0.06f, rig.Body.Drag, 4);
     }
 
     public static TheoryData<float[], int> FlipCases => new()

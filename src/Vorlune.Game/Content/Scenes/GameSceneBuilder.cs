@@ -21,7 +21,7 @@ public static class GameSceneBuilder
         // The overlay goes in before the home part: first ticks run in the order things were made, so
         // a fresh overlay has hidden itself before the home part shows it for a run that starts at once.
         LoadingOverlayBuilder.Build(world);
-        var run = RunSceneBuilder.Build(world, data, options.Autoplay);
+        var run = RunSceneBuilder.Build(world, data, options.Autoplay, options.Vehicle);
         // The home part routes each load: a run on "load_map" at once, or the home screen.
         HomeSceneBuilder.Build(world, run.Run, data, options.DevKeys);
     }

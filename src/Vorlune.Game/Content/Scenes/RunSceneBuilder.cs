@@ -34,7 +34,7 @@ public static class RunSceneBuilder
 
     public sealed record Parts(SceneObject Run, GameController Game, UIController Hud, Camera Camera);
 
-    public static Parts Build(World world, Data? data, bool autoplay = false)
+    public static Parts Build(World world, Data? data, bool autoplay = false, int? vehicle = null)
     {
         var s = world.Sprites;
         RunHudArt.Register(s);
@@ -185,6 +185,7 @@ public static class RunSceneBuilder
             ui.pauseOnFocusLoss = false;
         }
 
+        game.vehicleOverride = vehicle;
         // Everything is wired: the controller's creation sets the run up.
         gameObj.SetActive(true);
         return new Parts(run, game, ui, cam);

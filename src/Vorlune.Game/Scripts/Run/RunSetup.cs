@@ -38,7 +38,8 @@ public static class RunSetup
 
         // 3. Vehicle id: a granted trial lasts one run.
         int id = store.GetInt(ProgressKeys.TrialVehicle);
-        if (id != 0) store.SetInt(ProgressKeys.TrialVehicle, 0);
+        if (game.vehicleOverride is int chosen) id = chosen;
+        else if (id != 0) store.SetInt(ProgressKeys.TrialVehicle, 0);
         else id = store.GetInt(ProgressKeys.VehicleUsed);
         if ((uint)id >= ProgressKeys.VehicleCount)
         {

@@ -32,7 +32,8 @@ public sealed class Vehicle : Component, IContactHandler, ITriggerHandler
     const float StuckSeconds = 3f;
     const float CrashFallSpeed = -5f;
     const float CrashInterval = 1f;
-    const float FinishDragPerFrame = 0.001f;
+    // 0.001 a frame at 60 frames a second, grown per physics step by the step's length.
+    const float FinishDragPerSecond = 0.06f;
 
     public AudioSource[] brokenAudio = [];
     public GameController? gameCtrl;
@@ -131,7 +132,6 @@ public sealed class Vehicle : Component, IContactHandler, ITriggerHandler
 
         bool finished = gameCtrl is not null && gameCtrl.outOfGas;
         float zl = Transform.LocalRotation.Z;
-        if (onGround && !finished && MathF.Abs(zl) <= DriveTiltLimit) Drive();
 
         int s = showSpeed is not null ? showSpeed.s : 0;
         if (fxWheel is not null)
@@ -152,7 +152,6 @@ public sealed class Vehicle : Component, IContactHandler, ITriggerHandler
             ratioForce = data.ratioForce;
         }
 
-        if (finished && rb is not null) rb.Drag += FinishDragPerFrame;
         UpdateEngineSound(!finished && (left || right));
         CheckStuck();
     }
@@ -169,13 +168,27 @@ public sealed class Vehicle : Component, IContactHandler, ITriggerHandler
         }
     }
 
-    void Drive()
+    /// <summary>
+    /// The pedals, read each frame, push once per physics step by the step's length, so what a second
+    /// of driving adds is the same however frames fall between steps.
+    /// </summary>
+    public override void PhysicsTick()
+    {
+        if (gameCtrl is not null && gameCtrl.outOfGas)
+        {
+            if (rb is not null) rb.Drag += FinishDragPerSecond * Clock.DeltaTime;
+            return;
+        }
+        bool grounded = wheel is not null && wheel.onGround;
+        if (grounded && MathF.Abs(Transform.LocalRotation.Z) <= DriveTiltLimit) Drive(Clock.DeltaTime);
+    }
+
+    void Drive(float t)
     {
         if (rb is null || motor is null) return;
         var from = motor.Transform.Position;
         var to = Transform.Position;
         float dx = to.X - from.X, dy = to.Y - from.Y;
-        float t = Clock.DeltaTime;
         if (left && !speedSkill)
             rb.AddForce(new Vector3(-dx * brake * t, dy * brake * t, 0f), ForceMode.VelocityChange);
         if ((right && !speedSkill) || speedSkill)
