@@ -20,11 +20,11 @@ public sealed class Data : Component
     /// <summary>Seconds between two coin bursts of one moving trap the vehicle touches.</summary>
     public float cooldownCoin = 1.5f;
     public int bombForce = 900;
-    public int bombDamge = 60;
+    public int bombDamage = 60;
     /// <summary>Seconds after an obstacle starts during which its contacts do nothing.</summary>
     public float timeWait = 1f;
     /// <summary>Seconds between two rubbing hits on one obstacle.</summary>
-    public float rateHitDamge = 0.25f;
+    public float rateHitDamage = 0.25f;
     public float distanceActive = 40f;
     /// <summary>Vehicle 8's drive multiplier below speed reading 30: a launch-control kick.</summary>
     public float ratioForce = 1.5f;
@@ -34,14 +34,14 @@ public sealed class Data : Component
     public int[] vehicleSpeedShow =    [   63,   69,    93,   57,     63,   51,   84,    75,  114 ];
     public int[] vehicleSpeed =        [   13,   15,    21,   11,     14,   10,   19,    16,   22 ];
     public int[] vehicleBrake =        [   10,   11,     9,   14,     12,   16,    8,    13,   12 ];
-    public int[] vehicleDamge =        [   10,   13,     8,   22,     18,   28,    7,    20,   24 ];
+    public int[] vehicleDamage =        [   10,   13,     8,   22,     18,   28,    7,    20,   24 ];
     /// <summary>Seconds of grounded driving above speed 10 on a full tank.</summary>
     public int[] vehiclePetrol =       [   80,   85,    70,  110,     95,  105,   65,    90,  100 ];
     public int[] vehicleRocket =       [    0,    3,     0,    0,      0,    0,    0,     4,    5 ];
     public float[] vehicleCoin =       [  1.0f, 1.1f,  1.1f, 1.2f,   1.2f, 1.3f, 1.1f,  1.4f, 1.5f ];
 
     /// <summary>Damage an obstacle takes from anything but the player's vehicle.</summary>
-    public int otherDamge = 6;
+    public int otherDamage = 6;
     public float ratioAccelerationZone = 1.5f;
     /// <summary>Break force and torque of stickman joints (five times as much in slow motion).</summary>
     public float breakForce = 350f;

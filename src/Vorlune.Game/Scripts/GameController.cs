@@ -53,7 +53,7 @@ public sealed partial class GameController : Component
     /// <summary>Set by the camera at the finish line and never cleared: the vehicle stops driving and coasts to a halt.</summary>
     public bool outOfGas;
     /// <summary>The damage the player vehicle deals on impact.</summary>
-    public int vehicleDamge;
+    public int vehicleDamage;
     public SceneObject? fuelUIPos;
     public SceneObject? plus5;
     public AudioSource?[] buttonAudio = new AudioSource?[2];

@@ -36,7 +36,7 @@ public static class ProgressKeys
     // ---- upgrade levels (nothing writes them; readers apply level 0) ----
     /// <summary>Rocket-damage level, one key for all vehicles (the per-vehicle family is <see cref="LevelBullet"/>).</summary>
     public const string LevelBulletDamage = "level_bullet";
-    public const string LevelDamge = "level_damge";
+    public const string LevelDamage = "level_damge";
 
     // ---- maps and scene routing ----
     public const string LoadMap = "load_map";
@@ -73,8 +73,8 @@ public static class ProgressKeys
     public const string DestroyVehicle = "destroy_vehicle";
     public const string DestroyBrick = "destroy_brick";
     public const string DestroyStone = "destroy_stone";
-    /// <summary>Bombs set off by contact; a different key from <see cref="DestroyTnt"/>.</summary>
-    public const string DestoyTnt = "destoy_tnt";
+    /// <summary>Bombs set off by contact ("destoy_tnt", spelt so in saves); a different key from <see cref="DestroyTnt"/>.</summary>
+    public const string ContactTnt = "destoy_tnt";
     public const string GetFuel = "get_fuel";
 
     /// <summary>The counters a new day's quest draw writes back to 0.</summary>

@@ -33,7 +33,7 @@ public class BreakVehicleTests
     public void An_impact_after_the_grace_period_deals_damage_by_tag(string tag, int expected)
     {
         using var f = new StickmanFixture();
-        f.Run.Game.vehicleDamge = 7;
+        f.Run.Game.vehicleDamage = 7;
         var v = Place(f, StickmanFixture.Far);
         f.Step();
         f.RunUntil(f.Now + f.Run.Game.data!.timeWait + 0.05f);
@@ -48,7 +48,7 @@ public class BreakVehicleTests
     public void Rubbing_deals_half_the_blow_rounded_down_and_shows_a_hidden_bar()
     {
         using var f = new StickmanFixture();
-        f.Run.Game.vehicleDamge = 7;
+        f.Run.Game.vehicleDamage = 7;
         var v = Place(f, StickmanFixture.Far);
         f.Step();
         // Carried up at 6 units a second with the player's box riding on the roof: a contact that began in
@@ -73,7 +73,7 @@ public class BreakVehicleTests
         int before = f.World.Store.GetInt(ProgressKeys.DestroyVehicle);
         var joints = v.joint.ToList();
         Assert.NotEmpty(joints);
-        v.healthBar!.TakeDamge(100000);
+        v.healthBar!.TakeDamage(100000);
         f.RunUntil(f.Now + 2f);
 
         Assert.True(v.Broken);

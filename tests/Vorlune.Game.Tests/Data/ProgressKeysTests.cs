@@ -67,7 +67,7 @@ public class ProgressKeysTests
 
     [Fact]
     public void The_two_tnt_counters_are_different_keys()
-        => Assert.NotEqual(ProgressKeys.DestroyTnt, ProgressKeys.DestoyTnt);
+        => Assert.NotEqual(ProgressKeys.DestroyTnt, ProgressKeys.ContactTnt);
 
     [Fact]
     public void An_empty_store_reads_a_fresh_player()

@@ -17,9 +17,9 @@ public class TuningTableTests
     {
         string[] expected =
         [
-            "cooldownCoin", "bombForce", "bombDamge", "timeWait", "rateHitDamge", "distanceActive", "ratioForce",
-            "vehicleSpeedShow", "vehicleSpeed", "vehicleBrake", "vehicleDamge", "vehiclePetrol", "vehicleRocket",
-            "vehicleCoin", "otherDamge", "ratioAccelerationZone", "breakForce", "rocketRate", "rocketSpeed",
+            "cooldownCoin", "bombForce", "bombDamage", "timeWait", "rateHitDamage", "distanceActive", "ratioForce",
+            "vehicleSpeedShow", "vehicleSpeed", "vehicleBrake", "vehicleDamage", "vehiclePetrol", "vehicleRocket",
+            "vehicleCoin", "otherDamage", "ratioAccelerationZone", "breakForce", "rocketRate", "rocketSpeed",
             "rotationSpeed", "rocketForce", "ratioSpeed", "distanceBoxCast", "stickmanDestroyedRatio",
             "brickDestroyedRatio", "rockDestroyedRatio", "vehicleDestroyedRatio", "bombDestroyedRatio",
             .. Enumerable.Range(1, 15).Select(i => "map" + i),
@@ -67,7 +67,7 @@ public class TuningTableTests
     public void The_nine_vehicles_differ_and_the_garage_ranks_speed_as_the_drive_does()
     {
         var stats = Enumerable.Range(0, 9)
-            .Select(i => (table.vehicleSpeed[i], table.vehicleBrake[i], table.vehicleDamge[i], table.vehiclePetrol[i]))
+            .Select(i => (table.vehicleSpeed[i], table.vehicleBrake[i], table.vehicleDamage[i], table.vehiclePetrol[i]))
             .ToList();
         Assert.Equal(9, stats.Distinct().Count());
         var byDrive = Enumerable.Range(0, 9).OrderBy(i => table.vehicleSpeed[i]).ToArray();

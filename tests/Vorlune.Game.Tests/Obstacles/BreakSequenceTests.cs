@@ -66,7 +66,7 @@ public class BreakSequenceTests
         f.Step();
         var bar = thing.healthBar!;
 
-        bar.TakeDamge((int)thing.healthMax);
+        bar.TakeDamage((int)thing.healthMax);
 
         Assert.False(bar.SceneObject.Exists);
         Assert.False(thing.rb!.IsKinematic);
@@ -85,7 +85,7 @@ public class BreakSequenceTests
         var blocks = new List<Bricks>();
         for (int i = 0; i < 16; i++) blocks.Add(f.Block(new Vector3(600f + 2f * i, 80f, 0f)));
         f.Step();
-        foreach (var b in blocks) b.healthBar!.TakeDamge(1000);
+        foreach (var b in blocks) b.healthBar!.TakeDamage(1000);
         f.Step();
 
         int thrown = coins.Pool.Count(c => c.ActiveSelf);
@@ -97,7 +97,7 @@ public class BreakSequenceTests
     public void A_stone_ball_that_has_left_the_camera_can_no_longer_be_damaged_or_broken()
     {
         using var f = new ObstacleFixture();
-        f.Run.Game.vehicleDamge = 1000;
+        f.Run.Game.vehicleDamage = 1000;
         f.Step(5);
         var cam = f.Run.Game.mainCamera!.Transform.Position;
         var ball = f.Ball(new Vector3(cam.X + 4f, cam.Y, 0f));

@@ -27,7 +27,7 @@ public class BreakableDamageTests
     public void An_impact_after_the_grace_period_deals_damage_by_tag_and_shows_the_bar(bool ball, string tag, int expected)
     {
         using var f = new ObstacleFixture();
-        f.Run.Game.vehicleDamge = 10;
+        f.Run.Game.vehicleDamage = 10;
         var thing = Place(f, ball, Far);
         f.Step();
         Assert.False(thing.healthBar!.SceneObject.ActiveSelf);
@@ -61,10 +61,10 @@ public class BreakableDamageTests
     [InlineData(true, "Ground", 8f, 10, 0)]
     [InlineData(true, "Trap Group", 8f, 10, 0)]
     public void Rubbing_deals_half_a_blow_only_above_five_units_per_second_and_never_shows_the_bar(
-        bool ball, string tag, float speed, int vehicleDamge, int expected)
+        bool ball, string tag, float speed, int vehicleDamage, int expected)
     {
         using var f = new ObstacleFixture();
-        f.Run.Game.vehicleDamge = vehicleDamge;
+        f.Run.Game.vehicleDamage = vehicleDamage;
         var thing = Place(f, ball, Far);
         f.Step();
         thing.rb!.IsKinematic = true;
@@ -81,11 +81,11 @@ public class BreakableDamageTests
     public void The_damage_figures_are_copied_once_at_the_first_tick()
     {
         using var f = new ObstacleFixture();
-        f.Run.Game.vehicleDamge = 10;
+        f.Run.Game.vehicleDamage = 10;
         var block = f.Block(Far);
         f.Step();
-        f.Run.Game.vehicleDamge = 99;
-        f.Run.Game.data!.otherDamge = 50;
+        f.Run.Game.vehicleDamage = 99;
+        f.Run.Game.data!.otherDamage = 50;
         f.RunUntil(block.timeStart + block.timeWait + 0.05f);
         f.Body("Player", Far - new Vector3(1.4f, 0f, 0f)).Velocity = new Vector3(3f, 0f, 0f);
         f.RunUntil(f.Now + 0.5f);

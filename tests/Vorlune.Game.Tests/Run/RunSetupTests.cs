@@ -99,9 +99,9 @@ public class RunSetupTests
         using var run = new RunFixture(s =>
         {
             s.SetInt(ProgressKeys.VehicleUsed, 3);
-            s.SetInt(ProgressKeys.LevelDamge, 50);
+            s.SetInt(ProgressKeys.LevelDamage, 50);
         });
-        int b = run.Game.data!.vehicleDamge[3];
-        Assert.Equal((int)(b * 50 * 0.01f + b), run.Game.vehicleDamge);
+        int b = run.Game.data!.vehicleDamage[3];
+        Assert.Equal((int)(b * 50 * 0.01f + b), run.Game.vehicleDamage);
     }
 }

@@ -126,7 +126,7 @@ public static class HomeSceneBuilder
         var (music, musicSlider, musicOn) = Switch(obj, s, MusicName, HomeArt.Note, 98f, () => home.ToggleAudio(ProgressKeys.Music));
         home.musicSlider = musicSlider;
         home.musicOFF = musicOn;
-        var consent = Button(obj, s, ConsentName, "PRIVACY", 22, Palette.PanelLight, Vector2.Zero, new Vector2(24f, 178f), new Vector2(176f, 56f), home.OnCornfirmAds);
+        var consent = Button(obj, s, ConsentName, "PRIVACY", 22, Palette.PanelLight, Vector2.Zero, new Vector2(24f, 178f), new Vector2(176f, 56f), home.OnConfirmAds);
         consent.SceneObject.SetActive(false);
         home.gdprButton = consent.SceneObject;
         return (sound, music, consent);

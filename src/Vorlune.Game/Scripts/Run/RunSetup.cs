@@ -71,7 +71,7 @@ public static class RunSetup
         HandOverVehicle(game, build, vehicle);
 
         // 7. Impact damage.
-        game.vehicleDamge = GameController.ImpactDamage(data?.vehicleDamge[id] ?? 0, store.GetInt(ProgressKeys.LevelDamge));
+        game.vehicleDamage = GameController.ImpactDamage(data?.vehicleDamage[id] ?? 0, store.GetInt(ProgressKeys.LevelDamage));
     }
 
     static void HandOverMap(GameController game, MapSetup map)

@@ -41,7 +41,7 @@ public sealed class Balls : Breakable, ITriggerHandler
         }
         if (!GraceOver || tag == MapBuilder.GroundTag || !BarExists) return;
         ShowBar();
-        healthBar!.TakeDamge(DamgeFrom(tag));
+        healthBar!.TakeDamage(DamageFrom(tag));
     }
 
     public void OnTriggerExit(Collision other)

@@ -45,8 +45,8 @@ public sealed class BreakVehicle : Component
     public float healthMax;
     /// <summary>The main body; it freezes where it stands when the vehicle breaks.</summary>
     public RigidBody? rb;
-    public int vehicleDamge;
-    public int otherDamge;
+    public int vehicleDamage;
+    public int otherDamage;
     /// <summary>The break effect; for a zone vehicle the last child of its object.</summary>
     public SceneObject? fx;
     public SceneObject? start;
@@ -79,8 +79,8 @@ public sealed class BreakVehicle : Component
         healthBar = HealthBar.Create(gameCtrl, uiCtrl, SceneObject, offsetHealthBar, healthMax);
         if (healthBar is null)
             Log.Once("break-vehicle-no-bar", LogLevel.Warning, "Parked vehicles found no health-bar template or canvas; they cannot be broken.");
-        vehicleDamge = gameCtrl?.vehicleDamge ?? 0;
-        otherDamge = data?.otherDamge ?? 0;
+        vehicleDamage = gameCtrl?.vehicleDamage ?? 0;
+        otherDamage = data?.otherDamage ?? 0;
         // The figures on board let go of the vehicle at their own first tick, which may come after this
         // one: their limbs are theirs, not the vehicle's to tear off when it breaks.
         joint = GetComponentsInChildren<HingeJoint>().Where(j => j.GetComponent<Stickmen.StickmanPart>() is null).ToArray();
@@ -104,11 +104,11 @@ public sealed class BreakVehicle : Component
     }
 
     /// <summary>A blow from one of the parts: the vehicle's damage or anything else's, divided by <paramref name="ratio"/>.</summary>
-    public void HitDamge(bool player, int ratio)
+    public void HitDamage(bool player, int ratio)
     {
         if (isZone || !BarExists) return;
         if (!healthBar!.SceneObject.ActiveSelf) healthBar.SceneObject.SetActive(true);
-        healthBar.TakeDamge((player ? vehicleDamge : otherDamge) / ratio);
+        healthBar.TakeDamage((player ? vehicleDamage : otherDamage) / ratio);
     }
 
     /// <summary>The hit sound for a blow by the player's vehicle: hard when this vehicle itself moves at 15 or more.</summary>

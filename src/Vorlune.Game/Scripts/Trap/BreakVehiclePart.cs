@@ -16,7 +16,7 @@ public sealed class BreakVehiclePart : Component, IContactHandler, ITriggerHandl
     public BreakVehicle? vehicle;
     internal float timeStart;
     internal float timeLine;
-    internal float rateHitDamge;
+    internal float rateHitDamage;
     internal float timeWait;
     RigidBody? rb;
 
@@ -27,7 +27,7 @@ public sealed class BreakVehiclePart : Component, IContactHandler, ITriggerHandl
         data = FindWithTag(Data.TagName)?.GetComponent<Data>();
         if (data is not null)
         {
-            rateHitDamge = data.rateHitDamge;
+            rateHitDamage = data.rateHitDamage;
             timeWait = data.timeWait;
         }
         rb = GetComponent<RigidBody>();
@@ -48,10 +48,10 @@ public sealed class BreakVehiclePart : Component, IContactHandler, ITriggerHandl
             {
                 if (tag == Vehicle.PlayerTag)
                 {
-                    vehicle.HitDamge(true, 1);
+                    vehicle.HitDamage(true, 1);
                     vehicle.PlayHitSound();
                 }
-                else vehicle.HitDamge(false, 1);
+                else vehicle.HitDamage(false, 1);
             }
             timeLine = Clock.Time;
         }
@@ -63,9 +63,9 @@ public sealed class BreakVehiclePart : Component, IContactHandler, ITriggerHandl
         if (vehicle is null) return;
         string tag = collision.Tag;
         if (!Hurts(tag) || rb is null || rb.Velocity.Length() <= Breakable.RubbingSpeed) return;
-        if (!GraceOver || Clock.Time <= timeLine + rateHitDamge) return;
+        if (!GraceOver || Clock.Time <= timeLine + rateHitDamage) return;
         timeLine = Clock.Time;
-        vehicle.HitDamge(tag == Vehicle.PlayerTag, 2);
+        vehicle.HitDamage(tag == Vehicle.PlayerTag, 2);
     }
 
     public void OnTriggerExit(Collision other)

@@ -31,10 +31,10 @@ public abstract class Breakable : Component, IContactHandler
     public RigidBody? rb;
     internal float timeStart;
     internal float timeLine;
-    internal float rateHitDamge;
+    internal float rateHitDamage;
     internal float timeWait;
-    public int vehicleDamge;
-    internal int otherDamge;
+    public int vehicleDamage;
+    internal int otherDamage;
     public AudioController? audio;
     public FxController? fx;
     public MapSetup? map;
@@ -90,16 +90,16 @@ public abstract class Breakable : Component, IContactHandler
         {
             Log.Once("breakable-no-bar", LogLevel.Warning, "Breakable things found no health-bar template or canvas; they cannot be broken.");
         }
-        vehicleDamge = gameCtrl?.vehicleDamge ?? 0;
+        vehicleDamage = gameCtrl?.vehicleDamage ?? 0;
         if (data is not null)
         {
-            otherDamge = data.otherDamge;
-            rateHitDamge = data.rateHitDamge;
+            otherDamage = data.otherDamage;
+            rateHitDamage = data.rateHitDamage;
             timeWait = data.timeWait;
         }
     }
 
-    protected int DamgeFrom(string tag) => tag == Vehicle.PlayerTag ? vehicleDamge : otherDamge;
+    protected int DamageFrom(string tag) => tag == Vehicle.PlayerTag ? vehicleDamage : otherDamage;
 
     protected void ShowBar()
     {
@@ -114,9 +114,9 @@ public abstract class Breakable : Component, IContactHandler
         string tag = collision.Tag;
         if (tag == MapBuilder.GroundTag || tag == TrapGroupTag) return;
         if (rb is null || rb.Velocity.Length() <= RubbingSpeed) return;
-        if (!GraceOver || Clock.Time <= timeLine + rateHitDamge || !BarExists) return;
+        if (!GraceOver || Clock.Time <= timeLine + rateHitDamage || !BarExists) return;
         timeLine = Clock.Time;
-        healthBar!.TakeDamge(DamgeFrom(tag) / 2);
+        healthBar!.TakeDamage(DamageFrom(tag) / 2);
     }
 
     public override void Tick()

@@ -47,7 +47,7 @@ public sealed class Bricks : Breakable
         if (tag != MapBuilder.GroundTag && tag != TrapGroupTag && BarExists)
         {
             ShowBar();
-            healthBar!.TakeDamge(DamgeFrom(tag));
+            healthBar!.TakeDamage(DamageFrom(tag));
         }
         timeLine = Clock.Time;
     }

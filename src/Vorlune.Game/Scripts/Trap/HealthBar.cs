@@ -54,9 +54,9 @@ public sealed class HealthBar : Component
     }
 
     /// <summary>The one way anything takes health off a breakable thing.</summary>
-    public void TakeDamge(int damge)
+    public void TakeDamage(int damage)
     {
-        health -= damge;
+        health -= damage;
         if (slider is not null) slider.Value = health;
         if (health <= 0f && SceneObject.Exists) Destroy(SceneObject);
     }

@@ -74,7 +74,7 @@ public sealed class Vehicle : Component, IContactHandler, ITriggerHandler
     public bool speedSkill;
     public SceneObject? speedFX;
     Vector3 nowPosition;
-    bool tounch;
+    bool touch;
     int stepUpsideDown;
     float timeLineFX = float.NegativeInfinity;
 
@@ -110,9 +110,9 @@ public sealed class Vehicle : Component, IContactHandler, ITriggerHandler
         }
     }
 
-    public void MoveLeft() { left = true; tounch = true; }
+    public void MoveLeft() { left = true; touch = true; }
 
-    public void MoveRight() { right = true; tounch = true; }
+    public void MoveRight() { right = true; touch = true; }
 
     public void MoveStop() { left = false; right = false; }
 
@@ -216,7 +216,7 @@ public sealed class Vehicle : Component, IContactHandler, ITriggerHandler
     void CheckStuck()
     {
         var here = Transform.Position;
-        if (tounch && Vector3.Distance(here, nowPosition) < StuckRadius)
+        if (touch && Vector3.Distance(here, nowPosition) < StuckRadius)
         {
             if (Clock.Time > timeLine + StuckSeconds && uiCtrl is not null && !ResultsOpen(uiCtrl)) uiCtrl.EndGame();
             return;

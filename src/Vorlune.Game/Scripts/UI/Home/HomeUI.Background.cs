@@ -18,7 +18,7 @@ public sealed partial class HomeUI
     public UiImage? bg, bg2;
     public Animator? bg2Anim;
     /// <summary>Seconds between background changes, measured from the start of the last one.</summary>
-    public int rateChangeBacground = 20;
+    public int rateChangeBackground = 20;
     /// <summary>0 waiting, 1 switch now, 2 second half, 3 in transition.</summary>
     public int next;
 
@@ -48,7 +48,7 @@ public sealed partial class HomeUI
 
     void TickBackground()
     {
-        if ((next == 0 && Clock.Time > timeLine + rateChangeBacground) || next == 1)
+        if ((next == 0 && Clock.Time > timeLine + rateChangeBackground) || next == 1)
         {
             if (next == 0) timeLine = Clock.Time;
             next = 3;

@@ -139,7 +139,7 @@ public sealed partial class HomeUI
     public void PlayPurchaseAudio() => purchaseAudio?.Play();
 
     /// <summary>The consent button: asks the services to show their consent dialog again.</summary>
-    public void OnCornfirmAds()
+    public void OnConfirmAds()
     {
         PlayAudioButton();
         ConsentServices.ShowDialog(World);
