@@ -53,6 +53,15 @@ sealed class DailyFixture : IDisposable
         installed = true;
     }
 
+    /// <summary>The built lucky wheel on a canvas of its own, opened.</summary>
+    public SpinBuilder.Parts BuildSpin()
+    {
+        Install();
+        var parts = SpinBuilder.Build(UiBuilder.Canvas(World, "Spin Canvas").SceneObject, null);
+        parts.Toggle.Open();
+        return parts;
+    }
+
     /// <summary>The built login calendar on a canvas of its own, opened.</summary>
     public DailyLoginBuilder.Parts BuildLogin()
     {

@@ -149,7 +149,6 @@ public static class DailyArt
                 c.Ellipse(at + new Vector2(0, -2), new Vector2(18, 6), Palette.Gold);
             }
         }
-        c.Circle(new Vector2(40, 30), 4f, Palette.White.WithAlpha(0.8f));
     }
 
     static void DrawVehicle(ICanvas c, VehicleDesign d, int skin)

@@ -20,10 +20,24 @@ public static class DailyShowcase
     public const int LoginIndex = 96;
     public const string LoginName = "login";
 
+    public const int SpinIndex = 97;
+    public const string SpinName = "spin";
+
     public static void Register(World world)
     {
+        world.Scenes.Register(SpinIndex, SpinName, BuildSpin);
         world.Scenes.Register(QuestsIndex, QuestsName, BuildQuests);
         world.Scenes.Register(LoginIndex, LoginName, BuildLogin);
+    }
+
+    static void BuildSpin(World world)
+    {
+        var canvas = Backdrop(world, "Spin Showcase");
+        var parts = SpinBuilder.Build(canvas, null);
+        // Vehicle 5 is owned already, so its segment pays coins.
+        world.Store.SetInt(ProgressKeys.Vehicle(5), 1);
+        parts.Spin.CheckFreeSpin();
+        parts.Toggle.Open();
     }
 
     static void BuildLogin(World world)

@@ -28,7 +28,6 @@ public sealed class DailyLogin : Component, IDailyLogin
 
     public HomeUI? homeUI;
     public IGarageRefresh? shop;
-    public SceneObject? fxCoinFly;
     /// <summary>The reward sound, played for the first card.</summary>
     public AudioSource? purchaseAudio;
     /// <summary>Where the coin-fly starts for each card (the coin cards have one).</summary>
@@ -203,12 +202,7 @@ public sealed class DailyLogin : Component, IDailyLogin
                 break;
             default:
                 DailyCoins.Pay(World, homeUI, coins, 100);
-                if (fxCoinFly is not null && coinFrom[id] is { } from)
-                {
-                    fxCoinFly.Transform.Position = from.Transform.Position;
-                    fxCoinFly.SetActive(false);
-                    fxCoinFly.SetActive(true);
-                }
+                DailyCoins.Fly(homeUI, coinFrom[id]);
                 if (id == 0) purchaseAudio?.Play();
                 break;
         }

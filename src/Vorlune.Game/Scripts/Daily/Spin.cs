@@ -2,6 +2,7 @@ using Vorlune.Engine.Animation;
 using Vorlune.Engine.Audio;
 using Vorlune.Engine.Core;
 using Vorlune.Engine.Platform;
+using Vorlune.Engine.UI;
 using Vorlune.Game.Scripts.Home;
 using Vorlune.Game.Scripts.UI;
 using Vorlune.Game.services.Manager;
@@ -44,7 +45,11 @@ public sealed class Spin : Component, ILuckyWheel
     public SceneObject? claim;
     public SceneObject? attention1;
     public AudioSource? spin, spinReward;
-    public SceneObject? fxCoinFly;
+    /// <summary>The prize card shown when the wheel stops, and its text.</summary>
+    public SceneObject? result;
+    public Label? resultText;
+    public Animator? resultAnim;
+    public const string ResultState = "won";
 
     /// <summary>Highlight steps taken in the current spin (the last one is the landing).</summary>
     public int StepsTaken { get; private set; }
@@ -114,13 +119,20 @@ public sealed class Spin : Component, ILuckyWheel
         timeLine = Clock.Time;
         StartedAt = Clock.Time;
         StepsTaken = 0;
+        target = Draw();
+        result?.SetActive(false);
+    }
+
+    /// <summary>The draw of a spin: <see cref="ran"/> uniformly from 1..100, weighted onto a segment.</summary>
+    public int Draw()
+    {
         ran = Random.Range(1, 101);
-        target = SegmentOf(ran);
+        return SegmentOf(ran);
     }
 
     public override void Tick()
     {
-        if (!begin || end || Clock.Time <= timeLine + rate) return;
+        if (!begin || end || Clock.Time < timeLine + WaitOf(rate) - 1e-4f) return;
         rate *= Slowing;
         timeLine = Clock.Time;
         StepsTaken++;
@@ -141,6 +153,13 @@ public sealed class Spin : Component, ILuckyWheel
         LandedAt = Clock.Time;
         ClaimItem();
     }
+
+    /// <summary>
+    /// How long a step of <paramref name="rate"/> lasts: the whole 60ths of a second after which the
+    /// clock has passed it, as it would at 60 frames a second. So the run-down takes about 1.9 s at
+    /// any frame rate instead of 0.8 s at 144 and 4 s at 30.
+    /// </summary>
+    public static float WaitOf(float rate) => (MathF.Floor(rate * 60f + 1e-3f) + 1f) / 60f;
 
     void Light(int segment)
     {
@@ -170,16 +189,14 @@ public sealed class Spin : Component, ILuckyWheel
         }
         if (coins > 0) DailyCoins.Pay(World, homeUI, coins, 100);
         grant.Commit();
-        if (coins > 0)
-        {
-            if (fxCoinFly is not null && locked[target] is { } at)
-            {
-                fxCoinFly.Transform.Position = at.Transform.Position;
-                fxCoinFly.SetActive(false);
-                fxCoinFly.SetActive(true);
-            }
-        }
+        if (coins > 0) DailyCoins.Fly(homeUI, locked[target]);
         LastCoins = coins;
+        if (resultText is not null) resultText.Text = PrizeText(target, coins);
+        if (result is not null)
+        {
+            result.SetActive(true);
+            resultAnim?.Play(ResultState, restart: true);
+        }
         ShowOwned();
         end = false;
         rate = FirstStep;
@@ -187,6 +204,10 @@ public sealed class Spin : Component, ILuckyWheel
         claim?.SetActive(false);
         Landed?.Invoke(this);
     }
+
+    static string PrizeText(int segment, int coins) => coins > 0
+        ? "+" + NumberText.Of(coins) + " COINS"
+        : segment == 5 ? "NEW STICKMAN SKIN!" : "NEW VEHICLE!";
 
     int UnlockOr(string key, int coins, bool vehicleItem)
     {
