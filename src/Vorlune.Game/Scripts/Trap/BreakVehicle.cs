@@ -4,6 +4,7 @@ using Vorlune.Engine.Core;
 using Vorlune.Engine.Physics;
 using Vorlune.Game.Content;
 using Vorlune.Game.Scripts.UI;
+using Vorlune.Engine.Platform;
 
 namespace Vorlune.Game.Scripts.Trap;
 
@@ -144,7 +145,7 @@ public sealed class BreakVehicle : Component
             if (j.IsAlive()) Destroy(j);
         foreach (var p in partCollider)
             if (p.IsAlive()) p!.Layer = GameLayers.Debris;
-        World.Store.SetInt(ProgressKeys.DestroyVehicle, World.Store.GetInt(ProgressKeys.DestroyVehicle) + 1);
+        World.Store.AddInt(ProgressKeys.DestroyVehicle, 1);
     }
 
     /// <summary>A zone vehicle's burst: only its last child, the effect, is left.</summary>
