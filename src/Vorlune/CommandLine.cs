@@ -29,6 +29,9 @@ public sealed class CommandLine
     public string? ExportSounds { get; private set; }
     public List<ScriptedClick> Clicks { get; } = [];
 
+    /// <summary>The largest window side asked for: beyond it X and GL refuse the window with no word to the player.</summary>
+    public const int MaxWindowSide = 16384;
+
     public const string Usage = """
         Usage: Vorlune [options]
 
@@ -62,9 +65,10 @@ public sealed class CommandLine
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
+            // A flag's value is never the next flag ("--export-sounds --headless" is a missing folder).
             string? Next()
             {
-                if (i + 1 < args.Length) return args[++i];
+                if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
                 return null;
             }
             switch (a)
@@ -113,8 +117,9 @@ public sealed class CommandLine
                     c.Clicks.Add(new ScriptedClick(click[0], at)); break;
                 case "--window":
                     var size = Next()?.Split('x', 'X');
-                    if (size is not { Length: 2 } || !TryInt(size[0], 320, out int w) || !TryInt(size[1], 240, out int h))
-                    { error = "--window needs a size like 1280x720 (at least 320x240)"; return null; }
+                    if (size is not { Length: 2 } || !TryInt(size[0], 320, out int w) || !TryInt(size[1], 240, out int h)
+                        || w > MaxWindowSide || h > MaxWindowSide)
+                    { error = $"--window needs a size like 1280x720, from 320x240 up to {MaxWindowSide}x{MaxWindowSide}"; return null; }
                     c.WindowWidth = w; c.WindowHeight = h; break;
                 default:
                     error = $"unknown option '{a}'";

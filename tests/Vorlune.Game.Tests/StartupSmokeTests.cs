@@ -43,6 +43,14 @@ public class StartupSmokeTests
     [InlineData(new[] { "--vehicle", "9" }, false)]
     [InlineData(new[] { "--vehicle", "-1" }, false)]
     [InlineData(new[] { "--vehicle" }, false)]
+    // A flag's value is never the flag after it.
+    [InlineData(new[] { "--export-sounds", "--headless" }, false)]
+    [InlineData(new[] { "--data-dir", "--headless" }, false)]
+    [InlineData(new[] { "--scene", "--map", "1" }, false)]
+    [InlineData(new[] { "--seed", "-3", "--headless" }, true)]
+    [InlineData(new[] { "--window", "16384x16384" }, true)]
+    [InlineData(new[] { "--window", "100000x100000" }, false)]
+    [InlineData(new[] { "--window", "1280x16385" }, false)]
     public void Command_line_accepts_good_flags_and_names_the_fault_in_bad_ones(string[] args, bool ok)
     {
         var cmd = CommandLine.Parse(args, out var error);
