@@ -60,6 +60,11 @@ public sealed class MapFileTests : IDisposable
         { "\"fuelCans\"", "\"fuelcans\"", "fuelcans" },                          // misspelt member is not dropped silently
         { "\"groups\": [", "\"groups\": [,", "not a valid map" },               // broken JSON
         { "} ] } ]\n}", "} ]", "not a valid map" },                             // truncated file
+        { "\"Desert\"", "\"Jungle,Sea\"", "$.mapType" },                       // one theme, not a set of flags
+        { "\"Desert\"", "\"desert\"", "$.mapType" },                           // spelt as listed
+        { "\"mapOrder\": 2,", "\"mapOrder\": 2, \"mapOrder\": 3,", "mapOrder" }, // a duplicate member never wins quietly
+        { "\"template\": \"T\"", "\"template\": \"Map/1\"", "would put a map inside a map" },
+        { "\"position\": [1, 2] }", "\"position\": [1, 2], \"children\": [ { \"template\": \"map/2\", \"position\": [0, 0] } ] }", "would put a map inside a map" },
     };
 
     [Theory]
@@ -76,6 +81,44 @@ public sealed class MapFileTests : IDisposable
         Assert.Equal("map_4.json", e.File);
         Assert.Contains(fault, e.Fault, StringComparison.Ordinal);
         Assert.StartsWith("Map file \"map_4.json\": ", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Two_maps_with_one_mapOrder_are_refused_because_they_would_share_progress_keys()
+    {
+        File.WriteAllText(Path.Combine(dir, "map_1.json"), Valid);
+        File.WriteAllText(Path.Combine(dir, "map_2.json"), Valid);
+        using var host = new Vorlune.Engine.Hosting.HeadlessHost();
+        var e = Assert.Throws<MapLoadException>(() => MapTemplates.RegisterAll(host.World, dir));
+        Assert.Equal("map_2.json", e.File);
+        Assert.Contains("mapOrder 2 is already the order of map_1.json", e.Fault, StringComparison.Ordinal);
+    }
+
+    /// <summary>Unix only: a FIFO and a link to an endless device where a map file should be.</summary>
+    public static TheoryData<string, string> NotRegularFiles => new()
+    {
+        { "fifo", "is not a regular file" },
+        { "/dev/zero", "larger than" },
+        { "/dev/null", "not a valid map" },        // reads empty
+    };
+
+    [Theory]
+    [MemberData(nameof(NotRegularFiles))]
+    public async Task A_map_file_that_is_not_a_regular_file_is_refused_without_waiting_or_filling_memory(string kind, string fault)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string path = Path.Combine(dir, "map_5.json");
+        if (kind == "fifo")
+        {
+            using var mk = System.Diagnostics.Process.Start("mkfifo", path)!;
+            mk.WaitForExit();
+        }
+        else File.CreateSymbolicLink(path, kind);
+
+        var load = Task.Run(() => MapLoader.Load(path));
+        Assert.Same(load, await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(30))));
+        var e = await Assert.ThrowsAsync<MapLoadException>(() => load);
+        Assert.Contains(fault, e.Fault, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -120,7 +163,7 @@ public sealed class MapFileTests : IDisposable
     [Fact]
     public void Maps_are_found_in_number_order_and_registered_under_their_numbers()
     {
-        File.WriteAllText(Path.Combine(dir, "map_10.json"), Valid);
+        File.WriteAllText(Path.Combine(dir, "map_10.json"), Valid.Replace("\"mapOrder\": 2", "\"mapOrder\": 10"));
         File.WriteAllText(Path.Combine(dir, "map_2.json"), Valid);
         File.WriteAllText(Path.Combine(dir, "notes.txt"), "not a map");
         Assert.Equal([2, 10], MapCatalog.Discover(dir).Select(m => m.Number));

@@ -16,8 +16,13 @@ public static class MapLoader
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = false,
         WriteIndented = true,
-        Converters = { new Vector2ArrayConverter(), new JsonStringEnumConverter(allowIntegerValues: false) },
+        // Two "mapOrder"s in one object would otherwise let the second win without a word.
+        AllowDuplicateProperties = false,
+        Converters = { new Vector2ArrayConverter(), new SingleNameEnumConverter<Scripts.MapType>() },
     };
+
+    /// <summary>Far above any real map (the first is 15 KB): a file this big is a mistake, or a device that never ends.</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
 
     public static MapFile Load(string path)
     {
@@ -25,7 +30,7 @@ public static class MapLoader
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = MapFileReader.Read(path, name, MaxFileBytes);
         }
         catch (FileNotFoundException e) { throw new MapLoadException(name, "the file does not exist", e); }
         catch (DirectoryNotFoundException e) { throw new MapLoadException(name, "the file does not exist", e); }
@@ -62,6 +67,7 @@ public static class MapLoader
         string what = e.Message;
         int cut = what.IndexOf(" Path: ", StringComparison.Ordinal);
         if (cut > 0) what = what[..cut];
-        return $"not a valid map{where}{line}: {what}";
+        // The error is one line, whatever the serializer wrote.
+        return $"not a valid map{where}{line}: {what}".ReplaceLineEndings(" ");
     }
 }

@@ -31,9 +31,14 @@ public static class MapTemplates
     public static IReadOnlyList<int> RegisterAll(World world, string? directory = null)
     {
         var numbers = new List<int>();
+        // Milestone and best-distance keys are named by mapOrder: two maps with one would share progress.
+        var fileOfOrder = new Dictionary<int, string>();
         foreach (var (number, path) in MapCatalog.Discover(directory ?? MapCatalog.DefaultDirectory))
         {
             var map = MapLoader.Load(path);
+            string name = Path.GetFileName(path);
+            if (!fileOfOrder.TryAdd(map.MapOrder, name))
+                throw new MapLoadException(name, $"mapOrder {map.MapOrder} is already the order of {fileOfOrder[map.MapOrder]}");
             world.Templates.Register(TemplatePath(number), w => MapBuilder.Build(w, number, map));
             numbers.Add(number);
         }

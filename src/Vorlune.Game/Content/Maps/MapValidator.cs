@@ -79,6 +79,9 @@ static class MapValidator
     {
         if (item is null) return $"{at} is null";
         if (string.IsNullOrWhiteSpace(item.Template)) return $"{at}.template is empty";
+        // A map placed in a map would build itself inside itself until the stack runs out.
+        if (item.Template.StartsWith(MapTemplates.PathPrefix, StringComparison.OrdinalIgnoreCase))
+            return $"{at}.template \"{item.Template}\" would put a map inside a map";
         if (Point(item.Position, at + ".position") is { } p) return p;
         if (!float.IsFinite(item.Rotation)) return $"{at}.rotation is not a finite number";
         if (Point(item.Scale, at + ".scale") is { } s) return s;
