@@ -25,6 +25,16 @@ public static class GameLayers
     /// that falls behind the view is cleared away.
     /// </summary>
     public const int Debris = 15;
+    /// <summary>Rockets in flight: they pass through the vehicle that fired them, coins and each other.</summary>
+    public const int Rocket = 16;
+
+    /// <summary>Sets what the rocket layer meets; the rocket gun calls it when it makes its rockets.</summary>
+    public static void ConfigureRockets(PhysicsWorld physics)
+    {
+        physics.IgnoreLayerCollision(Rocket, Player);
+        physics.IgnoreLayerCollision(Rocket, Rocket);
+        physics.IgnoreLayerCollision(Rocket, Coin);
+    }
 
     /// <summary>Sets what the debris layer meets; the first stickman or parked vehicle of a run calls it.</summary>
     public static void ConfigureDebris(PhysicsWorld physics)

@@ -48,7 +48,8 @@ public sealed class Data : Component
     /// <summary>Seconds between two rockets.</summary>
     public float rocketRate = 1.2f;
     public int rocketSpeed = 22;
-    public int rotationSpeed = 240;
+    /// <summary>How fast a rocket turns to its aim: the share of the turn made per 60th of a second is this / 60.</summary>
+    public int rotationSpeed = 9;
     public int rocketForce = 400;
     public float ratioSpeed = 1.2f;
     /// <summary>Rocket target search distance on a 16:9 screen.</summary>

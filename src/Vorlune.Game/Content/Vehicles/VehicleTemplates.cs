@@ -49,6 +49,7 @@ public static class VehicleTemplates
     {
         VehicleArt.Register(world.Sprites);
         CrashEffect.Register(world);
+        RocketTemplate.Register(world);
         foreach (var design in VehicleDesigns.All)
         {
             var d = design;
@@ -71,6 +72,12 @@ public static class VehicleTemplates
             v.uiCtrl = uiCtrl;
             v.showSpeed = showSpeed;
             if (v.blurMotion?.GetComponent<VehicleBlur>() is { } blur) blur.gameCtrl = gameCtrl;
+            if (v.rocketGun is { } gun)
+            {
+                gun.ss = showSpeed;
+                gun.camera = gameCtrl?.mainCamera?.ortho;
+                gun.shakeCamera = gameCtrl?.mainCamera;
+            }
         }
     }
 
@@ -124,6 +131,8 @@ public static class VehicleTemplates
             gun.AddComponent<SpriteRenderer>(r => { r.Sprite = sprites.Get(VehicleArt.RocketPodPath); r.SortingOrder = BodyOrder - 1; });
             var rocketGun = gun.AddComponent<RocketGun>();
             rocketGun.vehicle = vehicle;
+            rocketGun.rocketTemplate = RocketTemplate.Path;
+            RocketAim.Configure(rocketGun, build);
             vehicle.rocketGun = rocketGun;
         }
 

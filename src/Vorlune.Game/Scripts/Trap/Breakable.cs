@@ -14,7 +14,7 @@ namespace Vorlune.Game.Scripts.Trap;
 /// period after the thing wakes, a fixed blow on impact and a half blow, now and then, while it is
 /// dragged along something. The blows never depend on how hard the hit was.
 /// </summary>
-public abstract class Breakable : Component, IContactHandler
+public abstract class Breakable : Component, IContactHandler, IHealthBarOwner
 {
     public const string TrapGroupTag = "Trap Group";
     /// <summary>Rubbing only hurts something that is itself moving faster than this, units per second.</summary>
@@ -42,6 +42,8 @@ public abstract class Breakable : Component, IContactHandler
 
     /// <summary>Whether contacts can hurt this thing (a zone ball's cannot).</summary>
     protected virtual bool Vulnerable => true;
+
+    HealthBar? IHealthBarOwner.Bar => BarExists ? healthBar : null;
 
     internal bool BarExists => healthBar is not null && healthBar.SceneObject.Exists;
 
