@@ -246,7 +246,10 @@ public sealed class Rocket : Component, IContactHandler
     static HealthBar? HealthBarOf(Collider c, RigidBody body)
     {
         var owner = c.SceneObject.GetComponent<IHealthBarOwner>() ?? body.SceneObject.GetComponent<IHealthBarOwner>();
-        return owner?.Bar;
+        if (owner is not null) return owner.Bar;
+        // A parked vehicle's bodies share the vehicle's one bar.
+        var part = body.SceneObject.GetComponent<BreakVehiclePart>();
+        return part?.vehicle is { BarExists: true } v ? v.healthBar : null;
     }
 
     static void BombHit(Collider c, RigidBody body)
