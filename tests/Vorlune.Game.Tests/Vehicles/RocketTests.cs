@@ -40,7 +40,7 @@ sealed class RocketRange : IDisposable
         r.rotationSpeed = data.rotationSpeed;
         r.ratio = data.ratioSpeed;
         r.force = data.rocketForce;
-        r.damge = 6f;
+        r.damage = 6f;
         r.target = target;
         r.up = up;
         obj.Transform.Position = from;
@@ -212,11 +212,11 @@ public class RocketBlastTests
         rocket.SceneObject.SetActive(false);
         rocket.Transform.Position = at;
         rocket.force = 400f;
-        rocket.damge = RocketGun.BlastDamage(40, 0);
+        rocket.damage = RocketGun.BlastDamage(40, 0);
         rocket.target = at;
         rocket.SceneObject.SetActive(true);
         rocket.Explode();
-        Assert.Equal(6f, rocket.damge);
+        Assert.Equal(6f, rocket.damage);
         Assert.Equal(before - 6f, near.healthBar!.health);
         Assert.Equal(farBefore, far.healthBar!.health);
         f.Step(1);
@@ -243,8 +243,8 @@ public class RocketBlastTests
     [InlineData(0, 40, 6f)]
     [InlineData(5, 40, 10f)]
     [InlineData(0, 13, 1.95f)]
-    public void Blast_damage_is_fifteen_percent_of_the_vehicles_plus_two_per_level(int level, int vehicleDamge, float damage)
-        => Assert.Equal(damage, RocketGun.BlastDamage(vehicleDamge, level), 3);
+    public void Blast_damage_is_fifteen_percent_of_the_vehicles_plus_two_per_level(int level, int vehicleDamage, float damage)
+        => Assert.Equal(damage, RocketGun.BlastDamage(vehicleDamage, level), 3);
 }
 
 public class RocketGunTests

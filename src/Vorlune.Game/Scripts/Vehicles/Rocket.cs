@@ -53,7 +53,7 @@ public sealed class Rocket : Component, IContactHandler
     public SceneObject? velocity;
     public SceneObject? endFX;
     public float force;
-    public float damge;
+    public float damage;
     public Collider? co;
     readonly Collider[] collider = new Collider[48];
     int flyMode;
@@ -226,7 +226,7 @@ public sealed class Rocket : Component, IContactHandler
             if (tag == MapBuilder.GroundTag || tag == Vehicle.PlayerTag || tag == FrontVehicleTag) continue;
             body.AddForce(Push(c.Transform.Position - at, force), ForceMode.Acceleration);
             var bar = HealthBarOf(c, body);
-            if (bar is not null && bar.SceneObject.Exists) bar.TakeDamge((int)damge);
+            if (bar is not null && bar.SceneObject.Exists) bar.TakeDamage((int)damage);
         }
     }
 

@@ -56,7 +56,7 @@ public sealed class RocketGun : Component
     public static int PoolSize(int vehicleId, int burst) => burst * (vehicleId is 1 or 7 ? 30 : 10);
 
     /// <summary>Blast damage: 15 % of the vehicle's base damage plus 2 % per rocket-damage level.</summary>
-    public static float BlastDamage(int vehicleDamge, int level) => vehicleDamge * (2f * level + 15f) / 100f;
+    public static float BlastDamage(int vehicleDamage, int level) => vehicleDamage * (2f * level + 15f) / 100f;
 
     public override void FirstTick()
     {
@@ -76,7 +76,7 @@ public sealed class RocketGun : Component
         var store = World.Store;
         amount = BurstSize(store.GetInt(ProgressKeys.LevelBullet(id)));
         int size = PoolSize(id, amount);
-        float damage = BlastDamage(data.vehicleDamge[id], store.GetInt(ProgressKeys.LevelBulletDamage));
+        float damage = BlastDamage(data.vehicleDamage[id], store.GetInt(ProgressKeys.LevelBulletDamage));
         rocket = new Rocket?[size];
         if (rocketTemplate is null) Log.Once("rocket-gun-no-template", LogLevel.Error, "The rocket gun has no rocket template; it does not fire.");
         else
@@ -90,7 +90,7 @@ public sealed class RocketGun : Component
                 r.rotationSpeed = data.rotationSpeed;
                 r.ratio = data.ratioSpeed;
                 r.force = data.rocketForce;
-                r.damge = damage;
+                r.damage = damage;
                 r.ss = ss;
                 r.shakeCamera = shakeCamera;
                 r.gun = this;
