@@ -1,3 +1,4 @@
+using Vorlune.Engine.Core;
 using Vorlune.Engine.Animation;
 using Vorlune.Game.Content.Scenes;
 using Vorlune.Game.Scripts;
@@ -229,6 +230,13 @@ public class EndGameTests
         Assert.True(f.Host.RunUntil(() => !f.End.Exists, 30), "the scene was not reloaded");
     }
 
+    /// <summary>Registers stand-in templates for map numbers not shipped yet, as if they were.</summary>
+    static void MapsExist(World world, params int[] numbers)
+    {
+        foreach (int n in numbers)
+            if (!world.Templates.Contains(PlayableMaps.PathOf(n))) world.Templates.Register(PlayableMaps.PathOf(n), w => w.CreateObject("Map stand-in"));
+    }
+
     [Fact]
     public void The_offered_map_is_one_of_the_first_twelve_and_each_of_them_comes_up()
     {
@@ -236,10 +244,26 @@ public class EndGameTests
         for (int seed = 1; seed <= 120; seed++)
         {
             using var f = new ResultsFixture(mapOrder: 1, seed: seed);
+            MapsExist(f.World, Enumerable.Range(1, 12).ToArray());
             f.Open();
             seen.Add(f.End.OfferedMap);
         }
         Assert.Equal(Enumerable.Range(1, 12), seen.Order());
+    }
+
+    [Fact]
+    public void The_offer_only_names_maps_that_can_be_played()
+    {
+        // The first map ships; say the third does too, and no other.
+        var seen = new HashSet<int>();
+        for (int seed = 1; seed <= 40; seed++)
+        {
+            using var f = new ResultsFixture(mapOrder: 1, seed: seed);
+            MapsExist(f.World, 3);
+            f.Open();
+            seen.Add(f.End.OfferedMap);
+        }
+        Assert.Equal([1, 3], seen.Order());
     }
 
     [Theory]

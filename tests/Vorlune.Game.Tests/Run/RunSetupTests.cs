@@ -105,3 +105,34 @@ public class RunSetupTests
         Assert.Equal((int)(b * 50 * 0.01f + b), run.Game.vehicleDamage);
     }
 }
+
+/// <summary>Listens to the process-wide log, so it runs alone.</summary>
+[Collection(ProcessWide.Name)]
+public class MissingMapTests
+{
+    [Theory]
+    [InlineData(4)]    // the results' bonus offer once drew maps that were not there yet
+    [InlineData(12)]
+    [InlineData(-3)]
+    public void A_run_asked_for_a_missing_map_plays_the_first_map_instead_of_falling_for_ever(int loadMap)
+    {
+        var warnings = new List<string>();
+        void Heard(Engine.Core.LogLevel level, string line) { if (level == Engine.Core.LogLevel.Warning) warnings.Add(line); }
+        Engine.Core.Log.Written += Heard;
+        try
+        {
+            using var run = new RunFixture(s => s.SetInt(ProgressKeys.LoadMap, loadMap));
+            Assert.NotNull(run.Game.mapSetup);
+            Assert.Equal(1, run.Game.mapSetup!.mapOrder);
+            Assert.Equal(0, run.World.Store.GetInt(ProgressKeys.LoadMap));
+            Assert.Single(warnings, w => w.Contains("there is no map"));
+            // On the ground at the start, not falling.
+            run.Settle();
+            var start = run.Game.mapSetup.start!.Transform.Position;
+            Assert.InRange(run.Build.Transform.Position.Y, start.Y - 1f, start.Y + 3f);
+            Assert.False(run.Hud.Ended);
+            Assert.Equal(0, run.World.ErrorCount);
+        }
+        finally { Engine.Core.Log.Written -= Heard; }
+    }
+}

@@ -22,8 +22,8 @@ public static class RunSetup
         var data = game.data;
 
         // 1. The map.
-        int mapNumber = store.GetInt(ProgressKeys.LoadMap) + 1;
-        var map = world.Templates.Instantiate(GameController.MapPath + mapNumber.ToString(CultureInfo.InvariantCulture));
+        int mapNumber = PlayableMaps.ForNextRun(world, store);
+        var map = world.Templates.Instantiate(PlayableMaps.PathOf(mapNumber));
         var mapSetup = game.mapSetup = map?.GetComponent<MapSetup>();
         if (mapSetup is null)
         {

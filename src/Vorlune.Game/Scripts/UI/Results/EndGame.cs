@@ -127,7 +127,8 @@ public sealed class EndGame : Component
 
     void ShowOffer()
     {
-        idMap = Random.Range(1, OfferedMapCount + 1);
+        // Only maps that can be played: a run on a missing one would have no ground.
+        idMap = PlayableMaps.Draw(World, OfferedMapCount);
         if (mapImage is not null) mapImage.Sprite = World.Sprites.Get(MapImagePath + idMap.ToString(CultureInfo.InvariantCulture));
         if (mapNameText is not null && idMap - 1 < mapName.Length) mapNameText.Text = mapName[idMap - 1];
         if (playHere is not null) playHere.Text = OfferCaption;
