@@ -25,8 +25,16 @@ public sealed class MainCamera : Component, ITriggerHandler
     public const string FinishFxTag = "FX Finish";
     public const string BlurLoopState = "blur_loop";
 
-    /// <summary>Width of the trigger box on a 16:9 screen: the view's width at standstill.</summary>
-    public const float BoxWidth16x9 = 2f * StandstillSize * ReferenceAspect;
+    /// <summary>
+    /// The trigger box's width over the view size at full zoom (71 units to a size-20 view): the box is
+    /// as wide as the view when it is zoomed out at speed, so the finish line and the red zone's regions
+    /// meet it as they come into sight at the edge of the screen.
+    /// </summary>
+    public const float BoxToViewSize = 71f / 20f;
+    /// <summary>Width of the trigger box on a 16:9 screen, scaled by the screen ratio on other screens.</summary>
+    public const float BoxWidth16x9 = BoxToViewSize * ZoomNormal;
+    /// <summary>The widest screen the run is laid out for (2:1), over 16:9.</summary>
+    public const float WidestScreenRatio = 2f / ReferenceAspect;
     public const float ReferenceAspect = 16f / 9f;
     /// <summary>Half the view height at standstill, in world units (a vehicle is about a tenth of the view wide).</summary>
     public const float StandstillSize = 7f;

@@ -50,14 +50,15 @@ public class MainCameraTests
     [InlineData(1440, 720)]   // 2:1
     [InlineData(960, 720)]    // 4:3
     [InlineData(2560, 1080)]  // 21:9
-    public void The_trigger_box_is_as_wide_as_the_view_at_standstill(int width, int height)
+    public void The_trigger_box_keeps_71_to_20_of_the_view_size_at_full_zoom_so_it_spans_the_zoomed_out_view(int width, int height)
     {
         using var rig = new CameraRig(width, height);
         float ratio = (float)width / height / (16f / 9f);
 
         Assert.Equal(ratio, rig.Main.screenRatio, 5);
-        Assert.Equal(MainCamera.BoxWidth16x9 * ratio, rig.Box.Size.X, 4);
-        Assert.Equal(2f * MainCamera.StandstillSize * width / height, rig.Box.Size.X, 3);
+        Assert.Equal(71f / 20f * MainCamera.ZoomNormal * ratio, rig.Box.Size.X, 4);
+        // The view's width at full zoom, to within the Part's rounding of 71.1 to 71.
+        Assert.Equal(2f * MainCamera.ZoomNormal * width / height, rig.Box.Size.X, 0);
         Assert.Equal(rig.Box.Size.X, rig.Main.sizeCollider);
         Assert.Equal(14f, rig.Box.Size.Y);
     }

@@ -67,7 +67,7 @@ public class MapPhysicsTests
         var can = map.FuelCans[^1];
         var (ball, log) = DropBall(host, new Vector2(can.X - 3, can.Y));
         ball.GetComponent<RigidBody>()!.Velocity = new Vector3(25, 0, 0);
-        host.RunUntil(() => ball.Transform.Position.X > map.End.X + 5, 1200);
+        host.RunUntil(() => ball.Transform.Position.X > map.End.X + MapBuilder.FinishLead + 5, 1200);
         Assert.Contains(MapBuilder.FuelTankTag, log.entered);
         Assert.Contains(MapBuilder.FinishTag, log.entered);
     }

@@ -32,7 +32,7 @@ public class AutoplayRunTests
         // It ended at the finish line, not in the abyss or stuck.
         Assert.True(cam.endGame);
         Assert.True(game.outOfGas);
-        Assert.InRange(game.distance!.traveled, 95, 100);   // the view-wide box meets the line a little before the vehicle does
+        Assert.Equal(100, game.distance!.traveled);   // the line stands beyond the end marker by half the box
         Assert.True(game.vehicleScript.Transform.Position.X > game.mapSetup!.end!.Transform.Position.X - 40f);
 
         // The camera stays put while the vehicle coasts; the results come up.

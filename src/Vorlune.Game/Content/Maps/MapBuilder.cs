@@ -24,6 +24,8 @@ public static class MapBuilder
     public const string FinishTag = "Finish";
     /// <summary>The finish line reaches this far above and below the end marker, so no jump clears it.</summary>
     public const float FinishHalfHeight = 200f;
+    /// <summary>How far the finish line stands beyond the end marker.</summary>
+    public const float FinishLead = MainCamera.BoxWidth16x9 * MainCamera.WidestScreenRatio / 2f;
     public static readonly Vector2 FuelCanSize = new(1.2f, 1.5f);
 
     public static SceneObject Build(World world, int number, MapFile map)
@@ -33,10 +35,13 @@ public static class MapBuilder
 
         var start = Marker(root, MapSetup.StartMarkerName, map.Start);
         var end = Marker(root, MapSetup.EndMarkerName, map.End);
-        var finish = end.CreateChild("Finish");
+        // The line stands ahead of the end marker by half the camera box on the widest screen: when it
+        // comes into view and ends the run, the vehicle has reached the end, so the distance reads 100 %.
+        var line = end.CreateChild("Finish line", new Vector3(FinishLead, 0f, 0f));
+        var finish = line.CreateChild("Finish");
         finish.Tag = FinishTag;
         Trigger(finish, new Vector2(1f, 2f * FinishHalfHeight));
-        FinishDressing.Dress(world, end);
+        FinishDressing.Dress(world, line);
 
         var ground = root.CreateChild("Ground");
         var theme = GroundArt.Theme(map.MapType);
