@@ -55,7 +55,7 @@ public class RunReadoutTests
     }
 
     [Fact]
-    public void The_first_speed_reading_measures_from_the_origin_and_later_ones_hold_between_samples()
+    public void The_first_speed_reading_measures_from_where_the_vehicle_started_and_later_ones_hold_between_samples()
     {
         using var host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.05f });
         var label = UiBuilder.Label(Canvas(host), "Speed", "", 20, Color.White);
@@ -67,15 +67,18 @@ public class RunReadoutTests
             s.ratio = 2;
         });
         host.Step();
+        // A start far from the origin must not read as a burst of speed (it would zoom the camera out,
+        // switch the fast wheel pictures and start trap-group slow motion).
+        vehicle.Transform.Position = new Vector3(33, 44, 0);
         host.RunUntil(() => speed.s != 0, 40);
-        Assert.Equal(100, speed.s);   // |(30, 40) − (0, 0)| = 50, times 2
-        Assert.Equal("100  km/h", label.Text);
+        Assert.Equal(10, speed.s);   // |(33, 44) − (30, 40)| = 5, times 2
+        Assert.Equal("10  km/h", label.Text);
         float sampledAt = host.World.Clock.Time;
 
-        vehicle.Transform.Position = new Vector3(33, 40, 0);
+        vehicle.Transform.Position = new Vector3(36, 44, 0);
         host.RunUntil(() => host.World.Clock.Time >= sampledAt + 0.9f, 40);
-        Assert.Equal(100, speed.s);   // holds until a second has passed
-        host.RunUntil(() => speed.s != 100, 10);
+        Assert.Equal(10, speed.s);   // holds until a second has passed
+        host.RunUntil(() => speed.s != 10, 10);
         Assert.Equal(6, speed.s);
         Assert.True(host.World.Clock.Time > sampledAt + 1f);
     }

@@ -25,7 +25,13 @@ public sealed class ShowSpeed : Component
     /// <summary>The speed reading.</summary>
     public int s;
 
-    public override void FirstTick() => timeLine = Clock.Time;
+    public override void FirstTick()
+    {
+        timeLine = Clock.Time;
+        // The first sample measures from the vehicle's start, not from the origin: a map that starts
+        // far from (0, 0) would otherwise read hundreds of km/h for a second.
+        if (vehicle is not null) a = new Vector2(vehicle.Transform.Position.X, vehicle.Transform.Position.Y);
+    }
 
     public override void Tick()
     {
