@@ -7,7 +7,7 @@ using Vorlune.Game.Scripts.Zones;
 
 namespace Vorlune.Game.Tests.Vehicles;
 
-/// <summary>A fuel can driven into sends its glow to the gauge, which then gains 5, once per can.</summary>
+/// <summary>A fuel can driven into sends its glow to the gauge, which then gains 5, each time it is entered.</summary>
 public class FuelCanTests
 {
     [Theory]
@@ -54,11 +54,13 @@ public class FuelCanTests
         rig.Seconds(4.2f);
         Assert.False(marker.Transform.GetChild(0).SceneObject.ActiveSelf);
 
-        // Backing through the emptied can gives nothing.
+        // Driving back into the can collects it again: fuel again, counted again (the way back costs time).
         gauge.Value = 10f;
         tank.Collected();
-        rig.Seconds(1f);
-        Assert.Equal(3, tank.step);
-        Assert.Equal(1, rig.World.Store.GetInt(ProgressKeys.GetFuel));
+        Assert.Equal(1, tank.step);
+        Assert.True(rig.Host.RunUntil(() => tank.step == 3, 200));
+        Assert.Equal(15f, gauge.Value, 3);
+        Assert.Equal(2, rig.World.Store.GetInt(ProgressKeys.GetFuel));
+        Assert.True(marker.Transform.GetChild(0).SceneObject.ActiveSelf);
     }
 }

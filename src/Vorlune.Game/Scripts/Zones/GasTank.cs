@@ -40,8 +40,8 @@ public sealed class GasTank : Component
 
     public void Collected()
     {
-        // A can gives its fuel once: driving back through an emptied can gives nothing more.
-        if (step != 0) return;
+        // Every entry collects: driving back for fuel is a choice the player pays for in time. A glow
+        // still on its way flies on from where it is, and arrives once.
         if (gameCtrl?.purchaseAudio is { IsActiveAndEnabled: true } audio) audio.Play();
         fxGlowFly?.SetActive(true);
         sprite?.SetActive(false);
