@@ -94,7 +94,7 @@ public class CameraBoxTests
         using var run = new RunFixture();
         run.Settle();
         var cam = run.Game.mainCamera!;
-        float end = run.Game.mapSetup!.end!.Transform.Position.X;
+        float end = run.Game.mapSetup!.end!.Transform.Position.X + MapBuilder.FinishLead;
         var build = run.Build;
         build.Transform.Position = new Vector3(end - 30f, build.Transform.Position.Y + 20f, 0f);
         run.Host.Step(2);
