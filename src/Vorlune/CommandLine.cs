@@ -11,7 +11,6 @@ public sealed class CommandLine
     public int Seed { get; private set; } = 1;
     public string? DataDir { get; private set; }
     public string? Screenshot { get; private set; }
-    public bool Editor { get; private set; }
     public bool Autoplay { get; private set; }
     /// <summary>The home screen's developer keys (D wipes all progress).</summary>
     public bool Dev { get; private set; }
@@ -46,8 +45,8 @@ public sealed class CommandLine
           --map N             start a run on map N directly
           --vehicle N         drive vehicle N (0-8) in the runs of this launch; the save is unchanged
           --autoplay          drive by itself: throttle held, skills fired when ready
-          --scene NAME        open a named scene instead of the start-up scene (e.g. gallery)
-          --editor            open the map editor scene
+          --scene NAME        open a named scene instead of the start-up scene (gallery, effects,
+                              results, vehicles, vehicles-drive, stickmen, ads, quests, login)
           --export-sounds DIR write every game sound as a WAV file into DIR, then exit
           --click NAME@N      click the button object NAME once frame N is reached (repeatable)
           --dev               developer keys on the home screen (D wipes all progress!)
@@ -74,7 +73,6 @@ public sealed class CommandLine
             switch (a)
             {
                 case "--headless": c.Headless = true; break;
-                case "--editor": c.Editor = true; break;
                 case "--autoplay": c.Autoplay = true; break;
                 case "--dev": c.Dev = true; break;
                 case "--help" or "-h": c.Help = true; break;
