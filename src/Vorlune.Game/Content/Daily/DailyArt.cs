@@ -25,6 +25,7 @@ public static class DailyArt
     public const string Video = "Daily/Video";
     public const string Close = "Daily/Close";
     public const string Pointer = "Daily/Pointer";
+    public const string Wheel = "Daily/Wheel";
 
     public static string CoinPile(int n) => "Daily/Coin Pile " + n.ToString(CultureInfo.InvariantCulture);
     public static string StickmanReward(int j) => DailyLogin.StickmanPicture + j.ToString(CultureInfo.InvariantCulture);
@@ -46,6 +47,7 @@ public static class DailyArt
         sprites.Register(Video, 64, 48, DrawVideo);
         sprites.Register(Close, 64, 64, DrawClose);
         sprites.Register(Pointer, 48, 48, DrawPointer);
+        sprites.Register(Wheel, 64, 64, DrawWheel);
         // The calendar shows a stickman skin the way the garage does.
         HomeArt.Register(sprites);
         for (int j = 0; j < ProgressKeys.StickmanSkinCount; j++)
@@ -126,6 +128,25 @@ public static class DailyArt
         Brush.Ball(c, new Vector2(32, 32), 28f, Palette.Negative, 3f);
         c.Line(new Vector2(21, 21), new Vector2(43, 43), 7f, Palette.White);
         c.Line(new Vector2(43, 21), new Vector2(21, 43), 7f, Palette.White);
+    }
+
+    static void DrawWheel(ICanvas c)
+    {
+        var m = new Vector2(32, 32);
+        c.Circle(m, 30f, Palette.Ink);
+        Color[] colors = [Palette.Red, Palette.Yellow, Palette.Blue, Palette.Green, Palette.Purple, Palette.Orange];
+        Span<Vector2> wedge = stackalloc Vector2[8];
+        for (int k = 0; k < 6; k++)
+        {
+            wedge[0] = m;
+            for (int j = 0; j < 7; j++)
+            {
+                float a = (k + j / 6f) * MathF.PI / 3f;
+                wedge[j + 1] = m + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 26f;
+            }
+            c.Polygon(wedge, colors[k]);
+        }
+        Brush.Ball(c, m, 7f, Palette.Gold, 2.5f);
     }
 
     static void DrawPointer(ICanvas c)

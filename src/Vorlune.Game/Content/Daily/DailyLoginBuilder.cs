@@ -41,6 +41,11 @@ public static class DailyLoginBuilder
             a.PlayOnAwake = false;
         });
         var frame = DailyPanel.Build(holder, s, "Login Panel", "DAILY REWARDS", Size);
+        frame.Toggle.homeUI = homeUI;
+        frame.Toggle.confirm = () =>
+        {
+            if (login.ClaimableToday() is var today and >= 0) login.ClaimReward(today);
+        };
         var hint = UiBuilder.Label(frame.Card, "Hint", "Come back every day. Missed a day? Win it back with a video.", 22,
             Palette.Paper.WithAlpha(0.85f), TextAnchor.MiddleLeft, bold: true);
         hint.Rect.Place(Vector2.Zero, new Vector2(38f, 80f), new Vector2(1000f, 30f), Vector2.Zero);

@@ -40,6 +40,8 @@ public static class QuestBoardBuilder
         board.homeUI = homeUI;
         var frame = DailyPanel.Build(holder, s, "Quest Panel", "DAILY QUESTS", Size);
         var card = frame.Card;
+        frame.Toggle.homeUI = homeUI;
+        frame.Toggle.confirm = board.StartClaimALL;
 
         var resetIn = UiBuilder.Label(card, "Reset In", "NEW QUESTS IN", 20, Palette.PanelLight, TextAnchor.MiddleRight, bold: true);
         resetIn.Rect.Place(new Vector2(1f, 0f), new Vector2(-250f, 38f), new Vector2(260f, 30f), new Vector2(1f, 0f));

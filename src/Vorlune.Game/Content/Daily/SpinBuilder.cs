@@ -39,6 +39,7 @@ public static class SpinBuilder
         holder.Ui().Stretch(0);
         var frame = DailyPanel.Build(holder, s, "Spin Panel", "LUCKY SPIN", Size);
         var card = frame.Card;
+        frame.Toggle.homeUI = homeUI;
 
         var wheel = UiBuilder.Rect(card, "Wheel");
         wheel.Place(Vector2.Zero, Hub, new Vector2(2 * Radius + Tile, 2 * Radius + Tile), new Vector2(0.5f, 0.5f));
@@ -68,6 +69,10 @@ public static class SpinBuilder
         free.SceneObject.SetActive(false);
         badge.SceneObject.SetActive(false);
         spin.claim = free.SceneObject;
+        frame.Toggle.confirm = () =>
+        {
+            if (spin.FreeSpinWaiting) spin.BeginSpin();
+        };
         spin.attention1 = badge.SceneObject;
 
         var video = UiBuilder.Button(card, VideoButtonName, s.Get(UiSkin.ButtonWhite), "SPIN", 34, DailyPanel.Text, Palette.Accent);

@@ -5,6 +5,7 @@ using Vorlune.Engine.Core;
 using Vorlune.Engine.Rendering.Art;
 using Vorlune.Engine.UI;
 using Vorlune.Game.Content.Art;
+using Vorlune.Game.Content.Daily;
 using Vorlune.Game.Content.Sound;
 using Vorlune.Game.Scripts;
 using Vorlune.Game.Scripts.UI;
@@ -67,6 +68,8 @@ public static class HomeSceneBuilder
         // The screens open over the home screen; the counters stay on top of them so the balance shows.
         var levels = LevelSelectBuilder.Build(obj, s, home, data, runPart);
         var shop = GarageBuilder.Build(obj, s, home, data);
+        // Daily quests, the login calendar and the lucky wheel, with their buttons down the left side.
+        var daily = DailyScreensBuilder.Build(obj, s, home, shop);
         shop.shopRemind = shopRemind;
         var (coinAnim, coinIcon) = BuildCounters(obj, s, home);
         levels.coinAnim = coinAnim;
@@ -76,7 +79,7 @@ public static class HomeSceneBuilder
         home.fxCoinFly = fly.SceneObject;
         home.selectLevel = levels;
         home.shop = shop;
-        home.layers = [popup, levels, shop];
+        home.layers = [popup, levels, shop, .. daily.Layers];
 
         var anim = obj.AddComponent<Animator>();
         anim.AddState(HomeUI.EntryState, Clip.Once().Length(0.6f)

@@ -27,7 +27,7 @@ public sealed class DailyLogin : Component, IDailyLogin
     public static readonly int[] CardCoins = [5000, 10000, 0, 15000, 0, 20000, 0];
 
     public HomeUI? homeUI;
-    public IGarageRefresh? shop;
+    public ShopController? shop;
     /// <summary>The reward sound, played for the first card.</summary>
     public AudioSource? purchaseAudio;
     /// <summary>Where the coin-fly starts for each card (the coin cards have one).</summary>

@@ -24,7 +24,7 @@ public sealed class Spin : Component, ILuckyWheel
     public const float LastStep = 20f / 60f;
     public const float Slowing = 1.2f;
 
-    public IGarageRefresh? shop;
+    public ShopController? shop;
     public HomeUI? homeUI;
 
     public int ran;

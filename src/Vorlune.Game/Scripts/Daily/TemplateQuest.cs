@@ -21,7 +21,7 @@ public sealed partial class TemplateQuest : Component, IQuestBoard
 
     public HomeUI? homeUI;
     /// <summary>Told when a chest unlocks a vehicle (the garage refreshes).</summary>
-    public IGarageRefresh? shop;
+    public ShopController? shop;
 
     public int[] idQuest = new int[ProgressKeys.QuestSlotCount];
     public string[] prefix = QuestTable.prefix;
@@ -216,12 +216,4 @@ public sealed partial class TemplateQuest : Component, IQuestBoard
     {
         if (questName[s] is { } l) l.Text = LabelOf(s);
     }
-}
-
-/// <summary>What the garage refreshes after a daily reward changes what the player owns.</summary>
-public interface IGarageRefresh
-{
-    void VehicleUpdate();
-    void VehicleSkinUpdate();
-    void StickmanSkinUpdate();
 }
