@@ -64,3 +64,34 @@ public class FuelCanTests
         Assert.True(marker.Transform.GetChild(0).SceneObject.ActiveSelf);
     }
 }
+
+public class FuelCanGlowTests
+{
+    [Fact]
+    public void A_can_caught_again_while_its_glow_flies_carries_on_from_there_and_pays_once_with_the_plus_five_pop()
+    {
+        using var run = new Vorlune.Game.Tests.Run.RunFixture();
+        run.Settle();
+        var tank = run.World.FindObjectOfType<GasTank>()!;
+        var gauge = run.Game.petrol!.slider!;
+        gauge.Value = 10f;
+        var plus5 = run.Game.plus5!;
+        Assert.False(plus5.ActiveSelf);
+
+        tank.Collected();
+        run.Ticks(3);
+        var glow = tank.fxGlowFly!;
+        var midway = glow.Transform.Position;
+        Assert.Equal(1, tank.step);
+        tank.Collected();
+        Assert.Equal(1, tank.step);
+        Assert.Equal(midway, glow.Transform.Position);
+
+        Assert.True(run.Host.RunUntil(() => tank.step == 3, 300));
+        Assert.InRange(gauge.Value, 14.5f, 15f); // +5, less what burned on the way
+        Assert.Equal(1, run.World.Store.GetInt(ProgressKeys.GetFuel));
+        Assert.True(plus5.ActiveSelf);
+        var pop = plus5.GetComponent<Vorlune.Engine.Animation.Animator>()!;
+        Assert.Equal(Vorlune.Game.Content.Hud.FuelPopup.ShowState, pop.CurrentState);
+    }
+}

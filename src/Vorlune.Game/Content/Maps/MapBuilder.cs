@@ -67,7 +67,14 @@ public static class MapBuilder
         for (int i = 0; i < map.Abysses.Length; i++)
             Zone(root, "Abyss", AbyssTag, map.Abysses[i]);
         for (int i = 0; i < map.AccelerationZones.Length; i++)
-            Zone(root, "Acceleration zone", AccelerationZoneTag, map.AccelerationZones[i]);
+        {
+            var box = map.AccelerationZones[i];
+            float x = box.Center.X - box.Size.X / 2f + 0.6f;
+            float groundY = AccelerationZoneDressing.GroundY(map, x, box.Center.Y - box.Size.Y / 2f);
+            AccelerationZoneDressing.Dress(world, Zone(root, "Acceleration zone", AccelerationZoneTag, box), box, groundY);
+        }
+        for (int i = 0; i < map.Shields.Length; i++)
+            ShieldBuilder.Build(world, root, map.Shields[i]);
 
         var fuel = root.CreateChild("Fuel");
         for (int i = 0; i < map.FuelCans.Length; i++)
@@ -89,6 +96,7 @@ public static class MapBuilder
                 var subObj = groupObj.CreateChild(sub.Name, At(sub.Position));
                 foreach (var item in sub.Items) Place(world, subObj, item);
             }
+            if (group.TrapGroup is { } trap) TrapGroupBuilder.Build(world, groupObj, group, trap);
         }
 
         root.AddComponent<MapSetup>(s =>

@@ -23,6 +23,8 @@ public sealed record MapFile
     public Vector2[] FuelCans { get; init; } = [];
     public MapGroup[] Groups { get; init; } = [];
     public GroundSegment[] GroundSegments { get; init; } = [];
+    /// <summary>Boards that hold something back until the camera reaches them.</summary>
+    public ZoneBox[] Shields { get; init; } = [];
 }
 
 /// <summary>
@@ -61,14 +63,32 @@ public sealed record MapGroup
 {
     public required string Name { get; init; }
     public Vector2 Position { get; init; }
+    /// <summary>Makes the group a trap group: what its sub-groups hold hangs on hinges until something runs in.</summary>
+    public TrapGroupSpec? TrapGroup { get; init; }
     public MapSubGroup[] SubGroups { get; init; } = [];
 }
+
+/// <summary>A trap group's trigger volume, slow motion and optional shield, local to the group.</summary>
+public sealed record TrapGroupSpec
+{
+    public required ZoneBox Trigger { get; init; }
+    /// <summary>A fast first entry of the player starts slow motion.</summary>
+    public bool SlowMotion { get; init; } = true;
+    /// <summary>Real seconds of slow motion.</summary>
+    public float TimeEnd { get; init; } = 2f;
+    public ZoneBox? Shield { get; init; }
+}
+
+/// <summary>What a trap group's sub-group holds on hinges.</summary>
+public enum HeldKind { None, Bricks, Balls, Vehicles }
 
 /// <summary>The level between a group and its items; obstacles sit three levels below the root.</summary>
 public sealed record MapSubGroup
 {
     public required string Name { get; init; }
     public Vector2 Position { get; init; }
+    /// <summary>In a trap group: which of the group's loads these items are (each item hangs on a hinge).</summary>
+    public HeldKind Holds { get; init; }
     public PlacedItem[] Items { get; init; } = [];
 }
 

@@ -18,7 +18,7 @@ public static class MapLoader
         WriteIndented = true,
         // Two "mapOrder"s in one object would otherwise let the second win without a word.
         AllowDuplicateProperties = false,
-        Converters = { new Vector2ArrayConverter(), new SingleNameEnumConverter<Scripts.MapType>() },
+        Converters = { new Vector2ArrayConverter(), new SingleNameEnumConverter<Scripts.MapType>(), new SingleNameEnumConverter<HeldKind>() },
     };
 
     /// <summary>Far above any real map (the first is 15 KB): a file this big is a mistake, or a device that never ends.</summary>

@@ -39,6 +39,7 @@ static class MapValidator
 
         if (Boxes(map.Abysses, "abysses") is { } a) return a;
         if (Boxes(map.AccelerationZones, "accelerationZones") is { } z) return z;
+        if (Boxes(map.Shields, "shields") is { } sh) return sh;
         for (int i = 0; i < map.FuelCans.Length; i++)
             if (Point(map.FuelCans[i], $"fuelCans[{i}]") is { } f) return f;
 
@@ -61,6 +62,13 @@ static class MapValidator
             if (group is null) return $"{at} is null";
             if (Name(group.Name, at) is { } n) return n;
             if (Point(group.Position, at + ".position") is { } p) return p;
+            if (group.TrapGroup is { } trap)
+            {
+                if (Boxes([trap.Trigger], at + ".trapGroup.trigger") is { } tb) return tb;
+                if (!float.IsFinite(trap.TimeEnd) || trap.TimeEnd <= 0f || trap.TimeEnd > 10f) return $"{at}.trapGroup.timeEnd {trap.TimeEnd} is out of range (0, 10] seconds";
+                if (trap.Shield is { } shield && Boxes([shield], at + ".trapGroup.shield") is { } sb) return sb;
+            }
+            var held = new HashSet<HeldKind>();
             for (int s2 = 0; s2 < group.SubGroups.Length; s2++)
             {
                 var sub = group.SubGroups[s2];
@@ -68,6 +76,12 @@ static class MapValidator
                 if (sub is null) return $"{sat} is null";
                 if (Name(sub.Name, sat) is { } sn) return sn;
                 if (Point(sub.Position, sat + ".position") is { } sp) return sp;
+                if (!Enum.IsDefined(sub.Holds)) return $"{sat}.holds is unknown";
+                if (sub.Holds != HeldKind.None)
+                {
+                    if (group.TrapGroup is null) return $"{sat}.holds is only for the sub-groups of a trap group";
+                    if (!held.Add(sub.Holds)) return $"{sat}.holds: the group already has a sub-group holding {sub.Holds}";
+                }
                 for (int i = 0; i < sub.Items.Length; i++)
                     if (Item(sub.Items[i], $"{sat}.items[{i}]", allowChildren: true) is { } f) return f;
             }

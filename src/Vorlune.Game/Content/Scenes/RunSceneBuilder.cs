@@ -7,6 +7,7 @@ using Vorlune.Engine.Rendering;
 using Vorlune.Engine.Rendering.Art;
 using Vorlune.Engine.UI;
 using Vorlune.Game.Content.Art;
+using Vorlune.Game.Content.Hud;
 using Vorlune.Game.Content.Obstacles;
 using Vorlune.Game.Content.Sound;
 using Vorlune.Game.Content.Templates.Vehicles;
@@ -101,6 +102,7 @@ public static class RunSceneBuilder
 
         var distanceSlider = RunHudBuilder.BuildDistanceBar(hudObj, s);
         var (fuelSlider, fuelAnim) = RunHudBuilder.BuildFuelGauge(hudObj, s);
+        var plus5 = FuelPopup.Build(hudObj);
 
         var brake = RunHudBuilder.Pedal(hudObj, s, "Pedal Brake", RunHudArt.PedalBrake, new Vector2(0f, 1f), new Vector2(24f, -20f));
         var gas = RunHudBuilder.Pedal(hudObj, s, "Pedal Gas", RunHudArt.PedalGas, new Vector2(1f, 1f), new Vector2(-24f, -20f));
@@ -154,6 +156,7 @@ public static class RunSceneBuilder
         game.petrol = petrol;
         game.showSpeed = showSpeed;
         game.fuelUIPos = fuelUIPos;
+        game.plus5 = plus5;
         game.Sound.listener = [listener];
         // Obstacle bars float over the world, under every HUD control.
         var barCanvas = UiBuilder.Canvas(world, "Healthbar Canvas", sortOrder: 5);

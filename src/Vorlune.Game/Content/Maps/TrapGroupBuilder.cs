@@ -1,0 +1,79 @@
+using System.Numerics;
+using Vorlune.Engine.Core;
+using Vorlune.Engine.Physics;
+using Vorlune.Engine.Rendering;
+using Vorlune.Game.Scripts.Trap;
+
+namespace Vorlune.Game.Content.Maps;
+
+/// <summary>
+/// Makes a map group a trap group: the group object (tag "Trap Group") gets the trigger volume and
+/// the <see cref="TrapGroup"/>; every item of a sub-group that holds something gets a hinge to the
+/// world at its centre and a chain up to a beam over the cluster, both gone when the group drops.
+/// </summary>
+public static class TrapGroupBuilder
+{
+    const float ChainLength = 1.6f;
+    const int ChainOrder = DrawOrder.Items - 2;
+
+    public static TrapGroup Build(World world, SceneObject groupObj, MapGroup group, TrapGroupSpec spec)
+    {
+        FurnitureArt.Register(world.Sprites);
+        groupObj.Tag = TrapGroup.TrapGroupTag;
+        groupObj.AddComponent<BoxCollider>(c =>
+        {
+            c.Center = new Vector3(spec.Trigger.Center, 0f);
+            c.Size = new Vector3(spec.Trigger.Size, 1f);
+            c.IsTrigger = true;
+        });
+        var trap = groupObj.AddComponent<TrapGroup>(t =>
+        {
+            t.useSlow = spec.SlowMotion;
+            t.timeEnd = spec.TimeEnd;
+        });
+
+        var rigging = groupObj.CreateChild("Rigging");
+        var chains = new List<SceneObject>();
+        for (int s = 0; s < group.SubGroups.Length; s++)
+        {
+            var kind = group.SubGroups[s].Holds;
+            if (kind == HeldKind.None) continue;
+            var sub = groupObj.Transform.GetChild(s).SceneObject;
+            switch (kind)
+            {
+                case HeldKind.Bricks: trap.brickParent = sub; break;
+                case HeldKind.Balls: trap.ballParent = sub; break;
+                default: trap.vehicleBreakParent = sub; break;
+            }
+            float top = float.MinValue, left = float.MaxValue, right = float.MinValue;
+            for (int i = 0; i < sub.Transform.ChildCount; i++)
+            {
+                var item = sub.Transform.GetChild(i).SceneObject;
+                item.AddComponent<HingeJoint>();
+                var p = item.Transform.LocalPosition + sub.Transform.LocalPosition;
+                top = MathF.Max(top, p.Y);
+                left = MathF.Min(left, p.X);
+                right = MathF.Max(right, p.X);
+                chains.Add(Chain(world, rigging, p));
+            }
+            if (sub.Transform.ChildCount == 0) continue;
+            // Only the top row's chains reach the beam; the rest hang from the row above.
+            var beam = rigging.CreateChild("Beam", new Vector3((left + right) / 2f, top + ChainLength + 0.5f, 0.05f));
+            beam.Transform.LocalScale = new Vector3((right - left + 2f) / 4f, 1f, 1f);
+            beam.AddComponent<SpriteRenderer>(r => { r.Sprite = world.Sprites.Get(FurnitureArt.Beam); r.SortingOrder = ChainOrder + 1; });
+            chains.Add(beam);
+        }
+        trap.chains = chains.ToArray();
+
+        if (spec.Shield is { } box) trap.shield = ShieldBuilder.Board(world, groupObj, box, "Shield");
+        return trap;
+    }
+
+    static SceneObject Chain(World world, SceneObject rigging, Vector3 at)
+    {
+        var chain = rigging.CreateChild("Chain", new Vector3(at.X, at.Y + 0.4f, 0.05f));
+        chain.Transform.LocalScale = new Vector3(1f, ChainLength + 0.1f, 1f);
+        chain.AddComponent<SpriteRenderer>(r => { r.Sprite = world.Sprites.Get(FurnitureArt.Chain); r.SortingOrder = ChainOrder; });
+        return chain;
+    }
+}
