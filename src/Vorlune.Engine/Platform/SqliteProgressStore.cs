@@ -5,8 +5,10 @@ namespace Vorlune.Engine.Platform;
 
 /// <summary>
 /// The player's progress in one SQLite file, one typed row per key. Every Set is committed before it
-/// returns (WAL journal, synchronous NORMAL: a killed process loses nothing that was set; Flush
-/// checkpoints, which also syncs to disk against power loss). Reads come from an in-memory copy
+/// returns (WAL journal, synchronous NORMAL: a killed process loses nothing that was set). A worker
+/// syncs the commits to disk soon after they are made and at most once a second while they keep
+/// coming, and at once on Flush, so a power cut loses about a second of progress at most
+/// (<see cref="DurableSync"/>). Reads come from an in-memory copy
 /// loaded at open, so they cost a dictionary lookup and allocate nothing.
 ///
 /// Several processes may share one data folder: writes are serialised by SQLite's locks (with a
@@ -66,9 +68,14 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
     readonly Lock gate = new();
     readonly SqliteConnection connection;
     readonly SqliteStatement upsert, begin, commit, rollback, deleteAll, checkpoint;
+    readonly DurableSync? sync;
+    long commits;
     bool disposed;
 
-    SqliteProgressStore(string path, SqliteConnection connection)
+    /// <summary>How long a commit may wait for its sync to disk while commits keep coming.</summary>
+    public static readonly TimeSpan SyncInterval = TimeSpan.FromSeconds(1);
+
+    SqliteProgressStore(string path, SqliteConnection connection, TimeSpan? syncInterval)
     {
         FilePath = path;
         this.connection = connection;
@@ -85,7 +92,16 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
         deleteAll = new SqliteStatement(connection, "DELETE FROM progress");
         checkpoint = new SqliteStatement(connection, "PRAGMA wal_checkpoint(FULL)");
         Exec(connection, $"PRAGMA busy_timeout = {WriteBusyTimeoutMs}");
+        if (syncInterval is { } interval && (sync = DurableSync.Start(path, interval)) is not null)
+        {
+            // The worker checkpoints; a checkpoint on a commit here would sync the disk on the frame.
+            Exec(connection, "PRAGMA wal_autocheckpoint = 0");
+        }
     }
+
+    /// <summary>Benchmarks and tests: the background sync (null when disabled), and the commits made so far.</summary>
+    internal DurableSync? Sync => sync;
+    internal long Commits => Interlocked.Read(ref commits);
 
     /// <summary>The database file this store keeps.</summary>
     public string FilePath { get; }
@@ -99,7 +115,10 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
     /// (no permission, lock held past the timeout): the caller must not carry on with progress that
     /// would silently not be saved.
     /// </summary>
-    public static SqliteProgressStore Open(string path)
+    public static SqliteProgressStore Open(string path) => Open(path, SyncInterval);
+
+    /// <summary>Benchmarks: <paramref name="syncInterval"/> null leaves syncing to focus loss and exit, as before the worker.</summary>
+    internal static SqliteProgressStore Open(string path, TimeSpan? syncInterval)
     {
         path = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -119,7 +138,7 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
                     continue;
                 }
                 ProveWritable(connection, path);
-                return new SqliteProgressStore(path, connection);
+                return new SqliteProgressStore(path, connection, syncInterval);
             }
             catch (ProgressStoreException)
             {
@@ -391,6 +410,7 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
             values.Clear();
             unsaved.Clear();
             failures.AllSaved();
+            sync?.Committed(Interlocked.Increment(ref commits));
         }
     }
 
@@ -448,13 +468,18 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
         }
     }
 
-    /// <summary>Retries any failed writes and checkpoints the journal into the database file, synced to disk.</summary>
+    /// <summary>Retries any failed writes and syncs every commit to disk now (on the sync worker, so the frame never waits).</summary>
     public void Flush()
     {
         lock (gate)
         {
             if (disposed) return;
             Save(force: true);
+            if (sync is not null)
+            {
+                sync.SyncSoon();
+                return;
+            }
             try
             {
                 checkpoint.Run();
@@ -482,6 +507,7 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
             if (unsaved.Count > 0)
                 Log.Error($"Progress store {FilePath}: {unsaved.Count} value(s) could not be saved: {string.Join(", ", unsaved)}");
             disposed = true;
+            sync?.Dispose();
             upsert.Dispose();
             begin.Dispose();
             commit.Dispose();
@@ -550,6 +576,7 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
         }
         unsaved.Clear();
         failures.AllSaved();
+        sync?.Committed(Interlocked.Increment(ref commits));
     }
 
     void Upsert(string key, in Entry entry)

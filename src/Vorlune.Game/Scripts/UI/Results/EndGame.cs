@@ -123,6 +123,8 @@ public sealed class EndGame : Component
         World.Store.AddInt(ProgressKeys.CountPlay, 1);
         KeepBestDistance();
         settle.Commit();
+        // The end of a run is a moment worth making durable against a power cut at once.
+        World.Store.Flush();
     }
 
     void ShowOffer()
