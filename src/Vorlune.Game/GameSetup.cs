@@ -22,6 +22,11 @@ public sealed record GameOptions
     public bool DevKeys { get; init; }
     /// <summary>Every run drives this vehicle id (0..8) instead of the player's choice; the save is left alone.</summary>
     public int? Vehicle { get; init; }
+    /// <summary>
+    /// Ask for consent on first launch (the executable). Off, the game has no consent service: ads
+    /// start at once and analytics keep nothing, so scene tests are not held by the pop-up.
+    /// </summary>
+    public bool AskConsent { get; init; }
 }
 
 /// <summary>Registers the game's scenes and templates with a world and opens the first scene.</summary>

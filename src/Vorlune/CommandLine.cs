@@ -26,6 +26,7 @@ public sealed class CommandLine
     public float HeadlessFrameTime => Fps is int fps && fps > 0 ? 1f / fps : 1f / 60f;
     public bool Help { get; private set; }
     public string? ExportSounds { get; private set; }
+    public bool AnalyticsReport { get; private set; }
     public List<ScriptedClick> Clicks { get; } = [];
 
     /// <summary>The largest window side asked for: beyond it X and GL refuse the window with no word to the player.</summary>
@@ -48,6 +49,7 @@ public sealed class CommandLine
           --scene NAME        open a named scene instead of the start-up scene (gallery, effects,
                               results, vehicles, vehicles-drive, stickmen, ads, quests, login)
           --export-sounds DIR write every game sound as a WAV file into DIR, then exit
+          --analytics-report  print how many of each analytics event the data folder keeps, then exit
           --click NAME@N      click the button object NAME once frame N is reached (repeatable)
           --dev               developer keys on the home screen (D wipes all progress!)
           --help              show this text
@@ -76,6 +78,7 @@ public sealed class CommandLine
                 case "--autoplay": c.Autoplay = true; break;
                 case "--dev": c.Dev = true; break;
                 case "--help" or "-h": c.Help = true; break;
+                case "--analytics-report": c.AnalyticsReport = true; break;
                 case "--frames":
                     if (!TryInt(Next(), 1, out int f)) { error = "--frames needs a positive whole number"; return null; }
                     c.Frames = f; break;

@@ -63,7 +63,7 @@ static class Launch
     {
         try
         {
-            GameSetup.Install(world, new GameOptions { Autoplay = cmd.Autoplay, DevKeys = cmd.Dev, Vehicle = cmd.Vehicle });
+            GameSetup.Install(world, new GameOptions { Autoplay = cmd.Autoplay, DevKeys = cmd.Dev, Vehicle = cmd.Vehicle, AskConsent = true });
         }
         catch (MapLoadException e)
         {

@@ -19,6 +19,12 @@ if (cmd.Help)
 }
 
 if (cmd.ExportSounds is not null) return SoundExport.Run(cmd.ExportSounds);
+if (cmd.AnalyticsReport)
+{
+    var paths = Vorlune.Engine.Platform.AppPaths.TryResolve(cmd.DataDir, out string? pathError);
+    if (paths is null) { Console.Error.WriteLine(pathError); return 2; }
+    return Vorlune.Game.services.Manager.AnalyticsReport.Print(paths.DataDir, Console.Out);
+}
 
 return cmd.Headless ? HeadlessRun.Run(cmd) : WindowRun.Run(cmd);
 

@@ -11,13 +11,25 @@ namespace Vorlune.Game.services;
 /// </summary>
 public static class ServicesBuilder
 {
-    /// <summary>The game's services: the house ad network, with its settings from the data folder.</summary>
-    public static ServicesBridge BuildForGame(World world)
+    /// <summary>
+    /// The game's services: the house ad network (its settings from the data folder), analytics in
+    /// the data folder, and with <paramref name="askConsent"/> the consent pop-up before the ads start.
+    /// </summary>
+    public static ServicesBridge BuildForGame(World world, bool askConsent = true)
     {
         if (AdServices.Bridge(world) is { } kept) return kept;
         var network = HouseAdsBuilder.Build(world, HouseAdSettings.Load(world.Paths));
-        var bridge = Build(world, network);
-        bridge.initAdsOnFirstTick = true;
+        var consent = askConsent ? ConsentDialogBuilder.Build(world) : null;
+        JsonLinesAnalytics? analytics = world.Paths is { } paths
+            ? new JsonLinesAnalytics(paths, world.DeviceClock, () => consent is null ? false : consent.Answered ? consent.AnalyticsAllowed : null)
+            : null;
+        var bridge = Build(world, network, analytics);
+        bridge.gdpr = bridge.SceneObject.AddComponent<GDPRScript>(g =>
+        {
+            g.consent = consent;
+            g.bridge = bridge;
+        });
+        if (consent is not null) consent.AnswerGiven += () => analytics?.ConsentAnswered();
         return bridge;
     }
 

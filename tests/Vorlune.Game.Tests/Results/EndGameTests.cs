@@ -182,7 +182,7 @@ public class EndGameTests
         Assert.Equal(20, f.Store.GetInt(ProgressKeys.Coin));
         Assert.True(f.End.x2Coin!.ActiveSelf);
         Assert.Equal(AdFormat.Rewarded, ads.Network.Showing);
-        Assert.Equal([EndGame.X2CoinsEvent], ads.Analytics.Events.Where(e => !e.StartsWith("ad_impression")));
+        Assert.Equal([EndGame.X2CoinsEvent], ads.Analytics.Events.Where(e => !e.StartsWith("ad_impression") && e != "app_open"));
 
         ads.Network.Close(earned: watched);
         f.Host.Step(5);

@@ -29,7 +29,7 @@ public class HouseAdTests
     public void The_results_double_coins_pay_once_for_a_video_watched_to_the_end(string how, int coins, bool buttonStays)
     {
         using var f = new ResultsFixture(mapOrder: 1);
-        ServicesBuilder.BuildForGame(f.World);
+        ServicesBuilder.BuildForGame(f.World, askConsent: false);
         f.Host.RunSeconds(3f);   // initialised and loaded
         f.Open(distance: 0, score: 20);
         f.CountToTheEnd();
@@ -69,7 +69,7 @@ public class HouseAdTests
     public void An_interstitial_can_be_closed_only_after_3_seconds(string how, float at, bool stillUp)
     {
         using var host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.05f });
-        var bridge = ServicesBuilder.BuildForGame(host.World);
+        var bridge = ServicesBuilder.BuildForGame(host.World, askConsent: false);
         host.RunSeconds(3f);
         Assert.True(bridge.ads!.adsManager!.ShowInterstitial(null));
         var view = Network(host.World).interstitialView!;
@@ -85,7 +85,7 @@ public class HouseAdTests
     public void While_a_full_screen_ad_is_up_the_game_hears_no_keys()
     {
         using var host = new HeadlessHost();
-        var bridge = ServicesBuilder.BuildForGame(host.World);
+        var bridge = ServicesBuilder.BuildForGame(host.World, askConsent: false);
         host.RunSeconds(3f);
         bridge.ads!.ShowRewardAds(null, null);
         host.Press(Key.Right);
@@ -109,7 +109,7 @@ public class HouseAdTests
         bridge.ads.ShowRewardAds(null, null);
         Assert.Equal(
             ["ad_impression(ad_platform=" + AdsManager.AdPlatformName + ",ad_source=House,ad_unit_name=" + AdUnits.Rewarded + ",ad_format=REWARDED,value=0,currency=USD)"],
-            analytics.Events);
+            analytics.Events.Where(e => e != "app_open"));
     }
 
     [Fact]

@@ -17,7 +17,7 @@ public static class GameSceneBuilder
         var data = AddTuningTable(world);
         // Energy grows back in the home screen and in runs alike; one keeper lives across reloads.
         Energy.Ensure(world);
-        services.ServicesBuilder.BuildForGame(world);
+        services.ServicesBuilder.BuildForGame(world, options.AskConsent);
         // The overlay goes in before the home part: first ticks run in the order things were made, so
         // a fresh overlay has hidden itself before the home part shows it for a run that starts at once.
         LoadingOverlayBuilder.Build(world);

@@ -25,7 +25,7 @@ public static class AdsShowcase
         var bg = UiBuilder.Image(canvas.SceneObject, "Background", world.Sprites.Get(LoadingArt.Background(3)));
         bg.Rect.Stretch(0);
         bg.Envelope = true;
-        var bridge = ServicesBuilder.BuildForGame(world);
+        var bridge = ServicesBuilder.BuildForGame(world, askConsent: false);
         var manager = bridge.ads!.adsManager!;
         string[] names = ["Interstitial", "Video", "Banner"];
         Action[] actions =

@@ -21,15 +21,13 @@ public sealed class ServicesBridge : Component
     public AnalyticsManager? analytics;
     public AdsBridge? ads;
 
-    /// <summary>Start the ad layer on the first tick (the game); tests that drive the ads start it themselves.</summary>
-    public bool initAdsOnFirstTick;
+    /// <summary>The consent step, which ends by starting the ad layer. Tests that drive the ads leave it out and start them.</summary>
+    public GDPRScript? gdpr;
 
     public override void OnCreate() => ClaimSingleInstance<ServicesBridge>();
 
-    public override void FirstTick()
-    {
-        if (initAdsOnFirstTick) ads?.InitAds();
-    }
+    /// <summary>The consent step; the home screen sets the frame rate the bridge would.</summary>
+    public override void FirstTick() => gdpr?.CallGDPR();
 
     public void LogEvent(string eventName) => analytics?.LogEvent(eventName);
 }
