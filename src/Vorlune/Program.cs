@@ -22,7 +22,7 @@ if (cmd.ExportSounds is not null) return SoundExport.Run(cmd.ExportSounds);
 if (cmd.AnalyticsReport)
 {
     var paths = Vorlune.Engine.Platform.AppPaths.TryResolve(cmd.DataDir, out string? pathError);
-    if (paths is null) { Console.Error.WriteLine(pathError); return 2; }
+    if (paths is null) { Console.Error.WriteLine(pathError); return 4; }
     return Vorlune.Game.services.Manager.AnalyticsReport.Print(paths.DataDir, Console.Out);
 }
 
