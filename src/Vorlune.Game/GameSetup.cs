@@ -1,6 +1,7 @@
 using Vorlune.Engine.Core;
 using Vorlune.Game.Content;
 using Vorlune.Game.Content.Art;
+using Vorlune.Game.Content.Bombs;
 using Vorlune.Game.Content.BreakVehicles;
 using Vorlune.Game.Content.Daily;
 using Vorlune.Game.Content.Maps;
@@ -46,6 +47,7 @@ public static class GameSetup
         ObstacleTemplates.Register(world);
         StickmanTemplates.Register(world);
         BreakVehicleTemplates.Register(world);
+        BombTemplates.Register(world);
         LoadingArt.Register(world.Sprites);
         VehicleTemplates.RegisterAll(world);
         EffectsShowcase.Register(world);

@@ -25,6 +25,11 @@ public static class GameLayers
     /// that falls behind the view is cleared away.
     /// </summary>
     public const int Debris = 15;
+    /// <summary>
+    /// Small triggers that only tell their owner whether it is in view: they meet the camera's box and
+    /// nothing else, and stay on when the owner's own collider goes out (a bomb going off).
+    /// </summary>
+    public const int ViewProbe = 14;
     /// <summary>Rockets in flight: they pass through the vehicle that fired them, coins and each other.</summary>
     public const int Rocket = 16;
 
@@ -36,10 +41,11 @@ public static class GameLayers
         physics.IgnoreLayerCollision(Rocket, Coin);
     }
 
-    /// <summary>Sets what the debris layer meets; the first stickman or parked vehicle of a run calls it.</summary>
+    /// <summary>Sets what the debris and view-probe layers meet; the first stickman, parked vehicle or bomb of a run calls it.</summary>
     public static void ConfigureDebris(PhysicsWorld physics)
     {
         physics.IgnoreLayerCollision(Debris, Player);
         physics.IgnoreLayerCollision(CameraBox, Debris, ignore: false);
+        for (int layer = 0; layer < 32; layer++) physics.IgnoreLayerCollision(ViewProbe, layer, layer != CameraBox);
     }
 }

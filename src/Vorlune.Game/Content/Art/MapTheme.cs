@@ -11,5 +11,8 @@ public sealed record MapTheme(string Name, Color SkyTop, Color SkyBottom, Color 
     public static readonly MapTheme Cave = new("Cave", Color.Hex("#2D2442"), Color.Hex("#5A4778"), Color.Hex("#45395E"), Color.Hex("#5C5370"), Color.Hex("#3A3349"), Color.Hex("#8A7CA8"));
     public static readonly MapTheme Lava = new("Lava", Color.Hex("#3B1E2E"), Color.Hex("#A8413A"), Color.Hex("#5E2B33"), Color.Hex("#4A3A3E"), Color.Hex("#2E2326"), Color.Hex("#FF7A2F"));
 
-    public static readonly IReadOnlyList<MapTheme> All = [Meadow, Desert, Snow, Cave, Lava];
+    /// <summary>A harbour: pale turquoise sky, sea-blue islands far off, sand and its pale edge.</summary>
+    public static readonly MapTheme Sea = new("Sea", Color.Hex("#3FB6E8"), Color.Hex("#C4F1F4"), Color.Hex("#4FB3C9"), Color.Hex("#E2BE7E"), Color.Hex("#B98D52"), Color.Hex("#F6E3B4"));
+
+    public static readonly IReadOnlyList<MapTheme> All = [Meadow, Desert, Snow, Cave, Lava, Sea];
 }

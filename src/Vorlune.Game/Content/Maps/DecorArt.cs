@@ -103,6 +103,11 @@ public static class DecorArt
                     break;
                 case "Lava": if (i == 1) Volcano(c, x, y, 90f, thing, t.Trim); else DeadTree(c, x, y, h, thing); break;
                 case "Cave": Spire(c, x, y, h * 1.3f, thing); break;
+                case "Sea":
+                    if (variant == 1 && i == 2) Lighthouse(c, x, y, 22f, 84f, thing);
+                    else if (i % 2 == 1) Sailboat(c, x, y, h * 0.9f, thing);
+                    else LandscapeKit.Palm(c, x, y, h * 0.8f, thing, seed + i);
+                    break;
                 default:
                     if (variant == 1 && i == 3) RuinedTower(c, x, y, 26f, 70f, thing);
                     else LandscapeKit.RoundTree(c, x, y, h, thing);
@@ -156,11 +161,39 @@ public static class DecorArt
                 break;
             case "Lava": DeadTree(c, x, ground, h, Washed(Palette.Ink, t, 0.35f)); break;
             case "Cave": Crystal(c, x, ground, h * 0.7f, Washed(t.Trim, t, 0.1f)); break;
+            case "Sea": LandscapeKit.Palm(c, x, ground, kind == 0 ? h : h * 0.8f, Washed(Palette.Green, t, 0.15f), seed); break;
             default:
                 if (kind == 0) LandscapeKit.RoundTree(c, x, ground, h, leaves);
                 else LandscapeKit.Palm(c, x, ground, h, leaves, seed);
                 break;
         }
+    }
+
+    /// <summary>A striped lighthouse with its lamp room, far off on an island.</summary>
+    static void Lighthouse(ICanvas c, float x, float ground, float w, float h, Color tone)
+    {
+        Span<Vector2> tower = [new(x - w / 2, ground), new(x - w * 0.32f, ground - h), new(x + w * 0.32f, ground - h), new(x + w / 2, ground)];
+        c.Polygon(tower, Palette.Lighten(tone, 0.35f));
+        for (int i = 1; i < 4; i += 2)
+        {
+            float y0 = ground - h * i / 4f, y1 = ground - h * (i + 1) / 4f;
+            Span<Vector2> band = [new(x - w * 0.45f + i * 1.5f, y0), new(x - w * 0.36f + i * 1.5f, y1), new(x + w * 0.36f - i * 1.5f, y1), new(x + w * 0.45f - i * 1.5f, y0)];
+            c.Polygon(band, Palette.Darken(tone, 0.05f));
+        }
+        c.Rect(new RectF(x - w * 0.3f, ground - h - 12, w * 0.6f, 12), Palette.Lighten(Palette.Yellow, 0.2f).WithAlpha(0.8f));
+        Span<Vector2> roof = [new(x - w * 0.4f, ground - h - 12), new(x, ground - h - 24), new(x + w * 0.4f, ground - h - 12)];
+        c.Polygon(roof, tone);
+    }
+
+    /// <summary>A little sailing boat on the far water.</summary>
+    static void Sailboat(ICanvas c, float x, float ground, float h, Color tone)
+    {
+        Span<Vector2> hull = [new(x - h * 0.5f, ground - h * 0.14f), new(x + h * 0.5f, ground - h * 0.14f), new(x + h * 0.36f, ground), new(x - h * 0.36f, ground)];
+        c.Polygon(hull, tone);
+        Span<Vector2> sail = [new(x - h * 0.02f, ground - h * 0.18f), new(x - h * 0.02f, ground - h), new(x + h * 0.4f, ground - h * 0.18f)];
+        c.Polygon(sail, Palette.Lighten(tone, 0.45f));
+        Span<Vector2> jib = [new(x - h * 0.06f, ground - h * 0.18f), new(x - h * 0.06f, ground - h * 0.8f), new(x - h * 0.38f, ground - h * 0.18f)];
+        c.Polygon(jib, Palette.Lighten(tone, 0.3f));
     }
 
     static void Ruin(ICanvas c, float x, float ground, Color stone)

@@ -31,7 +31,8 @@ public static class GroundArt
     public static MapTheme Theme(MapType type) => type switch
     {
         MapType.Desert => MapTheme.Desert,
-        MapType.Sea or MapType.City => MapTheme.Snow,
+        MapType.Sea => MapTheme.Sea,
+        MapType.City => MapTheme.Snow,
         MapType.Water_Pipes => MapTheme.Cave,
         MapType.Jura_Period => MapTheme.Lava,
         _ => MapTheme.Meadow,

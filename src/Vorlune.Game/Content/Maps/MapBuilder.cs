@@ -75,6 +75,8 @@ public static class MapBuilder
         }
         for (int i = 0; i < map.Shields.Length; i++)
             ShieldBuilder.Build(world, root, map.Shields[i]);
+        for (int i = 0; i < map.Redzones.Length; i++)
+            RedzoneRegion.Build(world, root, map.Redzones[i]);
 
         var fuel = root.CreateChild("Fuel");
         for (int i = 0; i < map.FuelCans.Length; i++)

@@ -20,6 +20,8 @@ public sealed record MapFile
     public required GroundChain[] Ground { get; init; }
     public ZoneBox[] Abysses { get; init; } = [];
     public ZoneBox[] AccelerationZones { get; init; } = [];
+    /// <summary>Stretches where the red zone fires; each gets a start marker at its left edge.</summary>
+    public ZoneBox[] Redzones { get; init; } = [];
     public Vector2[] FuelCans { get; init; } = [];
     public MapGroup[] Groups { get; init; } = [];
     public GroundSegment[] GroundSegments { get; init; } = [];

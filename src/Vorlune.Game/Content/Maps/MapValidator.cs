@@ -40,6 +40,7 @@ static class MapValidator
         if (Boxes(map.Abysses, "abysses") is { } a) return a;
         if (Boxes(map.AccelerationZones, "accelerationZones") is { } z) return z;
         if (Boxes(map.Shields, "shields") is { } sh) return sh;
+        if (Boxes(map.Redzones, "redzones") is { } r) return r;
         for (int i = 0; i < map.FuelCans.Length; i++)
             if (Point(map.FuelCans[i], $"fuelCans[{i}]") is { } f) return f;
 

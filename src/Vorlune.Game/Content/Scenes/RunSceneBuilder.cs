@@ -7,6 +7,7 @@ using Vorlune.Engine.Rendering;
 using Vorlune.Engine.Rendering.Art;
 using Vorlune.Engine.UI;
 using Vorlune.Game.Content.Art;
+using Vorlune.Game.Content.Bombs;
 using Vorlune.Game.Content.Hud;
 using Vorlune.Game.Content.Obstacles;
 using Vorlune.Game.Content.Sound;
@@ -171,6 +172,7 @@ public static class RunSceneBuilder
 
         RunHudBuilder.BuildSkillSlots(hudObj, s, game, cam);
         BuildZones(run, game);
+        BombTemplates.BuildBand(game.Skills.redzone!, camObj, showSpeed);
         mainCamera.redzone = game.Skills.redzone;
         mainCamera.VehicleSpeed = showSpeed;
         showSpeed.mainCamera = mainCamera;

@@ -153,6 +153,15 @@ public sealed class Stickman : Component, ITriggerHandler
         uiCtrl?.ScorePlus((data?.stickman ?? 0) + 2);
     }
 
+    /// <summary>A blast beside a standing figure knocks it over as if something had run into it.</summary>
+    public void Blast()
+    {
+        if (Knocked || Clock.Time <= timeStart + timeWait) return;
+        coin?.CoinFly(Transform.Position);
+        KnockOver();
+        World.Store.SetInt(ProgressKeys.CrashStickman, World.Store.GetInt(ProgressKeys.CrashStickman) + 1);
+    }
+
     void KnockOver()
     {
         Destroy(trigger);
