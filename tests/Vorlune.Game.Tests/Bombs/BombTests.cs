@@ -135,7 +135,7 @@ public class BombTests
         AfterGrace(f, bomb);
         bomb.BombHit();
         f.RunUntil(f.Now + 0.8f);
-        Assert.Equal((int)(f.Run.Game.data!.bombDamge * share), 1000f - bricks.healthBar.health);
+        Assert.Equal((int)(f.Run.Game.data!.bombDamage * share), 1000f - bricks.healthBar.health);
     }
 
     [Fact]
@@ -168,14 +168,14 @@ public class BombTests
         var thing = f.Body("Brick", Far + new Vector3(1.0f, 0f, 0f), size: 0.2f);
         f.Step();
         AfterGrace(f, bomb);
-        int tnt = f.World.Store.GetInt(ProgressKeys.DestroyTnt), destoy = f.World.Store.GetInt(ProgressKeys.DestoyTnt);
+        int tnt = f.World.Store.GetInt(ProgressKeys.DestroyTnt), destoy = f.World.Store.GetInt(ProgressKeys.ContactTnt);
         bomb.BombHit();
         f.RunUntil(f.Now + 0.8f);
         Assert.Equal(counts ? 1 : 0, f.Run.Game.bomb);
         Assert.Equal(counted + (counts ? 1 : 0), band.countScore);
         Assert.True(thing.Velocity.Length() > 1f, "past the limit it still throws things");
         Assert.Equal(tnt, f.World.Store.GetInt(ProgressKeys.DestroyTnt));
-        Assert.Equal(destoy, f.World.Store.GetInt(ProgressKeys.DestoyTnt));
+        Assert.Equal(destoy, f.World.Store.GetInt(ProgressKeys.ContactTnt));
     }
 
     [Fact]

@@ -133,10 +133,12 @@ public class LevelSelectTests
         using var f = Open(coins: 100_000, secondMap: false);
         var level = f.Home.selectLevel!;
         Assert.Equal(13, level.MapCount);
-        for (int i = 1; i < 13; i++) Assert.True(level.comingSoon[i]!.ActiveSelf, "card " + i);
-        Assert.False(level.comingSoon[0]!.ActiveSelf);
-        level.ClickMap(2);
-        level.WatchVideoToPlay(2);
+        // The shipped maps come first; every card after them is still to come.
+        int built = MapCatalog.Discover(MapCatalog.DefaultDirectory).Count;
+        for (int i = built; i < 13; i++) Assert.True(level.comingSoon[i]!.ActiveSelf, "card " + i);
+        for (int i = 0; i < built; i++) Assert.False(level.comingSoon[i]!.ActiveSelf, "card " + i);
+        level.ClickMap(built);
+        level.WatchVideoToPlay(built);
         f.Host.RunSeconds(1f);
         Assert.Null(f.World.FindObjectOfType<Popup>());
         Assert.Null(f.World.FindObjectOfType<GameController>());

@@ -34,7 +34,7 @@ public sealed class Bomb : Component, IContactHandler, ITriggerHandler
     const int MaxFound = 96;
 
     public float force;
-    public float damge;
+    public float damage;
     UIController? uiCtrl;
     Data? data;
     public RedZone? redzone;
@@ -83,7 +83,7 @@ public sealed class Bomb : Component, IContactHandler, ITriggerHandler
         if (isRedZone) redzone ??= FindWithTag(RedZone.TagName)?.GetComponent<RedZone>();
         cam = FindWithTag(MainCamera.TagName)?.GetComponent<MainCamera>();
         force = data?.bombForce ?? 0;
-        damge = data?.bombDamge ?? 0;
+        damage = data?.bombDamage ?? 0;
         timeStart = Clock.Time;
         timeWait = data?.timeWait ?? 0f;
         Content.GameLayers.ConfigureDebris(World.Physics);
@@ -131,7 +131,7 @@ public sealed class Bomb : Component, IContactHandler, ITriggerHandler
         if (SceneObject.ActiveInHierarchy)
         {
             BombExplosion();
-            if (!isRedZone) Count(ProgressKeys.DestoyTnt);
+            if (!isRedZone) Count(ProgressKeys.ContactTnt);
         }
         if (collision.Tag == BreakVehicle.FrontVehicleTag && collision.RigidBody is { } front)
             front.AddForce(new Vector3(0f, force * PushSeconds, 0f), ForceMode.VelocityChange);
@@ -224,7 +224,7 @@ public sealed class Bomb : Component, IContactHandler, ITriggerHandler
             if (ReferenceEquals(pushed[i], body)) return;
         if (pushedCount < pushed.Length) pushed[pushedCount++] = body;
         body.AddForce(Push(offset, force) * PushSeconds, ForceMode.VelocityChange);
-        if (BarOf(target) is { } bar && bar.SceneObject.Exists) bar.TakeDamge((int)(damge * damageFactor));
+        if (BarOf(target) is { } bar && bar.SceneObject.Exists) bar.TakeDamage((int)(damage * damageFactor));
         // Standing figures are held in place until knocked: a blast beside them knocks them over.
         target.GetComponent<StickmanPart>()?.stickman?.Blast();
     }
@@ -262,7 +262,7 @@ public sealed class Bomb : Component, IContactHandler, ITriggerHandler
             if (tag == BombTag) { target.GetComponent<Bomb>()?.BombHit(); continue; }
             if (body is null || tag == MapBuilder.GroundTag || tag == Vehicle.PlayerTag || tag == BreakVehicle.FrontVehicleTag) continue;
             if (m > 0f) body.AddForce(new Vector3(force * d.X / m, force * d.Y / m, 0f) * PushSeconds, ForceMode.VelocityChange);
-            if (BarOf(target) is { } bar && bar.SceneObject.Exists) bar.TakeDamge((int)damge);
+            if (BarOf(target) is { } bar && bar.SceneObject.Exists) bar.TakeDamage((int)damage);
         }
     }
 
