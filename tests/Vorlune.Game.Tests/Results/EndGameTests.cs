@@ -254,16 +254,17 @@ public class EndGameTests
     [Fact]
     public void The_offer_only_names_maps_that_can_be_played()
     {
-        // The first map ships; say the third does too, and no other.
+        // The shipped maps; say one a place past them exists too, and no other.
+        int built = Vorlune.Game.Content.Maps.MapCatalog.Discover(Vorlune.Game.Content.Maps.MapCatalog.DefaultDirectory).Count;
         var seen = new HashSet<int>();
         for (int seed = 1; seed <= 40; seed++)
         {
             using var f = new ResultsFixture(mapOrder: 1, seed: seed);
-            MapsExist(f.World, 3);
+            MapsExist(f.World, built + 2);
             f.Open();
             seen.Add(f.End.OfferedMap);
         }
-        Assert.Equal([1, 3], seen.Order());
+        Assert.Equal(Enumerable.Range(1, built).Append(built + 2), seen.Order());
     }
 
     [Theory]
