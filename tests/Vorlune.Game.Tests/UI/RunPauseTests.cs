@@ -77,3 +77,72 @@ public class RunPauseTests
         Assert.Equal(ended ? 1f : 0f, run.World.Clock.TimeScale);
     }
 }
+
+/// <summary>The run's own sound switch: the pause panel's pill and the M key, and the "+5" of a fuel can.</summary>
+public class RunSoundSwitchTests
+{
+    static RunFixture Run(int sound = 0)
+    {
+        var run = new RunFixture(seed: s => { s.SetInt(ProgressKeys.PlayAmount, 1); s.SetInt(ProgressKeys.Sound, sound); });
+        run.Settle();
+        return run;
+    }
+
+    static void AssertSound(RunFixture run, bool on)
+    {
+        var sound = run.Game.Sound;
+        Assert.Equal(on ? 0 : 1, run.World.Store.GetInt(ProgressKeys.Sound));
+        Assert.Equal(on ? 1f : 0f, sound.soundSlider!.Value);
+        Assert.Equal(on, sound.soundOFF!.ActiveSelf);
+        Assert.All(sound.listener, l => Assert.Equal(on, l!.Enabled));
+        Assert.Equal(!on, run.Game.purchaseAudio!.Mute);
+    }
+
+    [Fact]
+    public void The_pause_panels_sound_pill_switches_sound_off_and_on_again()
+    {
+        using var run = Run();
+        AssertSound(run, on: true);
+        run.Hud.OpenPause();
+        run.Host.Step(20);   // the panel has popped open
+        var at = run.World.FindByName(RunSoundBuilder.SoundSwitchName)!.GetComponent<Vorlune.Engine.UI.UiRect>()!.ScreenRect.Center;
+
+        run.Host.Click(at);
+        AssertSound(run, on: false);
+        run.Host.Click(at);
+        AssertSound(run, on: true);
+    }
+
+    [Fact]
+    public void M_switches_sound_during_the_run_and_on_the_pause_panel()
+    {
+        using var run = Run(sound: 1);
+        AssertSound(run, on: false);
+        run.Host.Tap(Key.M);
+        AssertSound(run, on: true);
+        run.Hud.OpenPause();
+        run.Host.Step(1);
+        run.Host.Tap(Key.M);
+        AssertSound(run, on: false);
+    }
+
+    [Fact]
+    public void The_plus_five_pops_up_each_time_a_can_refills_the_gauge_and_then_hides()
+    {
+        using var run = Run();
+        var plus5 = run.Game.plus5;
+        Assert.NotNull(plus5);
+        Assert.False(plus5!.ActiveSelf);
+        for (int i = 0; i < 2; i++)
+        {
+            // What a can does on arrival: switch it off and on, so its show starts over.
+            plus5.SetActive(false);
+            plus5.SetActive(true);
+            run.Host.Step(10);
+            Assert.True(plus5.ActiveSelf);
+            Assert.Equal("+5", plus5.GetComponent<Vorlune.Engine.UI.Label>()!.Text);
+            run.Host.RunSeconds(1.5f);
+            Assert.False(plus5.ActiveSelf);
+        }
+    }
+}

@@ -233,13 +233,18 @@ public static class RunFlowBuilder
         pause.SceneObject.Ui().Place(new Vector2(1f, 0f), new Vector2(-20f, 14f), new Vector2(64f, 64f), new Vector2(1f, 0f));
         pause.OnClick.AddListener(ui.OpenPause);
 
-        var (root, panel) = PopUp(hud, s, PausePanelName, 0.6f, new Vector2(420f, 380f));
+        var (root, panel) = PopUp(hud, s, PausePanelName, 0.6f, new Vector2(420f, 456f));
         var title = UiBuilder.Label(panel.SceneObject, "Title", "PAUSED", 44, Palette.Accent, TextAnchor.MiddleCenter, bold: true);
         title.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(380f, 56f), new Vector2(0.5f, 0f));
         title.ShadowColor = Shadow;
         var resume = PanelButton(panel.SceneObject, s, "Resume", "RESUME", Palette.Positive, 104f, ui.ClosePause);
         var retry = PanelButton(panel.SceneObject, s, "Retry", "RETRY", Palette.Accent, 190f, ui.Reset);
         var home = PanelButton(panel.SceneObject, s, "Home", "HOME", Palette.PanelLight, 276f, ui.LoadHome);
+        if (ui.gameCtrl is { } game)
+        {
+            RunSoundBuilder.BuildSoundSwitch(hud, panel.SceneObject, s, game, 366f);
+            RunSoundBuilder.BuildPlus5(hud, game);
+        }
         // The game clock stands still while paused, so the panel animates on real time.
         var anim = panel.SceneObject.AddComponent<Animator>();
         anim.AddState("open", Clip.Once().Unscaled().Length(0.25f).Scale(0f, 0.7f).Scale(0.25f, 1f, Ease.OutBack).Build());
