@@ -272,4 +272,39 @@ public class RunFlowTests
         Assert.Equal(playGame, store.GetInt(ProgressKeys.PlayGame));
         Assert.True(LoadingRoot.FindCover(f.World)!.ActiveSelf);
     }
+
+    [Fact]
+    public void Coins_that_arrive_after_the_results_took_the_score_add_nothing_so_the_score_shown_is_the_score_paid()
+    {
+        using var f = new RunFlowFixture(StoreWith(1, 2, 0)).Start();
+        f.Ui.ScorePlus(10);
+        f.Ui.EndGame();
+        // A coin still on its way while the run winds down counts.
+        f.Host.RunSeconds(0.5f);
+        f.Ui.ScorePlus(10);
+        Assert.True(f.Host.RunUntil(() => f.End.SceneObject.ActiveSelf, 60 * 5), "the results never came up");
+        Assert.Equal(20, f.End.score);
+
+        // One that lands after the hand-over does not: the HUD stays where the results took it.
+        f.Ui.ScorePlus(10);
+        f.Ui.ScorePlus(10);
+        f.Host.Step(5);
+        Assert.Equal(20, f.Ui.score);
+        Assert.Equal(20, f.End.score);
+    }
+
+    [Theory]
+    [InlineData(1f / 30f)]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 144f)]
+    public void The_results_come_up_as_long_after_the_end_at_any_frame_rate(float frameTime)
+    {
+        using var f = new RunFlowFixture(StoreWith(1, 2, 0)).Start();
+        f.Host.FrameTime = frameTime;
+        float endedAt = f.World.Clock.Time;
+        f.Ui.EndGame();
+        Assert.True(f.Host.RunUntil(() => f.End.SceneObject.ActiveSelf, 2000));
+        // Two frames' worth at 60 frames a second over 0.02: 1.67 s, give or take the frame it lands in.
+        Assert.InRange(f.World.Clock.Time - endedAt, 1.66f, 1.67f + 2f * frameTime);
+    }
 }

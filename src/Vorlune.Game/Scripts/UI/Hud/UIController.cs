@@ -32,6 +32,7 @@ public sealed partial class UIController : Component
     public Animator? tutorialAnim;
     Animator? rateGame;
     bool checkEnd;
+    bool scoreTaken;
     bool reachedFinish;
 
     /// <summary>Scene wiring for the private references.</summary>
@@ -54,9 +55,13 @@ public sealed partial class UIController : Component
         RunStart();
     }
 
-    /// <summary>Adds to the run's score (coins, stickmen knocked down).</summary>
+    /// <summary>
+    /// Adds to the run's score (coins, stickmen knocked down). Once the results have taken the score,
+    /// late coins add nothing: the score shown is the score paid.
+    /// </summary>
     public void ScorePlus(int a)
     {
+        if (scoreTaken) return;
         scoreAnim?.Play("score_scale_loop", restart: true);
         score += a;
         ShowScore();
@@ -112,19 +117,23 @@ public sealed partial class UIController : Component
     /// <summary>True when the run ended at the finish line, not in an abyss, stuck or out of fuel.</summary>
     public bool ReachedFinish => reachedFinish;
 
+    // Two and one frame times over 0.02, timed as at 60 frames a second so the results come up as
+    // soon at any frame rate (1.67 s and 0.83 s), in game time: EndGame has just restored time scale 1.
+    const float ResultsDelay = 2f * (1f / 60f) / 0.02f;
+    const float RatingDelay = (1f / 60f) / 0.02f;
+
     IEnumerator DelayEndGame()
     {
         scoreAnim?.Play("score_scale_small", restart: true);
-        // Measured in frames, not seconds: the real frame time, so a call from inside a physics
-        // report or during slow motion waits as long as any other.
-        yield return Wait.RealSeconds(2f * FrameTime() / 0.02f);
+        yield return Wait.Seconds(ResultsDelay);
         if (endGame is not null)
         {
             endGame.score = score;
             endGame.finished = reachedFinish;
         }
+        scoreTaken = true;
         anim?.Play("end_game", restart: true);
-        yield return Wait.RealSeconds(FrameTime() / 0.02f);
+        yield return Wait.Seconds(RatingDelay);
 
         var store = World.Store;
         int rate = store.GetInt(ProgressKeys.Rate);
@@ -138,8 +147,6 @@ public sealed partial class UIController : Component
             store.SetInt(ProgressKeys.Rate, rate + 1);
         }
     }
-
-    float FrameTime() => Clock.UnscaledDeltaTime > 0f ? Clock.UnscaledDeltaTime : Clock.FixedStep;
 
     void ShowScore()
     {
