@@ -78,7 +78,7 @@ public class RunPauseTests
     }
 }
 
-/// <summary>The run's own sound switch: the pause panel's pill and the M key, and the "+5" of a fuel can.</summary>
+/// <summary>The run's own sound switch: the pause panel's pill and the M key.</summary>
 public class RunSoundSwitchTests
 {
     static RunFixture Run(int sound = 0)
@@ -124,25 +124,5 @@ public class RunSoundSwitchTests
         run.Host.Step(1);
         run.Host.Tap(Key.M);
         AssertSound(run, on: false);
-    }
-
-    [Fact]
-    public void The_plus_five_pops_up_each_time_a_can_refills_the_gauge_and_then_hides()
-    {
-        using var run = Run();
-        var plus5 = run.Game.plus5;
-        Assert.NotNull(plus5);
-        Assert.False(plus5!.ActiveSelf);
-        for (int i = 0; i < 2; i++)
-        {
-            // What a can does on arrival: switch it off and on, so its show starts over.
-            plus5.SetActive(false);
-            plus5.SetActive(true);
-            run.Host.Step(10);
-            Assert.True(plus5.ActiveSelf);
-            Assert.Equal("+5", plus5.GetComponent<Vorlune.Engine.UI.Label>()!.Text);
-            run.Host.RunSeconds(1.5f);
-            Assert.False(plus5.ActiveSelf);
-        }
     }
 }

@@ -240,11 +240,7 @@ public static class RunFlowBuilder
         var resume = PanelButton(panel.SceneObject, s, "Resume", "RESUME", Palette.Positive, 104f, ui.ClosePause);
         var retry = PanelButton(panel.SceneObject, s, "Retry", "RETRY", Palette.Accent, 190f, ui.Reset);
         var home = PanelButton(panel.SceneObject, s, "Home", "HOME", Palette.PanelLight, 276f, ui.LoadHome);
-        if (ui.gameCtrl is { } game)
-        {
-            RunSoundBuilder.BuildSoundSwitch(hud, panel.SceneObject, s, game, 366f);
-            RunSoundBuilder.BuildPlus5(hud, game);
-        }
+        if (ui.gameCtrl is { } game) RunSoundBuilder.BuildSoundSwitch(hud, panel.SceneObject, s, game, 366f);
         // The game clock stands still while paused, so the panel animates on real time.
         var anim = panel.SceneObject.AddComponent<Animator>();
         anim.AddState("open", Clip.Once().Unscaled().Length(0.25f).Scale(0f, 0.7f).Scale(0.25f, 1f, Ease.OutBack).Build());
