@@ -42,6 +42,11 @@ public sealed class CoinIngame : Component
 
     public override void FirstTick()
     {
+        if (RunContext.Of(World) is { } run)
+        {
+            vehicle ??= run.Build;
+            uiCtrl ??= run.Ui;
+        }
         // Coins bounce off everything but each other, so a burst spreads instead of stacking.
         World.Physics.IgnoreLayerCollision(GameLayers.Coin, GameLayers.Coin);
         var holder = SceneObject.CreateChild("Coin Pool");

@@ -75,6 +75,9 @@ public sealed partial class GameController : Component
     /// <summary>Set by the scene for runs driven from the command line: this vehicle id, trial or not.</summary>
     internal int? vehicleOverride;
 
+    /// <summary>This run's shared parts, made on creation; null before.</summary>
+    public RunContext? Run { get; private set; }
+
     /// <summary>The vehicle id the run was set up with.</summary>
     public int VehicleId { get; internal set; }
 
@@ -98,13 +101,19 @@ public sealed partial class GameController : Component
     public override void OnCreate()
     {
         data ??= World.Services.Get<Data>();
-        // The run's pieces (the map's breakables, stickmen, fuel cans) reach the controller here.
+        // The run's components and the map's pieces reach the controller and each other here.
+        Run = new RunContext(this);
+        World.Services.Set(Run);
         World.Services.Set(this);
         Slow.StartAtNormalStep();
         RunSetup.SetUp(this);
     }
 
-    public override void OnDestroyed() => World.Services.Remove(this);
+    public override void OnDestroyed()
+    {
+        if (Run is not null) World.Services.Remove(Run);
+        World.Services.Remove(this);
+    }
 
     /// <summary>truncate(b × L × 0.01 + b), with b × L an integer product.</summary>
     public static int ImpactDamage(int baseDamage, int level) => (int)(baseDamage * level * 0.01f + baseDamage);

@@ -101,6 +101,12 @@ public sealed class MainCamera : Component, ITriggerHandler
 
     public override void FirstTick()
     {
+        if (RunContext.Of(World) is { } run)
+        {
+            gameCtrl ??= run.Game;
+            uiCtrl ??= run.Ui;
+            vehicle ??= run.Build;
+        }
         screenRatio = World.Screen.Aspect / ReferenceAspect;
         if (box is not null)
         {

@@ -47,7 +47,9 @@ public sealed class MapSetup : Component
 
     public override void FirstTick()
     {
-        gameCtrl = World.Services.Get<GameController>();
+        var run = RunContext.Of(World);
+        gameCtrl = run?.Game;
+        vehicle ??= run?.Build;
         data = gameCtrl?.data;
         if (data is null)
         {

@@ -33,14 +33,18 @@ public class RunSetupTests
                 if (root.Transform.GetChild(k).SceneObject.ActiveSelf) active++;
         Assert.Equal(1, active);
 
-        // Every run component got the same build.
+        // The run context holds the build; every run component takes it on its first tick (the
+        // results panel when it opens).
+        Assert.Same(expected, game.Run!.Build);
+        Assert.Same(game.vehicleScript, game.Run.Vehicle);
+        Assert.Same(game.mapSetup, game.Run.Map);
+        run.Ticks(1);
         Assert.Same(expected, game.mainCamera!.vehicle);
         Assert.Same(expected, game.showSpeed!.vehicle);
         Assert.Same(expected, game.distance!.vehicle);
         Assert.Same(expected, game.mapSetup!.vehicle);
         Assert.Same(game.vehicleScript, game.petrol!.vehicle);
         Assert.Same(game.vehicleScript, run.Hud.vehicle);
-        Assert.Same(game.vehicleScript, game.endGame!.vehicle);
         Assert.Same(game.petrol, game.vehicleScript.petrol);
         var coins = game.mapSetup.GetComponent<CoinIngame>()!;
         Assert.Same(expected, coins.vehicle);

@@ -139,15 +139,11 @@ public static class RunSceneBuilder
         var gameObj = run.CreateChild("Game Controller", active: false);
         gameObj.Tag = GameController.TagName;
         var game = gameObj.AddComponent<GameController>();
+        // The HUD's builders (the pause panel's sound switch) wire into the controller.
         ui.gameCtrl = game;
         ui.Wire(scoreAnim, null);
-        showSpeed.gameCtrl = game;
-        petrol.gameCtrl = game;
-        endGame.gameCtrl = game;
         endGame.data = data;
         endGame.traveled = distance;
-        mainCamera.uiCtrl = ui;
-        mainCamera.gameCtrl = game;
         game.data = data;
         game.uiCtrl = ui;
         game.distance = distance;

@@ -9,7 +9,7 @@ namespace Vorlune.Game.Scripts;
 /// <summary>
 /// Sets a run up when its controller is created: the map on "load_map" with its obstacle health, the
 /// vehicle the player drives (a granted trial lasts one run) in its paint, just above the start
-/// marker, and the hand-over of map and vehicle to every run component, before any of them ticks.
+/// marker, all written into the run context before any run component ticks.
 /// </summary>
 public static class RunSetup
 {
@@ -20,21 +20,18 @@ public static class RunSetup
         var world = game.World;
         var store = world.Store;
         var data = game.data;
+        var run = game.Run!;
 
         // 1. The map.
         int mapNumber = PlayableMaps.ForNextRun(world, store);
         var map = world.Templates.Instantiate(PlayableMaps.PathOf(mapNumber));
-        var mapSetup = game.mapSetup = map?.GetComponent<MapSetup>();
+        var mapSetup = game.mapSetup = run.Map = map?.GetComponent<MapSetup>();
         if (mapSetup is null)
         {
             Log.Error($"Run set-up: there is no map template \"{GameController.MapPath}{mapNumber}\"; the run has no map.");
         }
-        else
-        {
-            HandOverMap(game, mapSetup);
-            // 2. Obstacle health of this map.
-            if (data is not null) mapSetup.ScaleHealth(data);
-        }
+        // 2. Obstacle health of this map.
+        else if (data is not null) mapSetup.ScaleHealth(data);
 
         // 3. Vehicle id: a granted trial lasts one run.
         int id = store.GetInt(ProgressKeys.TrialVehicle);
@@ -67,45 +64,16 @@ public static class RunSetup
         build.SetActive(true);
         game.vehicleRb = build.GetComponent<RigidBody>();
 
-        // 6. Hand the build over.
-        HandOverVehicle(game, build, vehicle);
-
-        // 7. Impact damage.
-        game.vehicleDamage = GameController.ImpactDamage(data?.vehicleDamage[id] ?? 0, store.GetInt(ProgressKeys.LevelDamage));
-    }
-
-    static void HandOverMap(GameController game, MapSetup map)
-    {
-        if (game.uiCtrl is { } ui) ui.map = map;
-        if (game.endGame is { } end) end.map = map;
-        if (game.distance is { } distance)
-        {
-            distance.start = map.start;
-            distance.end = map.end;
-        }
-    }
-
-    static void HandOverVehicle(GameController game, SceneObject build, Vehicle? vehicle)
-    {
-        if (game.mainCamera is not null) game.mainCamera.vehicle = build;
-        if (game.petrol is not null) game.petrol.vehicle = vehicle;
-        if (game.uiCtrl is not null) game.uiCtrl.vehicle = vehicle;
-        if (game.showSpeed is not null) game.showSpeed.vehicle = build;
-        if (game.endGame is not null) game.endGame.vehicle = vehicle;
+        // 6. The run's components take the build from the run context in their first ticks.
+        run.Build = build;
+        run.Vehicle = vehicle;
         if (vehicle is not null)
         {
             vehicle.petrol = game.petrol;
-            vehicle.data = game.data;
+            vehicle.data = data;
         }
-        if (game.distance is not null) game.distance.vehicle = build;
-        if (game.mapSetup is { } map)
-        {
-            map.vehicle = build;
-            if (map.GetComponent<CoinIngame>() is { } coins)
-            {
-                coins.vehicle = build;
-                coins.uiCtrl = game.uiCtrl;
-            }
-        }
+
+        // 7. Impact damage.
+        game.vehicleDamage = GameController.ImpactDamage(data?.vehicleDamage[id] ?? 0, store.GetInt(ProgressKeys.LevelDamage));
     }
 }

@@ -105,7 +105,7 @@ public sealed class Stickman : Component, ITriggerHandler
         var audio = mapRoot?.GetComponent<AudioController>();
         var fx = mapRoot?.GetComponent<FxController>();
         if (onVehicle) Transform.SetParent(null, worldPositionStays: true);
-        gameCtrl = World.Services.Get<GameController>();
+        gameCtrl = RunContext.Of(World)?.Game;
         uiCtrl = gameCtrl?.uiCtrl;
         data = gameCtrl?.data;
         GameLayers.ConfigureDebris(World.Physics);

@@ -53,7 +53,7 @@ public abstract class Breakable : Component, IContactHandler, IHealthBarOwner
 
     protected void FindRun()
     {
-        gameCtrl = World.Services.Get<GameController>();
+        gameCtrl = RunContext.Of(World)?.Game;
         uiCtrl = World.Services.Get<UIController>();
         data = World.Services.Get<Data>() ?? gameCtrl?.data;
     }

@@ -32,7 +32,7 @@ public sealed class GasTank : Component
 
     public override void FirstTick()
     {
-        gameCtrl = World.Services.Get<GameController>();
+        gameCtrl = RunContext.Of(World)?.Game;
         petrol = gameCtrl?.petrol;
         var ui = gameCtrl?.fuelUIPos;
         fx = ui is not null && ui.Transform.ChildCount > 0 ? ui.Transform.GetChild(0).SceneObject : null;

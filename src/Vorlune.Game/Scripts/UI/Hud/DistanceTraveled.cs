@@ -21,6 +21,12 @@ public sealed class DistanceTraveled : Component
 
     public override void FirstTick()
     {
+        if (RunContext.Of(World) is { } run)
+        {
+            start ??= run.Map?.start;
+            end ??= run.Map?.end;
+            vehicle ??= run.Build;
+        }
         if (start is null || end is null) return;
         if (slider is not null)
         {

@@ -30,6 +30,11 @@ public sealed class RemainingPetrol : Component
     public override void FirstTick()
     {
         data ??= World.Services.Get<Data>();
+        if (RunContext.Of(World) is { } run)
+        {
+            gameCtrl ??= run.Game;
+            vehicle ??= run.Vehicle;
+        }
         if (vehicle is null || data is null || slider is null) return;
         int id = vehicle.id;
         int level = World.Store.GetInt(ProgressKeys.LevelFuel(id));

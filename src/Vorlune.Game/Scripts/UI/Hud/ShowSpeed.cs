@@ -27,6 +27,11 @@ public sealed class ShowSpeed : Component
 
     public override void FirstTick()
     {
+        if (RunContext.Of(World) is { } run)
+        {
+            gameCtrl ??= run.Game;
+            vehicle ??= run.Build;
+        }
         timeLine = Clock.Time;
         // The first sample measures from the vehicle's start, not from the origin: a map that starts
         // far from (0, 0) would otherwise read hundreds of km/h for a second.

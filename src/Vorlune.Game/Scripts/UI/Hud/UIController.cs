@@ -49,6 +49,12 @@ public sealed partial class UIController : Component
 
     public override void FirstTick()
     {
+        if (RunContext.Of(World) is { } run)
+        {
+            gameCtrl ??= run.Game;
+            map ??= run.Map;
+            vehicle ??= run.Vehicle;
+        }
         Clock.TimeScale = 1f;
         score = 0;
         ShowScore();

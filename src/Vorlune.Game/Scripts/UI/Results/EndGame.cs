@@ -112,6 +112,12 @@ public sealed class EndGame : Component
 
     public override void FirstTick()
     {
+        if (RunContext.Of(World) is { } run)
+        {
+            gameCtrl ??= run.Game;
+            map ??= run.Map;
+            vehicle ??= run.Vehicle;
+        }
         if (title is not null) title.Text = finished ? FinishedTitle : StoppedTitle;
         ShowOffer();
         TakeTallies();
