@@ -137,6 +137,16 @@ public class GarageTests
         Assert.False(Buy(shop, ShopController.StickmanTab).ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(299, false)]
+    [InlineData(300, true)]
+    public void The_garage_button_is_marked_from_the_first_frame_when_the_balance_buys_something(int coins, bool marked)
+    {
+        using var f = new HomeFixture(seed: s => s.SetInt(ProgressKeys.Coin, coins)).Open();
+        Assert.False(f.Home.shop!.IsOpen);
+        Assert.Equal(marked, f.Home.shop.shopRemind!.ActiveSelf);
+    }
+
     [Fact]
     public void Affordable_marks_follow_the_balance_and_vehicle_0_is_never_marked()
     {

@@ -70,6 +70,9 @@ public static class HomeSceneBuilder
         var shop = GarageBuilder.Build(obj, s, home, data);
         // Daily quests, the login calendar and the lucky wheel, with their buttons down the left side.
         var daily = DailyScreensBuilder.Build(obj, s, home, shop);
+        // The level select and the garage cover the home screen's buttons, the daily ones too.
+        levels.SceneObject.Transform.SetSiblingIndex(int.MaxValue);
+        shop.SceneObject.Transform.SetSiblingIndex(int.MaxValue);
         shop.shopRemind = shopRemind;
         var (coinAnim, coinIcon) = BuildCounters(obj, s, home);
         levels.coinAnim = coinAnim;

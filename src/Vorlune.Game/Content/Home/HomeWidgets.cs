@@ -69,8 +69,9 @@ static class HomeWidgets
         var dim = UiBuilder.Image(root.SceneObject, "Dim", null, Palette.PanelDark);
         dim.Rect.Stretch(0);
         dim.RaycastTarget = true;
-        var head = Label(root.SceneObject, "Title", title, 52, Palette.Accent);
-        head.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(520f, 70f), new Vector2(0.5f, 0f));
+        // Beside the back button, clear of the counters on the right even on a 4:3 screen.
+        var head = Label(root.SceneObject, "Title", title, 48, Palette.Accent, TextAnchor.MiddleLeft);
+        head.Rect.Place(Vector2.Zero, new Vector2(220f, 18f), new Vector2(380f, 70f), Vector2.Zero);
         head.ShadowOffset = new Vector2(0f, 4f);
         var backButton = Button(root.SceneObject, s, "Back", "\u2190 BACK", 28, Palette.PanelLight,
             Vector2.Zero, new Vector2(24f, 20f), new Vector2(170f, 66f), back);

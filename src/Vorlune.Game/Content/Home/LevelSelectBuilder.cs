@@ -139,11 +139,15 @@ public static class LevelSelectBuilder
         // The first map is open from the start; every other one is bought.
         if (level.data is { } d && d.mapMoney[i] == 0) lockMark.SceneObject.SetActive(false);
 
-        var soon = UiBuilder.Image(c, "Coming Soon", s.Get(UiSkin.Panel), Palette.Ink.WithAlpha(0.82f), ImageType.Sliced);
+        // A map not built yet: its picture shaded, the price row covered by the band.
+        var soon = UiBuilder.Image(c, "Coming Soon", s.Get(UiSkin.Panel), Palette.Ink.WithAlpha(0.55f), ImageType.Sliced);
         soon.Rect.Stretch(0);
         soon.RaycastTarget = true;
+        var band = UiBuilder.Image(soon.SceneObject, "Band", s.Get(UiSkin.Panel), Palette.PanelDark, ImageType.Sliced);
+        band.RaycastTarget = false;
+        band.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(CardSize.X - 16f, 64f), new Vector2(0.5f, 1f));
         var soonText = Label(soon.SceneObject, "Text", "COMING SOON", 26, Palette.Accent);
-        soonText.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(CardSize.X - 16f, 44f), new Vector2(0.5f, 1f));
+        soonText.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(CardSize.X - 16f, 44f), new Vector2(0.5f, 1f));
         soon.SceneObject.SetActive(false);
         level.comingSoon[i] = soon.SceneObject;
         // The name last, so it reads over the coming-soon cover too.

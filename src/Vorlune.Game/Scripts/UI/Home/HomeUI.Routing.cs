@@ -26,6 +26,7 @@ public sealed partial class HomeUI
         var today = World.DeviceClock.Now.Date;
         LastDayChange = DaySwitch.Run(store, today, templateQuest, dailyLogin, spin);
         selectLevel?.UpdateUnlockMap();
+        shop?.Build();
         Clock.TimeScale = 1f;
         FirstBackground();
         ShowEnergy(store.GetInt(ProgressKeys.Energy));

@@ -62,8 +62,11 @@ public sealed partial class ShopController : Component, IHomeLayer
 
     public override void FirstTick() => Build();
 
-    /// <summary>First look: the vehicle in use, the first skin and stickman cards selected.</summary>
-    void Build()
+    /// <summary>
+    /// First look: the vehicle in use, the first skin and stickman cards selected, the marks set. The
+    /// home screen calls it on its first tick, so the garage button's mark is right before the garage opens.
+    /// </summary>
+    public void Build()
     {
         if (built) return;
         built = true;
