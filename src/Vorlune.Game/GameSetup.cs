@@ -57,6 +57,7 @@ public static class GameSetup
         DailyShowcase.Register(world);
         StickmenShowcase.Register(world);
         AdsShowcase.Register(world);
+        RatingShowcase.Register(world);
     }
 
     public static void Start(World world)

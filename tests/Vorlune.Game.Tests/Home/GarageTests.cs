@@ -59,6 +59,8 @@ public class GarageTests
         Assert.Equal(0, f.Store.GetInt(ProgressKeys.Coin));
         Assert.True(shop.IsOwned(tab, n));
         Assert.False(Buy(shop, tab).ActiveSelf);
+        var t = tab switch { ShopController.VehicleTab => shop.vehicles, ShopController.VehicleSkinTab => shop.vehicleSkins, _ => shop.stickmen };
+        Assert.Equal(ShopController.OwnedText, t.moneyText!.Text);
         // A bought vehicle is the one driven from now on.
         Assert.Equal(tab == ShopController.VehicleTab ? n : 0, f.Store.GetInt(ProgressKeys.VehicleUsed));
         if (tab == ShopController.VehicleTab)

@@ -66,6 +66,7 @@ public sealed partial class ShopController
         var store = World.Store;
         for (int i = 0; i < t.locks.Length; i++)
             if (store.GetInt(key(i)) == 1) t.locks[i]?.SetActive(false);
+        ShowTexts(t, t.select);
     }
 
     /// <summary>Marks each card whose item is not owned and within the balance. Vehicle 0 is never marked.</summary>

@@ -170,11 +170,14 @@ public sealed partial class ShopController : Component, IHomeLayer
         return true;
     }
 
+    public const string OwnedText = "OWNED";
+
     static void ShowTexts(Tab t, int n)
     {
         if ((uint)n >= (uint)t.Count) return;
         if (t.nameText is not null && (uint)n < (uint)t.names.Length) t.nameText.Text = t.names[n];
-        if (t.moneyText is not null) t.moneyText.Text = t.money[n].ToString(CultureInfo.InvariantCulture);
+        // What is already owned shows as owned rather than with a price to pay again.
+        if (t.moneyText is not null) t.moneyText.Text = IsLocked(t, n) ? t.money[n].ToString(CultureInfo.InvariantCulture) : OwnedText;
     }
 
     void ShowVehicleTexts(int n)
