@@ -33,7 +33,12 @@ static class WindowRun
             using var signals = new ExitSignals(host.World);
             _ = MapTemplates.WarmUpAsync();
             // Reading the save and registering the game need no window: they run on a worker while it opens.
-            exit = host.Run(world => Launch.Open(world, cmd), prepare: world => store.WaitOpened() && Launch.Prepare(world, cmd));
+            exit = host.Run(world => Launch.Open(world, cmd), prepare: world =>
+            {
+                // Only a window run opens links in the desktop's browser; headless runs log them.
+                world.Services.Set<Vorlune.Engine.Platform.ILinkOpener>(new Vorlune.Engine.Platform.DesktopLinkOpener());
+                return store.WaitOpened() && Launch.Prepare(world, cmd);
+            });
         }
         return Launch.ExitCodeAfter(store, exit);
     }

@@ -1,4 +1,5 @@
 using Vorlune.Engine.Core;
+using Vorlune.Engine.Platform;
 using Vorlune.Game.services.Ads;
 using Vorlune.Game.services.Manager;
 
@@ -11,6 +12,9 @@ namespace Vorlune.Game.services;
 /// </summary>
 public static class ServicesBuilder
 {
+    /// <summary>How long a download (remote settings, a promotion picture) may take.</summary>
+    public static readonly TimeSpan WebTimeout = TimeSpan.FromSeconds(10);
+
     /// <summary>
     /// The game's services: the house ad network (its settings from the data folder), analytics in
     /// the data folder, and with <paramref name="askConsent"/> the consent pop-up before the ads start.
@@ -24,6 +28,13 @@ public static class ServicesBuilder
             ? new JsonLinesAnalytics(paths, world.DeviceClock, () => consent is null ? false : consent.Answered ? consent.AnalyticsAllowed : null)
             : null;
         var bridge = Build(world, network, analytics);
+        var settings = ServicesSettings.Load(world.Paths);
+        bridge.url = settings.StoreUrl;
+        var web = new WebDownload(WebTimeout);
+        bridge.remote = new RemoteSettings(world.Paths, settings.RemoteSettingsUrl, web, world.DeviceClock);
+        bridge.analytics!.remote = bridge.remote;
+        bridge.promo = PromotionBuilder.Build(world, bridge, web);
+        bridge.SceneObject.AddComponent<StorePageLink>(p => p.bridge = bridge);
         bridge.gdpr = bridge.SceneObject.AddComponent<GDPRScript>(g =>
         {
             g.consent = consent;
@@ -44,7 +55,11 @@ public static class ServicesBuilder
         var bridge = root.AddComponent<ServicesBridge>();
         var ads = root.AddComponent<AdsBridge>();
         bridge.ads = ads;
-        bridge.analytics = root.CreateChild("Analytics").AddComponent<AnalyticsManager>(a => a.service = analytics);
+        bridge.analytics = root.CreateChild("Analytics").AddComponent<AnalyticsManager>(a =>
+        {
+            a.service = analytics;
+            a.ads = ads;
+        });
         ads.adsManager = root.CreateChild("Ads Manager").AddComponent<AdsManager>(m =>
         {
             m.network = network;
