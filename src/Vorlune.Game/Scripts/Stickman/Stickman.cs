@@ -159,7 +159,7 @@ public sealed class Stickman : Component, ITriggerHandler
         if (Knocked || Clock.Time <= timeStart + timeWait) return;
         coin?.CoinFly(Transform.Position);
         KnockOver();
-        World.Store.SetInt(ProgressKeys.CrashStickman, World.Store.GetInt(ProgressKeys.CrashStickman) + 1);
+        World.Store.AddInt(ProgressKeys.CrashStickman, 1);
     }
 
     void KnockOver()

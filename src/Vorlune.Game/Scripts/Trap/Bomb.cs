@@ -5,6 +5,7 @@ using Vorlune.Game.Content.Maps;
 using Vorlune.Game.Scripts.Stickmen;
 using Vorlune.Game.Scripts.UI;
 using Vorlune.Game.Scripts.Vehicles;
+using Vorlune.Engine.Platform;
 
 namespace Vorlune.Game.Scripts.Trap;
 
@@ -275,7 +276,7 @@ public sealed class Bomb : Component, IContactHandler, ITriggerHandler
         }
     }
 
-    void Count(string key) => World.Store.SetInt(key, World.Store.GetInt(key) + 1);
+    void Count(string key) => World.Store.AddInt(key, 1);
 
     public override void OnDeactivate() => ring = -1;
 }
