@@ -40,7 +40,7 @@ public sealed class CommandLine
           --seed N            seed for the random service (default 1)
           --data-dir DIR      keep progress in DIR instead of $XDG_DATA_HOME/vorlune
           --screenshot FILE   with --frames: save a PNG of the last frame
-          --window WxH        window size (default 1280x720)
+          --window WxH        window size (default 1280x720, at most 16384x16384)
           --fps N             hold N frames a second whatever the game asks (0 = as fast as it can);
                               headless, every frame is 1/N s long
           --map N             start a run on map N directly
