@@ -59,6 +59,12 @@ public class StartupSmokeTests
     }
 
     [Theory]
+    [InlineData(new string[0], false)]
+    [InlineData(new[] { "--dev" }, true)]
+    public void The_developer_keys_are_only_on_with_dev(string[] args, bool dev)
+        => Assert.Equal(dev, CommandLine.Parse(args, out _)!.Dev);
+
+    [Theory]
     [InlineData(new[] { "--headless" }, 1f / 60f)]
     [InlineData(new[] { "--headless", "--fps", "144" }, 1f / 144f)]
     [InlineData(new[] { "--headless", "--fps", "30" }, 1f / 30f)]

@@ -53,6 +53,15 @@ public class HomeScreenTests
     }
 
     [Fact]
+    public void The_return_from_a_run_to_the_garage_opens_the_garage()
+    {
+        using var f = new HomeFixture(playGame: 2).Open();
+        Assert.True(f.Home.SceneObject.ActiveSelf);
+        Assert.True(f.Home.shop!.IsOpen);
+        Assert.Null(f.World.FindObjectOfType<GameController>());
+    }
+
+    [Fact]
     public void A_coin_reduction_takes_the_coins_at_once_and_shows_them_a_moment_later()
     {
         using var f = new HomeFixture(seed: s => s.SetInt(ProgressKeys.Coin, 900)).Open().Settle();
