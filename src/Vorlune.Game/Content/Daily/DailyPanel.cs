@@ -15,6 +15,8 @@ public static class DailyPanel
     public static readonly Color Text = Palette.Paper;
     public static readonly Color Shadow = Palette.Ink.WithAlpha(0.75f);
     public const string OpenState = "open";
+    /// <summary>Where the title starts, clear of the close button.</summary>
+    public const float TitleLeft = 70f;
 
     public sealed record Frame(SceneObject Root, SceneObject Card, Button Close, PopupToggle Toggle);
 
@@ -28,11 +30,12 @@ public static class DailyPanel
         var card = UiBuilder.Image(root.SceneObject, "Panel", s.Get(UiSkin.Panel), null, ImageType.Sliced);
         card.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         var t = UiBuilder.Label(card.SceneObject, "Title", title, 46, Palette.Accent, TextAnchor.MiddleLeft, bold: true);
-        t.Rect.Place(new Vector2(0f, 0f), new Vector2(36f, 18f), new Vector2(size.X * 0.6f, 60f), Vector2.Zero);
+        t.Rect.Place(new Vector2(0f, 0f), new Vector2(TitleLeft, 18f), new Vector2(size.X * 0.5f, 60f), Vector2.Zero);
         t.ShadowColor = Palette.Ink;
         t.ShadowOffset = new Vector2(0f, 4f);
         var close = UiBuilder.Button(card.SceneObject, "Close", s.Get(DailyArt.Close), "", 10, Text);
-        close.SceneObject.Ui().Place(new Vector2(1f, 0f), new Vector2(14f, -14f), new Vector2(64f, 64f), new Vector2(1f, 0f));
+        // Top left: the home screen's coin and energy counters stay over the top right of every screen.
+        close.SceneObject.Ui().Place(new Vector2(0f, 0f), new Vector2(-14f, -14f), new Vector2(64f, 64f), new Vector2(0f, 0f));
         var anim = card.SceneObject.AddComponent<Animator>();
         anim.AddState(OpenState, Clip.Once().Length(0.3f).Scale(0f, 0.75f).Scale(0.3f, 1f, Ease.OutBack).Build());
         var toggle = root.SceneObject.AddComponent<PopupToggle>();

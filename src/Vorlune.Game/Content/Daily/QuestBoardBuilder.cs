@@ -43,10 +43,11 @@ public static class QuestBoardBuilder
         frame.Toggle.homeUI = homeUI;
         frame.Toggle.confirm = board.StartClaimALL;
 
-        var resetIn = UiBuilder.Label(card, "Reset In", "NEW QUESTS IN", 20, Palette.PanelLight, TextAnchor.MiddleRight, bold: true);
-        resetIn.Rect.Place(new Vector2(1f, 0f), new Vector2(-250f, 38f), new Vector2(260f, 30f), new Vector2(1f, 0f));
-        var reset = UiBuilder.Label(card, "Reset", "", 26, Palette.Paper, TextAnchor.MiddleRight, bold: true);
-        reset.Rect.Place(new Vector2(1f, 0f), new Vector2(-90f, 32f), new Vector2(150f, 40f), new Vector2(1f, 0f));
+        // Beside the title, clear of the counters over the top right.
+        var resetIn = UiBuilder.Label(card, "Reset In", "NEW QUESTS IN", 20, Palette.PanelLight, TextAnchor.MiddleLeft, bold: true);
+        resetIn.Rect.Place(Vector2.Zero, new Vector2(430f, 38f), new Vector2(170f, 30f), Vector2.Zero);
+        var reset = UiBuilder.Label(card, "Reset", "", 26, Palette.Paper, TextAnchor.MiddleLeft, bold: true);
+        reset.Rect.Place(Vector2.Zero, new Vector2(600f, 32f), new Vector2(150f, 40f), Vector2.Zero);
         reset.ShadowColor = DailyPanel.Shadow;
         board.timeReset = reset;
 
@@ -251,15 +252,15 @@ public static class QuestBoardBuilder
     static CheckQuest BuildCompleteBanner(SceneObject canvas, SpriteRegistry s, TemplateQuest board)
     {
         var banner = UiBuilder.Image(canvas, PopupName, s.Get(UiSkin.Panel), null, ImageType.Sliced);
-        banner.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(640f, 104f), new Vector2(0.5f, 0f));
+        banner.Rect.Place(new Vector2(0.5f, 0f), new Vector2(40f, 16f), new Vector2(560f, 104f), new Vector2(0.5f, 0f));
         banner.RaycastTarget = false;
         var star = UiBuilder.Image(banner.SceneObject, "Star", s.Get(DailyArt.Exp));
         star.Rect.Place(new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(72f, 72f), new Vector2(0f, 0.5f));
         var head = UiBuilder.Label(banner.SceneObject, "Head", "QUEST COMPLETE!", 30, Palette.Accent, TextAnchor.MiddleLeft, bold: true);
-        head.Rect.Place(new Vector2(0f, 0f), new Vector2(104f, 12f), new Vector2(500f, 38f), Vector2.Zero);
+        head.Rect.Place(new Vector2(0f, 0f), new Vector2(104f, 12f), new Vector2(370f, 38f), Vector2.Zero);
         head.ShadowColor = Palette.Ink;
         var name = UiBuilder.Label(banner.SceneObject, "Name", "", 24, Palette.Paper, TextAnchor.MiddleLeft, bold: true);
-        name.Rect.Place(new Vector2(0f, 0f), new Vector2(104f, 54f), new Vector2(500f, 34f), Vector2.Zero);
+        name.Rect.Place(new Vector2(0f, 0f), new Vector2(104f, 54f), new Vector2(370f, 34f), Vector2.Zero);
         var number = UiBuilder.Label(banner.SceneObject, "Number", "", 10, Palette.Paper.WithAlpha(0f));
         number.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(10f, 10f));
         var stamp = UiBuilder.Image(banner.SceneObject, "Stamp", s.Get(DailyArt.Tick));

@@ -34,12 +34,7 @@ public sealed class Energy : Component
 
     public override void OnCreate()
     {
-        foreach (var other in World.FindObjectsOfType<Energy>())
-        {
-            if (ReferenceEquals(other, this) || !other.Exists) continue;
-            Destroy(SceneObject);
-            return;
-        }
+        if (!ClaimSingleInstance<Energy>()) return;
         SceneObject.Tag = TagName;
         SceneObject.KeepAcrossLoads();
         timeLine = World.Store.GetFloat(ProgressKeys.CountReturnEnergy);
@@ -107,9 +102,5 @@ public sealed class Energy : Component
 
     /// <summary>The world's energy keeper, made if there is none yet (the game scene adds it).</summary>
     public static Energy Ensure(World world)
-    {
-        foreach (var e in world.FindObjectsOfType<Energy>())
-            if (e.Exists) return e;
-        return world.CreateObject("Energy").AddComponent<Energy>();
-    }
+        => world.Services.Get<Energy>() is { Exists: true } kept ? kept : world.CreateObject("Energy").AddComponent<Energy>();
 }

@@ -24,12 +24,12 @@ public sealed partial class TemplateQuest : Component, IQuestBoard
     public ShopController? shop;
 
     public int[] idQuest = new int[ProgressKeys.QuestSlotCount];
-    public string[] prefix = QuestTable.prefix;
-    public string[] suffixes = QuestTable.suffixes;
+    public string[] prefix = [.. QuestTable.prefix];
+    public string[] suffixes = [.. QuestTable.suffixes];
     /// <summary>Completion thresholds (and the targets the template file is first written with).</summary>
-    public int[] amount = QuestTable.amount;
-    public int[] min = QuestTable.min;
-    public int[] max = QuestTable.max;
+    public int[] amount = [.. QuestTable.amount];
+    public int[] min = [.. QuestTable.min];
+    public int[] max = [.. QuestTable.max];
     public IReadOnlyList<string> saveName = QuestTable.SaveName;
 
     public Quest[] tempQuest = [];
