@@ -198,3 +198,32 @@ public class HouseAdTests
         Assert.False(banner.SceneObject.ActiveSelf);
     }
 }
+
+public class LeavingARunTests
+{
+    [Theory]
+    [InlineData(44f, false)]
+    [InlineData(46f, true)]
+    public void Leaving_a_run_shows_an_interstitial_only_once_the_interval_has_passed(float playFor, bool shown)
+    {
+        var store = new Vorlune.Engine.Platform.MemoryProgressStore();
+        store.SetInt(ProgressKeys.PlayAmount, 1);
+        store.SetInt(ProgressKeys.ToShowTrial, 3);
+        using var f = new RunFlowFixture(store).Start();
+        var bridge = ServicesBuilder.Build(f.World, HouseAdsBuilder.Build(f.World, new HouseAdSettings()));
+        bridge.ads!.InitAds();
+        f.Host.RunSeconds(playFor - f.World.Clock.Time);
+        f.Ui.LoadHome();
+        var view = f.World.FindObjectOfType<HouseAdNetwork>()!.interstitialView!;
+        Assert.Equal(shown, view.SceneObject.ActiveSelf);
+        // It stays up over the reload, and the close button still works after it.
+        f.Host.RunSeconds(3.2f);
+        Assert.Equal(shown, view.SceneObject.ActiveSelf);
+        if (shown)
+        {
+            view.Close();
+            Assert.False(view.SceneObject.ActiveSelf);
+            Assert.Equal(f.World.Clock.Time - 3.2f, bridge.ads.lastTimeShowAd, 1);
+        }
+    }
+}

@@ -69,11 +69,11 @@ public static class HouseAdsBuilder
         var c = card.AddComponent<HouseAdCard>();
 
         var map = UiBuilder.Image(frame.SceneObject, "Map", null);
-        map.Rect.Stretch(8);
+        map.Rect.Stretch(14);
         map.Envelope = true;
         map.RaycastTarget = false;
         var mapMove = map.SceneObject.AddComponent<Animator>();
-        mapMove.AddState("pan", Clip.Looping().Unscaled().Length(8f).Scale(0f, 1f).Scale(4f, 1.06f, Ease.InOutQuad).Scale(8f, 1f, Ease.InOutQuad).Build());
+        mapMove.AddState("pan", Clip.Looping().Unscaled().Length(8f).Scale(0f, 1f).Scale(4f, 1.025f, Ease.InOutQuad).Scale(8f, 1f, Ease.InOutQuad).Build());
         mapMove.DefaultState = "pan";
         c.mapImage = map;
 
