@@ -97,6 +97,7 @@ public sealed class RenderScenario : IScenario
         var plain = RunOnce();
         var (loaded, raw) = RunLoaded();
         var game = RunGame();
+        var home = RunHome();
         var launches = GameLaunches.Run(out string? launchProblem);
         if (launchProblem is not null) Console.Error.WriteLine("render: " + launchProblem);
         double loadAfter = MachineLoad();
@@ -130,6 +131,12 @@ public sealed class RenderScenario : IScenario
         }
         else Console.Error.WriteLine("render: no raw reference: " + (raw.RawProblem ?? "the loaded run ended early"));
         figures.AddRange(GameFigures(game));
+        if (home.Count > 0)
+        {
+            figures.Add(new("home screen fps (median)", 1.0 / BenchRunner.Median(home), "fps", ">= 60"));
+            figures.Add(new("home screen frame p99", BenchRunner.Percentile(home, 99) * 1000, "ms"));
+        }
+        else Console.Error.WriteLine("render: the home screen never came up");
         foreach (var build in launches.Where(b => b.Starts.Count > 0))
         {
             string who = build.Name switch { "build" => "game", "gallery" => "gallery launch", _ => $"game, {build.Name}" };
@@ -252,6 +259,28 @@ public sealed class RenderScenario : IScenario
         return new GameResult(Pick(host.FrameTimes, frames), Pick(host.WorkTimes, frames), Pick(host.PresentTimes, frames), meter is null ? 0 : BenchRunner.Median(meter.Drawables),
             meter?.UnbakedAtRunStart ?? -1, meter?.UnbakedAtMeasure ?? -1, Pick(host.FrameTimes, meter?.OpeningFrames ?? []), meter?.UnbakedAtOpening ?? -1,
             Pick(host.FrameTimes, meter?.StartupFrames ?? []), meter?.StartupScreenSeconds ?? -1);
+    }
+
+    /// <summary>The real game started on the home screen (a run already finished today), frame times of its live background.</summary>
+    static List<double> RunHome()
+    {
+        var host = new WindowHost(new WindowOptions { TargetFps = 0, RunWithoutFocus = true });
+        host.RecordFrameTimes = true;
+        HomeFrameRun? meter = null;
+        int code = host.Run(world =>
+        {
+            Vorlune.Game.GameSetup.Install(world);
+            world.Store.SetInt(Vorlune.Game.Scripts.ProgressKeys.CountPlay, 1);
+            world.Store.SetInt(Vorlune.Game.Scripts.ProgressKeys.PlayGame, 0);
+            var o = world.CreateObject("Home Frame Meter");
+            o.KeepAcrossLoads();
+            meter = o.AddComponent<HomeFrameRun>();
+            meter.Host = host;
+            Vorlune.Game.GameSetup.Start(world);
+            return true;
+        });
+        if (code != 0) Console.Error.WriteLine($"render: home window run ended with {code}");
+        return meter is { ReachedHome: true } ? Pick(host.FrameTimes, meter.Frames) : [];
     }
 
     static (List<SpriteRenderer> Sprites, List<ParticleEffect> Effects) AddLoad(World world)

@@ -66,10 +66,13 @@ public static class DaySwitch
                 if (exp < LastChestExp) quests?.SetQuestBar(exp);
                 else if (AllChestsOpen(store))
                 {
+                    // A new chest cycle is one change: the experience, the chests' vehicles and their flags together.
+                    using var batch = store.Batch();
                     store.SetInt(ProgressKeys.QuestExp, 0);
                     quests?.SelectChest();
                     quests?.SetQuestBar(0);
                     for (int c = 0; c < ProgressKeys.ChestCount; c++) store.SetInt(ProgressKeys.RewardChest(c), 0);
+                    batch.Commit();
                 }
                 break;
             default:
