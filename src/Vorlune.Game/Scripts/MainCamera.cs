@@ -50,9 +50,15 @@ public sealed class MainCamera : Component, ITriggerHandler
     public GameController? gameCtrl;
     /// <summary>The vehicle build to follow, handed over by the run controller at set-up.</summary>
     public SceneObject? vehicle;
-    readonly float z = -10f;
-    readonly float x = 0f;
-    readonly float y = 3f;
+    /// <summary>
+    /// Where the camera sits from the vehicle: five units ahead and one up, so the vehicle drives left
+    /// of centre with the road it is about to meet in the open middle of the screen, clear of the
+    /// controls at the edges even where the road falls away.
+    /// </summary>
+    public static readonly Vector3 FollowOffset = new(5f, 1f, -10f);
+    readonly float z = FollowOffset.Z;
+    readonly float x = FollowOffset.X;
+    readonly float y = FollowOffset.Y;
     /// <summary>The object that is shaken, by its local position (the camera itself sits under it).</summary>
     public SceneObject? cam;
     /// <summary>

@@ -24,7 +24,7 @@ public class AutoplayRunTests
         var cam = game.mainCamera!;
 
         host.Step(30);
-        Assert.Equal(game.vehicleScript!.Transform.Position + new Vector3(0f, 3f, -10f), cam.Transform.Position);
+        Assert.Equal(game.vehicleScript!.Transform.Position + MainCamera.FollowOffset, cam.Transform.Position);
 
         Assert.True(host.RunUntil(() => hud.Ended, 60 * 200), "the run never ended");
         float seconds = host.World.Clock.Time;

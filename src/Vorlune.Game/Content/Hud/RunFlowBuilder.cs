@@ -27,8 +27,8 @@ public static class RunFlowBuilder
     static readonly Color Text = Palette.Paper;
     static readonly Color Shadow = Palette.Ink.WithAlpha(0.75f);
     /// <summary>The trial panel's top edge and size: under the distance bar and the fuel gauge, above the vehicle.</summary>
-    public const float TrialTop = 164f;
-    public static readonly Vector2 TrialSize = new(560f, 212f);
+    public const float TrialTop = 100f;
+    public static readonly Vector2 TrialSize = new(540f, 118f);
     /// <summary>Where the trial panel waits: off the top of the screen.</summary>
     static readonly Vector2 OffScreen = new(0f, -(TrialTop + 240f));
 
@@ -120,41 +120,44 @@ public static class RunFlowBuilder
 
     static (SceneObject, Button, Button, SceneObject) BuildTrialOffer(SceneObject hud, SpriteRegistry s, UIController ui)
     {
-        // A wide, low card under the distance bar and the fuel gauge: the vehicle drives on below it in plain sight and
-        // the skill buttons and pedals stay clear. The lent vehicle on the left, the offer on the right.
+        // A long, low strip under the distance bar and above the sky the road climbs into: the vehicle
+        // and the road ahead stay in plain sight below it, the controls at the edges stay clear. The
+        // lent vehicle on the left, what it is in the middle, the buttons on the right.
         var panel = UiBuilder.Image(hud, TrialPanelName, s.Get(UiSkin.Panel), null, ImageType.Sliced);
-        panel.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, TrialTop), TrialSize, new Vector2(0.5f, 0f));
+        // A little left of centre, so on a 4:3 screen it ends before the fuel gauge.
+        panel.Rect.Place(new Vector2(0.5f, 0f), new Vector2(-40f, TrialTop), TrialSize, new Vector2(0.5f, 0f));
         var p = panel.SceneObject;
-        const float column = 408f;   // centre of the offer's column
-        var title = UiBuilder.Label(p, "Title", "FREE TEST DRIVE!", 28, Palette.Accent, TextAnchor.MiddleCenter, bold: true);
-        title.Rect.Place(Vector2.Zero, new Vector2(column, 16f), new Vector2(290f, 40f), new Vector2(0.5f, 0f));
+        const float column = 294f;   // centre of the text
+        const float buttons = 454f;  // centre of the buttons
+        var title = UiBuilder.Label(p, "Title", "FREE TEST DRIVE!", 20, Palette.Accent, TextAnchor.MiddleCenter, bold: true);
+        title.Rect.Place(Vector2.Zero, new Vector2(column, 20f), new Vector2(176f, 34f), new Vector2(0.5f, 0f));
         title.ShadowColor = Shadow;
-        var sub = UiBuilder.Label(p, "Subtitle", "Drive this one for a whole run", 18, Text, TextAnchor.MiddleCenter);
-        sub.Rect.Place(Vector2.Zero, new Vector2(column, 54f), new Vector2(290f, 28f), new Vector2(0.5f, 0f));
+        var sub = UiBuilder.Label(p, "Subtitle", "this one, for a whole run", 16, Text, TextAnchor.MiddleCenter);
+        sub.Rect.Place(Vector2.Zero, new Vector2(column, 56f), new Vector2(176f, 26f), new Vector2(0.5f, 0f));
 
-        var picture = new Vector2(140f, TrialSize.Y * 0.5f);
+        var picture = new Vector2(106f, TrialSize.Y * 0.5f);
         var fx = UiBuilder.Image(p, "Highlight", s.Get(ResultsArt.Rays), Palette.Accent.WithAlpha(0.4f));
         fx.RaycastTarget = false;
-        fx.Rect.Place(Vector2.Zero, picture, new Vector2(204f, 204f), new Vector2(0.5f, 0.5f));
+        fx.Rect.Place(Vector2.Zero, picture, new Vector2(114f, 114f), new Vector2(0.5f, 0.5f));
         var spin = fx.SceneObject.AddComponent<Animator>();
         spin.AddState("spin", Clip.Looping().Length(6f).Rotate(0f, 0f).Rotate(6f, -360f).Build());
         spin.DefaultState = "spin";
         fx.SceneObject.SetActive(false);
 
         var pictures = UiBuilder.Rect(p, "Vehicle Image");
-        var frame = new Vector2(250f, 120f);
+        var frame = new Vector2(184f, 92f);
         pictures.Place(Vector2.Zero, picture, frame, new Vector2(0.5f, 0.5f));
         for (int id = 0; id < ProgressKeys.VehicleCount; id++) VehiclePicture.Build(pictures.SceneObject, s, id, 0, frame);
 
-        var accept = UiBuilder.Button(p, "Accept", s.Get(UiSkin.ButtonWhite), "TRY IT", 28, Text, Palette.Positive);
-        accept.SceneObject.Ui().Place(Vector2.Zero, new Vector2(column, 90f), new Vector2(210f, 62f), new Vector2(0.5f, 0f));
+        var accept = UiBuilder.Button(p, "Accept", s.Get(UiSkin.ButtonWhite), "TRY IT", 24, Text, Palette.Positive);
+        accept.SceneObject.Ui().Place(Vector2.Zero, new Vector2(buttons, 12f), new Vector2(150f, 54f), new Vector2(0.5f, 0f));
         accept.OnClick.AddListener(() => ui.VehicleTrial(1));
         var pulse = accept.SceneObject.AddComponent<Animator>();
         pulse.AddState("loop", Clip.Looping().Length(1.2f).Scale(0f, 1f).Scale(0.6f, 1.07f, Ease.InOutQuad).Scale(1.2f, 1f, Ease.InOutQuad).Build());
         pulse.DefaultState = "loop";
 
-        var decline = UiBuilder.Button(p, "Decline", null, "no, thanks", 20, Palette.Lighten(Palette.PanelLight, 0.5f), Color.Clear);
-        decline.SceneObject.Ui().Place(Vector2.Zero, new Vector2(column, 160f), new Vector2(200f, 40f), new Vector2(0.5f, 0f));
+        var decline = UiBuilder.Button(p, "Decline", null, "no, thanks", 18, Palette.Lighten(Palette.PanelLight, 0.5f), Color.Clear);
+        decline.SceneObject.Ui().Place(Vector2.Zero, new Vector2(buttons, 72f), new Vector2(150f, 34f), new Vector2(0.5f, 0f));
         decline.OnClick.AddListener(() => ui.VehicleTrial(0));
         var late = decline.SceneObject.AddComponent<Animator>();
         late.AddState(UIController.LateButton, Clip.Once().Length(0.3f)

@@ -79,16 +79,17 @@ static class RunHudBuilder
 
     internal static void BuildSkillSlots(SceneObject hud, SpriteRegistry s, GameController game, Camera cam)
     {
-        // Slot 0 (special) is the largest and furthest from the throttle. The rings keep a gap to each
-        // other and a wider one to the throttle, so a thumb on the pedal never catches the lift.
-        var sizes = new[] { 124f, 108f, 108f };
-        var centres = new[] { new Vector2(-498f, -96f), new Vector2(-362f, -90f), new Vector2(-234f, -90f) };
+        // A column up the left edge, over the brake: behind the vehicle, which drives left of centre, so
+        // the road ahead stays clear however it climbs or falls. Slot 0 (special) is the largest and
+        // on top; the rings keep a gap to each other and to the brake.
+        var sizes = new[] { 100f, 92f, 92f };
+        var centres = new[] { new Vector2(90f, -474f), new Vector2(90f, -360f), new Vector2(90f, -250f) };
         string?[] icons = [null, RunHudArt.DashIcon, RunHudArt.LiftIcon];
         Action[] uses = [game.UseVehicleSkill0, game.UseVehicleSkill1, game.UseVehicleSkill2];
         for (int i = 0; i < GameController.SlotCount; i++)
         {
             var icon = UiBuilder.Image(hud, "Skill " + i, icons[i] is { } path ? s.Get(path) : null);
-            icon.Rect.Place(new Vector2(1f, 1f), centres[i], new Vector2(sizes[i], sizes[i]), new Vector2(0.5f, 0.5f));
+            icon.Rect.Place(new Vector2(0f, 1f), centres[i], new Vector2(sizes[i], sizes[i]), new Vector2(0.5f, 0.5f));
             var button = icon.SceneObject.AddComponent<Button>();
             button.TargetGraphic = icon;
             button.OnClick.AddListener(uses[i]);

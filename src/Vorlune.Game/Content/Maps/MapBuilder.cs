@@ -25,7 +25,7 @@ public static class MapBuilder
     /// <summary>The finish line reaches this far above and below the end marker, so no jump clears it.</summary>
     public const float FinishHalfHeight = 200f;
     /// <summary>How far the finish line stands beyond the end marker.</summary>
-    public const float FinishLead = MainCamera.BoxWidth16x9 * MainCamera.WidestScreenRatio / 2f;
+    public static readonly float FinishLead = MainCamera.BoxWidth16x9 * MainCamera.WidestScreenRatio / 2f + MainCamera.FollowOffset.X;
     public static readonly Vector2 FuelCanSize = new(1.2f, 1.5f);
 
     public static SceneObject Build(World world, int number, MapFile map)
@@ -35,8 +35,9 @@ public static class MapBuilder
 
         var start = Marker(root, MapSetup.StartMarkerName, map.Start);
         var end = Marker(root, MapSetup.EndMarkerName, map.End);
-        // The line stands ahead of the end marker by half the camera box on the widest screen: when it
-        // comes into view and ends the run, the vehicle has reached the end, so the distance reads 100 %.
+        // The line stands ahead of the end marker by half the camera box on the widest screen and the
+        // camera's lead on the vehicle: when it comes into view and ends the run, the vehicle has
+        // reached the end, so the distance reads 100 %.
         var line = end.CreateChild("Finish line", new Vector3(FinishLead, 0f, 0f));
         var finish = line.CreateChild("Finish");
         finish.Tag = FinishTag;

@@ -49,7 +49,7 @@ public static class RunSceneBuilder
         // The follower carries the view-wide trigger box; the camera under it is what shakes.
         var camObj = run.CreateChild("Main Camera");
         camObj.Tag = MainCamera.TagName;
-        camObj.Transform.Position = new Vector3(0f, 3f, -10f);
+        camObj.Transform.Position = MainCamera.FollowOffset;
         var lens = camObj.CreateChild("Camera");
         var cam = lens.AddComponent<Camera>();
         cam.OrthographicSize = ViewSize;
