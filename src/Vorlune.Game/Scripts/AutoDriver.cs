@@ -5,7 +5,8 @@ namespace Vorlune.Game.Scripts;
 
 /// <summary>
 /// Drives runs by itself for demos, soak runs and benchmarks: the throttle held all the way and the
-/// special skill fired as soon as its slot is ready. The lift is kept for getting unstuck: one every
+/// special skill fired as soon as its slot is ready; crawling a while, it backs off and runs at
+/// whatever it is shoving again. The lift is kept for getting unstuck: one every
 /// two seconds keeps the wheels off the ground, where the throttle does nothing. The dash is left
 /// alone: it shoves the vehicle bodily into whatever lies ahead, and driving blind into the rubble of
 /// a wall it wedges a light vehicle nose-down often enough that a run's end would hang on which
@@ -21,8 +22,16 @@ public sealed class AutoDriver : Component
     /// <summary>Real seconds the results stay up before the next run; 0 or less stops after one run.</summary>
     public float retryAfter = 6f;
 
+    /// <summary>Readings below this for <see cref="crawlSeconds"/> mean the vehicle is shoving something it has not broken.</summary>
+    public int crawlSpeed = 15;
+    public float crawlSeconds = 2.5f;
+    /// <summary>Seconds of reverse before running at it again.</summary>
+    public float backOffSeconds = 0.7f;
+
     float endedAt = -1f;
     bool retried;
+    float crawlingSince = float.PositiveInfinity;
+    float backUntil = float.NegativeInfinity;
 
     bool Stalled() => gameCtrl?.showSpeed is { } speed && Clock.Time > 2f && speed.s <= stallSpeed;
 
@@ -45,7 +54,7 @@ public sealed class AutoDriver : Component
             }
             return;
         }
-        uiCtrl.MoveRight();
+        Throttle();
         for (int i = 0; i < GameController.SlotCount; i++)
         {
             if (gameCtrl.IsCoolingDown(i)) continue;
@@ -58,5 +67,34 @@ public sealed class AutoDriver : Component
                     break;
             }
         }
+    }
+
+    /// <summary>
+    /// Full throttle, except when the vehicle has crawled for a while: pushing a ball or a heap of
+    /// rubble it has not broken. Then it backs off for a moment and runs at it again, as a player
+    /// would, since a slow shove breaks nothing.
+    /// </summary>
+    void Throttle()
+    {
+        float now = Clock.Time;
+        if (now < backUntil)
+        {
+            uiCtrl!.MoveStop();
+            uiCtrl.MoveLeft();
+            return;
+        }
+        bool crawling = now > 3f && gameCtrl!.showSpeed is { } speed && speed.s < crawlSpeed;
+        if (!crawling) crawlingSince = float.PositiveInfinity;
+        else if (crawlingSince == float.PositiveInfinity) crawlingSince = now;
+        else if (now > crawlingSince + crawlSeconds)
+        {
+            backUntil = now + backOffSeconds;
+            crawlingSince = float.PositiveInfinity;
+            uiCtrl!.MoveStop();
+            uiCtrl.MoveLeft();
+            return;
+        }
+        if (uiCtrl!.vehicle is { left: true }) uiCtrl.MoveStop();
+        uiCtrl.MoveRight();
     }
 }
