@@ -5,6 +5,7 @@ using Vorlune.Engine.Physics;
 
 namespace Vorlune.Engine.Tests.Physics;
 
+[Collection(ProcessWide.Name)]
 public class QueryTests
 {
     static PhysicsScene Targets()

@@ -4,6 +4,7 @@ using Vorlune.Engine.Physics;
 namespace Vorlune.Engine.Tests.Physics;
 
 /// <summary>Switching a pooled body off and on again keeps its Aether body and fixtures, and everything the game set.</summary>
+[Collection(ProcessWide.Name)]
 public class ReuseTests
 {
     [Fact]

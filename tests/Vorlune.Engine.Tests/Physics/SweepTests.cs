@@ -3,6 +3,7 @@ using Vorlune.Engine.Physics;
 
 namespace Vorlune.Engine.Tests.Physics;
 
+[Collection(ProcessWide.Name)]
 public class SweepTests
 {
     public static TheoryData<CollisionDetectionMode, bool, bool> Cases => new()

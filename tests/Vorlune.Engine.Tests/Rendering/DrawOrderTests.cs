@@ -5,6 +5,7 @@ using Vorlune.Engine.Rendering;
 
 namespace Vorlune.Engine.Tests.Rendering;
 
+[Collection(ProcessWide.Name)]
 public class DrawOrderTests
 {
     static SpriteRenderer Add(World w, string name, int order, float z, Sprite sprite)

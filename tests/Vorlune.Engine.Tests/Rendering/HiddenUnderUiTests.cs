@@ -6,6 +6,7 @@ using Vorlune.Engine.UI;
 
 namespace Vorlune.Engine.Tests.Rendering;
 
+[Collection(ProcessWide.Name)]
 public class HiddenUnderUiTests
 {
     const string Panel = "Test/Panel";

@@ -76,6 +76,7 @@ public class ButtonTests
     }
 }
 
+[Collection(ProcessWide.Name)]
 public class PointerRoutingAllocationTests
 {
     [Fact]
