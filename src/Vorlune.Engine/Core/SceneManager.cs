@@ -31,8 +31,13 @@ public sealed class SceneManager
     /// <summary>Frames a load waits before it replaces the scene (at least one, so it is always a later frame).</summary>
     public int FramesPerLoad { get; set; } = 2;
 
+    /// <summary>Registers a scene builder; a second scene under a taken index or name is a mistake and throws.</summary>
     public void Register(int buildIndex, string name, Action<World> build)
     {
+        if (byIndex.TryGetValue(buildIndex, out var taken) && taken.Item1 != name)
+            throw new InvalidOperationException($"Scene \"{name}\" cannot take build index {buildIndex}: \"{taken.Item1}\" has it.");
+        if (byName.TryGetValue(name, out int index) && index != buildIndex)
+            throw new InvalidOperationException($"Scene name \"{name}\" is already build index {index}.");
         byIndex[buildIndex] = (name, build);
         byName[name] = buildIndex;
     }

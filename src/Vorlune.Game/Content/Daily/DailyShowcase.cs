@@ -14,13 +14,13 @@ namespace Vorlune.Game.Content.Daily;
 /// </summary>
 public static class DailyShowcase
 {
-    public const int QuestsIndex = 95;
+    public const int QuestsIndex = 80;
     public const string QuestsName = "quests";
 
-    public const int LoginIndex = 96;
+    public const int LoginIndex = 81;
     public const string LoginName = "login";
 
-    public const int SpinIndex = 97;
+    public const int SpinIndex = 82;
     public const string SpinName = "spin";
 
     public static void Register(World world)

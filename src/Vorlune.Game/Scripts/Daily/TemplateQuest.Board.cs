@@ -1,5 +1,6 @@
 using System.Collections;
 using Vorlune.Engine.Core;
+using Vorlune.Engine.Input;
 using Vorlune.Engine.Platform;
 using Vorlune.Engine.Timing;
 using Vorlune.Engine.UI;
@@ -39,7 +40,11 @@ public sealed partial class TemplateQuest
         else if (!stopCheck) Check();
         CheckChest();
         ShowCountdown();
+        // Developer key (with the home screen's developer keys on): 1000 quest experience, to try the chests.
+        if (homeUI is { devKeys: true } && Input.IsKeyPressed(Key.X)) AddExp(DeveloperExp);
     }
+
+    public const int DeveloperExp = 1000;
 
     public override void PhysicsTick()
     {
