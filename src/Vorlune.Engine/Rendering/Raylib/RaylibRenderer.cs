@@ -40,7 +40,8 @@ public sealed unsafe class RaylibRenderer : IRenderer
         public bool HasMipmaps = page >= 0;
     }
 
-    readonly List<RenderTexture2D> pages = new();
+    /// <summary>Finished pages are plain textures: they are drawn into through <see cref="BakeTarget"/> only.</summary>
+    readonly List<Texture2D> pages = new();
     readonly List<AtlasPacker> packers = new();
     /// <summary>
     /// Pages drawn on since their mipmaps were last built. While batches keep coming (a loading screen
@@ -54,7 +55,13 @@ public sealed unsafe class RaylibRenderer : IRenderer
     /// <summary>Pages the batch being baked has drawn on: tried first, so a batch spreads over as few pages as it can.</summary>
     readonly List<int> batchPages = new();
     readonly List<Sprite> largeInBatch = new();
-    readonly List<RenderTexture2D> ownTextures = new();
+    readonly List<Texture2D> ownTextures = new();
+    /// <summary>
+    /// The one framebuffer every bake draws through, colour only: a render texture per page would keep a
+    /// depth buffer as large as the page for as long as the game runs, and 2D baking never tests depth.
+    /// </summary>
+    uint bakeFramebuffer;
+    uint attachedTexture;
     RenderTarget? activeTarget;
     readonly RaylibCanvas canvas;
     readonly BoundsCanvas bounds;
@@ -118,8 +125,8 @@ public sealed unsafe class RaylibRenderer : IRenderer
     {
         int w = glyphs.Width, h = glyphs.Height;
         int page = Place(w, h, out int x, out int y);
-        var rt = pages[page];
-        Rl.BeginTextureMode(rt);
+        var pageTexture = pages[page];
+        Rl.BeginTextureMode(BakeTarget(pageTexture));
         Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
         // Drawn upside down, so it reads the right way up from the page like an ordinary texture.
         Rl.DrawTexturePro(glyphs, new Rectangle(0, 0, w, -h), new Rectangle(x, y, w, h), Vector2.Zero, 0f, RlColor.White);
@@ -134,7 +141,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
         }
         dirtyPages.Add(page); // mipmaps once for everything put on the page before it is first drawn
         fontPages.Add(page);
-        font.Texture = rt.Texture;
+        font.Texture = pageTexture;
     }
 
     byte[] Utf8(string text)
@@ -194,8 +201,8 @@ public sealed unsafe class RaylibRenderer : IRenderer
         int w = (int)MathF.Ceiling(sprite.Width * scale), h = (int)MathF.Ceiling(sprite.Height * scale);
         Rlgl.DrawRenderBatchActive();
         if (clipping) Rl.EndScissorMode();
-        var rt = Rl.LoadRenderTexture(w, h);
-        Rl.BeginTextureMode(rt);
+        var texture = NewTexture(w, h);
+        Rl.BeginTextureMode(BakeTarget(texture));
         Rl.ClearBackground(new RlColor(0, 0, 0, 0));
         Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
         DrawRecipe(sprite, Vector2.Zero, scale);
@@ -204,9 +211,9 @@ public sealed unsafe class RaylibRenderer : IRenderer
         // No mip levels yet: backdrops are mostly drawn at their baked size or larger, and llvmpipe's
         // first mipmap build for a texture of a new size costs ~200 ms, which would land on the first
         // frame of the start-up screen. They are built the first time the texture is drawn smaller.
-        Rl.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
-        ownTextures.Add(rt);
-        sprite.Baked = new Baked(-1, rt.Texture, new Rectangle(0, 0, w, h), scale);
+        Rl.SetTextureFilter(texture, TextureFilter.Bilinear);
+        ownTextures.Add(texture);
+        sprite.Baked = new Baked(-1, texture, new Rectangle(0, 0, w, h), scale);
         sprite.TexturePage = 100_000 + ownTextures.Count;
         ResumeAfterBake();
     }
@@ -257,7 +264,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
             Rl.BeginScissorMode(x, y, w, h);
             DrawRecipe(sprite, new Vector2(x, y), scale);
             Rl.EndScissorMode();
-            sprite.Baked = new Baked(page, pages[page].Texture, region, scale);
+            sprite.Baked = new Baked(page, pages[page], region, scale);
             sprite.TexturePage = page + 1;
             if (!batchPages.Contains(page)) batchPages.Add(page);
         }
@@ -291,10 +298,10 @@ public sealed unsafe class RaylibRenderer : IRenderer
     {
         // Nothing drawn so far this frame uses a changed page (its first use rebuilds it), so the
         // batch waiting to be flushed is not affected.
-        var rt = pages[page];
-        Rl.GenTextureMipmaps(ref rt.Texture);
-        UseMipmapFilter(rt.Texture);
-        pages[page] = rt;
+        var texture = pages[page];
+        Rl.GenTextureMipmaps(ref texture);
+        UseMipmapFilter(texture);
+        pages[page] = texture;
     }
 
     static float BakeScale(Sprite s)
@@ -322,11 +329,11 @@ public sealed unsafe class RaylibRenderer : IRenderer
             if (packers[batchPages[i]].TryPlace(w, h, out x, out y)) return batchPages[i];
         for (int i = 0; i < packers.Count; i++)
             if (packers[i].TryPlace(w, h, out x, out y)) return i;
-        var rt = Rl.LoadRenderTexture(PageSize, PageSize);
-        Rl.BeginTextureMode(rt);
+        var texture = NewTexture(PageSize, PageSize);
+        Rl.BeginTextureMode(BakeTarget(texture));
         Rl.ClearBackground(new RlColor(0, 0, 0, 0));
         Rl.EndTextureMode();
-        pages.Add(rt);
+        pages.Add(texture);
         var packer = new AtlasPacker(PageSize, Padding);
         packers.Add(packer);
         if (!packer.TryPlace(w, h, out x, out y)) throw new InvalidOperationException($"A {w}x{h} sprite cannot fit an atlas page.");
@@ -336,8 +343,39 @@ public sealed unsafe class RaylibRenderer : IRenderer
     void BeginBakePage(int page)
     {
         if (clipping) Rl.EndScissorMode();
-        Rl.BeginTextureMode(pages[page]);
+        Rl.BeginTextureMode(BakeTarget(pages[page]));
         Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
+    }
+
+    /// <summary>An empty RGBA texture of one level (its contents are undefined until cleared).</summary>
+    static Texture2D NewTexture(int w, int h)
+    {
+        uint id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (id == 0) throw new InvalidOperationException($"The GPU refused a {w}x{h} texture.");
+        return new Texture2D { Id = id, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    /// <summary>
+    /// <paramref name="texture"/> as the colour of the shared bake framebuffer, ready for
+    /// <c>BeginTextureMode</c>. Attaching binds the default framebuffer afterwards, so the caller
+    /// puts back whatever target it was drawing into once the bake is done.
+    /// </summary>
+    RenderTexture2D BakeTarget(Texture2D texture)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (bakeFramebuffer == 0)
+        {
+            bakeFramebuffer = Rlgl.LoadFramebuffer();
+            if (bakeFramebuffer == 0) throw new InvalidOperationException("The GPU refused a framebuffer to bake sprites through.");
+        }
+        if (attachedTexture != texture.Id)
+        {
+            Rlgl.FramebufferAttach(bakeFramebuffer, texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            if (!Rlgl.FramebufferComplete(bakeFramebuffer))
+                throw new InvalidOperationException($"A {texture.Width}x{texture.Height} texture cannot be baked into.");
+            attachedTexture = texture.Id;
+        }
+        return new RenderTexture2D { Id = bakeFramebuffer, Texture = texture };
     }
 
     void EndBakePage()
@@ -595,10 +633,12 @@ public sealed unsafe class RaylibRenderer : IRenderer
         if (disposed) return;
         disposed = true;
         foreach (var t in textures.ToArray()) Release(t);
-        foreach (var rt in pages) Rl.UnloadRenderTexture(rt);
-        foreach (var rt in ownTextures) Rl.UnloadRenderTexture(rt);
+        foreach (var t in pages) Rl.UnloadTexture(t);
+        foreach (var t in ownTextures) Rl.UnloadTexture(t);
         pages.Clear();
         ownTextures.Clear();
+        if (bakeFramebuffer != 0) Rlgl.UnloadFramebuffer(bakeFramebuffer);
+        bakeFramebuffer = 0;
         // The glyphs live on an atlas page, unloaded with the pages above.
         if (ownsRegular)
         {
