@@ -29,6 +29,11 @@ public class GoldenRunTests
         host.World.Scenes.LoadSceneNow(GameSetup.GameScene);
         host.Step(Frames);
         Assert.Equal(0, host.World.ErrorCount);
+        // The run smashes through the first crowd and the first barrel stack, so ragdolls, blasts and
+        // the bodies they throw are all in the hash.
+        var game = host.World.FindObjectOfType<GameController>()!;
+        Assert.True(game.stickman >= 3, $"only {game.stickman} stickmen knocked over");
+        Assert.True(game.bomb >= 5, $"only {game.bomb} bombs went off");
 
         ulong hash = 14695981039346656037UL;
         int count = 0;
@@ -40,6 +45,9 @@ public class GoldenRunTests
             hash = Mix(hash, BitConverter.SingleToUInt32Bits(body.Transform.AngleZ));
             count++;
         }
+        hash = Mix(hash, (uint)game.stickman);
+        hash = Mix(hash, (uint)game.bomb);
+        hash = Mix(hash, (uint)game.car);
         return (hash, count);
     }
 

@@ -46,7 +46,7 @@ public class ObstacleAutoplayTests
         Assert.Equal(hud.score, results.score);
         Assert.True(results.SummaryCoin >= hud.score);
         Assert.Equal(coinsBefore + results.SummaryCoin, store.GetInt(ProgressKeys.Coin));
-        Assert.Equal(brokenBlocks + brokenBalls, results.obstacleDestroyed);
+        Assert.Equal(brokenBlocks + brokenBalls + game.car + game.bomb, results.obstacleDestroyed);
         Assert.Equal(0, host.World.ErrorCount);
     }
 }

@@ -1,0 +1,58 @@
+using Vorlune.Engine.Hosting;
+using Vorlune.Game.Scripts;
+using Vorlune.Game.Scripts.Stickmen;
+using Vorlune.Game.Scripts.Trap;
+
+namespace Vorlune.Game.Tests.Fight;
+
+/// <summary>
+/// Self-driving runs on the maps with stickmen, parked vehicles and bombs: what the run counted, what
+/// the results show and what the store's lifetime counters say must match what happened on the road.
+/// </summary>
+public class FightAutoplayTests
+{
+    [Theory]
+    [InlineData(1, 3, 0, 5)]
+    [InlineData(2, 8, 1, 5)]
+    public void An_autoplay_run_counts_the_stickmen_vehicles_and_bombs_it_smashed(int map, int figures, int vehicles, int bombs)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = 3 });
+        GameSetup.Install(host.World, new GameOptions { Autoplay = true });
+        var store = host.World.Store;
+        store.SetInt(ProgressKeys.PlayGame, 1);
+        store.SetInt(ProgressKeys.LoadMap, map - 1);
+        store.SetInt(ProgressKeys.Map(map - 1), 1);
+        host.World.Scenes.LoadSceneNow(GameSetup.GameScene);
+        host.Step();
+        var game = host.World.FindObjectOfType<GameController>()!;
+        var hud = game.uiCtrl!;
+        Assert.True(host.RunUntil(() => hud.Ended, 60 * 240), "the run never ended");
+        var results = game.endGame!;
+        Assert.True(host.RunUntil(() => results.SceneObject.ActiveInHierarchy, 60 * 5), "the results never opened");
+        host.Step(2);
+
+        // Figures are never removed, so every one knocked over is still there to count.
+        int knocked = host.World.FindObjectsOfType<Stickman>().Count(s => s.Knocked);
+        int crash = store.GetInt(ProgressKeys.CrashStickman);
+        Assert.True(knocked >= figures, $"only {knocked} figures knocked over");
+        Assert.Equal(knocked, game.stickman);
+        Assert.InRange(crash, 1, knocked);   // counted on entry; the rest on exit or by a blast
+
+        // A wreck is counted for the run when it is cleared away; the store counts every break.
+        int wrecks = host.World.FindObjectsOfType<BreakVehicle>().Count(v => v.Broken);
+        int destroyed = store.GetInt(ProgressKeys.DestroyVehicle);
+        Assert.True(destroyed >= vehicles, $"only {destroyed} vehicles broken");
+        Assert.Equal(wrecks + game.car, destroyed);
+
+        // Map bombs count in the run and in the store; red-zone bombs only in the run, up to the limit.
+        var band = game.Skills.redzone!.GetComponent<RedZone>()!;
+        int tnt = store.GetInt(ProgressKeys.DestroyTnt);
+        Assert.True(tnt >= bombs, $"only {tnt} barrels went off");
+        Assert.Equal(game.bomb - band.countScore, tnt);
+        Assert.InRange(store.GetInt(ProgressKeys.ContactTnt), 1, tnt);
+
+        Assert.Equal(game.stickman, results.stickmanDestroyed);
+        Assert.Equal(game.brick + game.ball + game.car + game.bomb, results.obstacleDestroyed);
+        Assert.Equal(0, host.World.ErrorCount);
+    }
+}
