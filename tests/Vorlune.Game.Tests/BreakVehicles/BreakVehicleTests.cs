@@ -145,7 +145,7 @@ public class BreakVehicleTests
         using var f = new StickmanFixture();
         var v = Place(f, StickmanFixture.Far, BreakVehicleTemplates.Path(ParkedDesigns.Van, rider: true));
         f.Step(2);
-        var rider = f.World.FindObjectsOfType<Stickman>().Single(s => s.onVehicle && !s.driver && s.part[0]!.Transform.Position.X > 600f);
+        var rider = f.World.FindObjectsOfType<Stickman>().Single(s => s.onVehicle && !s.driver && s.part[0]!.Transform.Position.Y > 50f);
         Assert.Null(rider.Transform.Parent);
         Assert.DoesNotContain(v.joint, j => rider.part.Any(p => ReferenceEquals(p, j.SceneObject)));
         var tie = rider.jointVehicle.Single();

@@ -16,7 +16,7 @@ public class GoldenRunTests
 {
     // Changes whenever the simulation changes on purpose (map, tuning, physics): then run this test,
     // read the hash it reports, and commit it here with the change that moved it.
-    const ulong GoldenHash = 0xE89474E41CA90363UL;
+    const ulong GoldenHash = 0x162DCBA068690CA7UL;
     const int Frames = 2700; // 45 s: past the abyss jump and into the first acceleration zone
 
     static (ulong Hash, int Bodies) RunAndHash(int seed, bool smoothing)
@@ -29,10 +29,10 @@ public class GoldenRunTests
         host.World.Scenes.LoadSceneNow(GameSetup.GameScene);
         host.Step(Frames);
         Assert.Equal(0, host.World.ErrorCount);
-        // The run smashes through the first crowd and the first barrel stack, so ragdolls, blasts and
-        // the bodies they throw are all in the hash.
+        // The run knocks the lookouts off the first walls and sets off the first barrel stack, so
+        // ragdolls, blasts and the bodies they throw are all in the hash.
         var game = host.World.FindObjectOfType<GameController>()!;
-        Assert.True(game.stickman >= 3, $"only {game.stickman} stickmen knocked over");
+        Assert.True(game.stickman >= 2, $"only {game.stickman} stickmen knocked over");
         Assert.True(game.bomb >= 5, $"only {game.bomb} bombs went off");
 
         ulong hash = 14695981039346656037UL;

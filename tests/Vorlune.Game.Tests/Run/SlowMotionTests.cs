@@ -43,8 +43,10 @@ public class SlowMotionTests
         var clock = run.World.Clock;
         float breakForce = game.data!.breakForce;
         float mass = game.vehicleRb!.Mass;
-        Assert.Equal(3, game.Slow.joint.Length);
-        Assert.Single(game.Slow.joint, j => j is null);   // the driver's part keeps its joint out of reach
+        // The map's own figures are collected too; of these three, the driver's joint stays out of reach.
+        Assert.Contains(figureJoint, game.Slow.joint);
+        Assert.Contains(lostJoint, game.Slow.joint);
+        Assert.DoesNotContain(driverJoint, game.Slow.joint);
 
         var trap = run.World.CreateObject("Trap Group").AddComponent<TrapStandIn>();
         run.World.Destroy(lostJoint.SceneObject.Transform.Parent!.SceneObject);

@@ -72,6 +72,8 @@ public sealed class Stickman : Component, ITriggerHandler
     }
 
     /// <summary>
+    /// A look is only a picture, so it is drawn from the world's cosmetic numbers: a crowd's looks
+    /// never shift the draws the run itself makes.
     /// 1..5 in 99 is the default look; 6..20, 21..40, 41..60, 61..80 and 81..99 name looks 1 to 5,
     /// each taken only if the player owns that skin, else drawn again.
     /// </summary>
@@ -80,7 +82,7 @@ public sealed class Stickman : Component, ITriggerHandler
         var store = world.Store;
         for (int tries = 0; tries < MaxSkinDraws; tries++)
         {
-            int r = world.Random.Range(1, 100);
+            int r = world.CosmeticRandom.Range(1, 100);
             int k = LookOf(r);
             if (k == 0 || store.GetInt(ProgressKeys.StickmanSkin(k - 1)) != 0) return k;
         }
