@@ -12,7 +12,7 @@ namespace Vorlune.Game.Tests.Fight;
 public class FightAutoplayTests
 {
     [Theory]
-    [InlineData(1, 2, 0, 5)]
+    [InlineData(1, 2, 1, 5)]
     [InlineData(2, 8, 1, 5)]
     public void An_autoplay_run_counts_the_stickmen_vehicles_and_bombs_it_smashed(int map, int figures, int vehicles, int bombs)
     {
