@@ -3,6 +3,7 @@ using Vorlune.Engine.Platform;
 namespace Vorlune.Engine.Tests.Platform;
 
 /// <summary>Batches: writes that belong together are committed together or taken back together.</summary>
+[Collection(ProcessWide.Name)]
 public class ProgressBatchTests
 {
     public static TheoryData<string> Stores => new() { "sqlite", "memory" };

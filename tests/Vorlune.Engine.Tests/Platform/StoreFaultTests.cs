@@ -5,6 +5,7 @@ using Vorlune.Engine.Platform;
 namespace Vorlune.Engine.Tests.Platform;
 
 /// <summary>What the store does when the disk, the file or another program works against it.</summary>
+[Collection(ProcessWide.Name)]
 public class StoreFaultTests
 {
     /// <summary>Another program's connection holding the write lock until disposed.</summary>
