@@ -93,3 +93,51 @@ public class BreakableDamageTests
         Assert.Equal(10, block.healthMax - block.healthBar!.health);
     }
 }
+
+/// <summary>How a breakable thing's health bar reads: where it sits, how it is drawn, its colour.</summary>
+public class HealthBarLookTests
+{
+    static readonly Vector3 Far = new(700f, 80f, 0f);
+
+    [Fact]
+    public void A_blocks_bar_sits_on_its_own_face_never_over_the_block_stacked_on_it()
+    {
+        using var f = new ObstacleFixture();
+        var below = f.Block(Far);
+        var above = f.Block(Far + new Vector3(0f, 1f, 0f));
+        f.Step(3);
+        below.healthBar!.SceneObject.SetActive(true);
+        f.Step(2);
+        var cam = f.World.Renderer.MainCamera!;
+        var bar = below.healthBar.rect!.ScreenRect;
+        var lower = cam.WorldToScreenPoint(Far + new Vector3(0f, -0.5f, 0f));
+        var upper = cam.WorldToScreenPoint(Far + new Vector3(0f, 0.5f, 0f));   // where the block above begins
+        Assert.True(bar.Top >= upper.Y && bar.Bottom <= lower.Y, $"bar {bar} leaves its block ({upper.Y}..{lower.Y} on screen)");
+        // Narrower than the block, so the bars of blocks side by side stay apart.
+        float blockWidth = cam.WorldToScreenPoint(Far + new Vector3(0.5f, 0f, 0f)).X - cam.WorldToScreenPoint(Far - new Vector3(0.5f, 0f, 0f)).X;
+        Assert.True(bar.Width < blockWidth, $"bar {bar.Width} px against a block of {blockWidth} px");
+        Assert.True(above.Exists);
+        // On whole pixels, so its one-pixel outline stays sharp.
+        Assert.Equal(MathF.Round(below.healthBar.rect.AnchoredPosition.X), below.healthBar.rect.AnchoredPosition.X);
+        Assert.Equal(MathF.Round(below.healthBar.rect.AnchoredPosition.Y), below.healthBar.rect.AnchoredPosition.Y);
+    }
+
+    [Theory]
+    [InlineData(0, 0x4CC26E)]    // full: green
+    [InlineData(50, 0x4CC26E)]
+    [InlineData(60, 0xFFD23F)]   // 40 % left: yellow
+    [InlineData(80, 0xF28C28)]   // 20 % left: orange, not a rocket's red
+    public void The_bar_goes_from_green_to_yellow_to_orange_as_health_runs_out(int damagePercent, int rgb)
+    {
+        using var f = new ObstacleFixture();
+        var block = f.Block(Far);
+        f.Step(2);
+        var bar = block.healthBar!;
+        var fill = bar.slider!.FillRect!.GetComponent<Vorlune.Engine.UI.UiImage>()!;
+        bar.TakeDamage((int)(bar.slider.MaxValue * damagePercent / 100f));
+        var expected = Vorlune.Engine.Rendering.Color.Hex("#" + rgb.ToString("X6"));
+        Assert.Equal(expected, fill.Color);
+        // Drawn with an outlined track baked at the bar's own size.
+        Assert.Equal(Vorlune.Game.Content.Obstacles.HealthBarTemplate.TrackSprite, bar.slider.GetComponent<Vorlune.Engine.UI.UiImage>()!.Sprite!.Name);
+    }
+}

@@ -127,15 +127,15 @@ public static class RunFlowBuilder
         // A little left of centre, so on a 4:3 screen it ends before the fuel gauge.
         panel.Rect.Place(new Vector2(0.5f, 0f), new Vector2(-40f, TrialTop), TrialSize, new Vector2(0.5f, 0f));
         var p = panel.SceneObject;
-        const float column = 294f;   // centre of the text
-        const float buttons = 454f;  // centre of the buttons
-        var title = UiBuilder.Label(p, "Title", "FREE TEST DRIVE!", 20, Palette.Accent, TextAnchor.MiddleCenter, bold: true);
-        title.Rect.Place(Vector2.Zero, new Vector2(column, 20f), new Vector2(176f, 34f), new Vector2(0.5f, 0f));
+        const float column = 276f;   // centre of the text
+        const float buttons = 458f;  // centre of the buttons
+        var title = UiBuilder.Label(p, "Title", "FREE TEST DRIVE!", 18, Palette.Accent, TextAnchor.MiddleCenter, bold: true);
+        title.Rect.Place(Vector2.Zero, new Vector2(column, 22f), new Vector2(190f, 32f), new Vector2(0.5f, 0f));
         title.ShadowColor = Shadow;
         var sub = UiBuilder.Label(p, "Subtitle", "this one, for a whole run", 16, Text, TextAnchor.MiddleCenter);
-        sub.Rect.Place(Vector2.Zero, new Vector2(column, 56f), new Vector2(176f, 26f), new Vector2(0.5f, 0f));
+        sub.Rect.Place(Vector2.Zero, new Vector2(column, 58f), new Vector2(190f, 26f), new Vector2(0.5f, 0f));
 
-        var picture = new Vector2(106f, TrialSize.Y * 0.5f);
+        var picture = new Vector2(94f, TrialSize.Y * 0.5f);
         var fx = UiBuilder.Image(p, "Highlight", s.Get(ResultsArt.Rays), Palette.Accent.WithAlpha(0.4f));
         fx.RaycastTarget = false;
         fx.Rect.Place(Vector2.Zero, picture, new Vector2(114f, 114f), new Vector2(0.5f, 0.5f));
@@ -145,7 +145,7 @@ public static class RunFlowBuilder
         fx.SceneObject.SetActive(false);
 
         var pictures = UiBuilder.Rect(p, "Vehicle Image");
-        var frame = new Vector2(184f, 92f);
+        var frame = new Vector2(164f, 84f);
         pictures.Place(Vector2.Zero, picture, frame, new Vector2(0.5f, 0.5f));
         for (int id = 0; id < ProgressKeys.VehicleCount; id++) VehiclePicture.Build(pictures.SceneObject, s, id, 0, frame);
 

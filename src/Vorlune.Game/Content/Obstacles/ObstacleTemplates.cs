@@ -28,7 +28,9 @@ public static class ObstacleTemplates
     public const float BlockMass = 0.35f;
     public const float BallRadius = 0.75f;
     public const float BallMass = 2.5f;
-    static readonly Vector3 BlockBarOffset = new(0f, 0.9f, 0f);
+    // On the block's own face, in its upper half: blocks stand in stacks, and a bar above its block
+    // would lie over the one on top of it.
+    static readonly Vector3 BlockBarOffset = new(0f, 0.25f, 0f);
     static readonly Vector3 BallBarOffset = new(0f, 1.2f, 0f);
     static readonly PhysicsMaterial Rough = new(0.7f, 0.05f) { Name = "Block" };
     static readonly PhysicsMaterial Rolling = new(0.8f, 0.1f) { Name = "Stone ball" };

@@ -53,11 +53,22 @@ public sealed class HealthBar : Component
         return bar;
     }
 
+    /// <summary>Green while half or more is left, then yellow, then orange under a quarter.</summary>
+    public static Color HealthColor(float fraction) => fraction >= 0.5f ? Healthy : fraction >= 0.25f ? Hurt : Failing;
+
+    static readonly Color Healthy = Color.Hex("#4CC26E");
+    static readonly Color Hurt = Color.Hex("#FFD23F");
+    static readonly Color Failing = Color.Hex("#F28C28");
+
     /// <summary>The one way anything takes health off a breakable thing.</summary>
     public void TakeDamage(int damage)
     {
         health -= damage;
-        if (slider is not null) slider.Value = health;
+        if (slider is not null)
+        {
+            slider.Value = health;
+            if (slider.FillRect?.GetComponent<UiImage>() is { } fill && slider.MaxValue > 0f) fill.Color = HealthColor(health / slider.MaxValue);
+        }
         if (health <= 0f && SceneObject.Exists) Destroy(SceneObject);
     }
 
@@ -85,7 +96,9 @@ public sealed class HealthBar : Component
         var over = parentBody?.DrawnPosition ?? parent!.Transform.Position;
         var screen = cam.WorldToScreenPoint(over + offset - shift);
         var at = new Vector2(screen.X, screen.Y);
-        rect.AnchoredPosition = canvas is null ? at : canvas.ScreenToCanvas(at);
+        var local = canvas is null ? at : canvas.ScreenToCanvas(at);
+        // On whole pixels, so the thin outline never smears across two.
+        rect.AnchoredPosition = new Vector2(MathF.Round(local.X), MathF.Round(local.Y));
     }
 
     Camera? shiftOf;
