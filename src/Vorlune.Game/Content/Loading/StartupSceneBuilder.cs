@@ -33,7 +33,9 @@ public static class StartupSceneBuilder
         Title(loaderObject);
         LoadingWidgets.Build(loaderObject, loader);
         loader.speed = 1.2f;
-        loader.speedDone = 0.9f;
+        // Once the game scene is in and baked the bar closes out in about a fifth of a second: the
+        // player waits for the loading, not for the bar.
+        loader.speedDone = 8f;
     }
 
     static void Title(SceneObject parent)

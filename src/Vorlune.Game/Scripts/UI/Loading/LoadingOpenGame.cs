@@ -56,7 +56,11 @@ public sealed class LoadingOpenGame : LoadingScreen
             load = true;
             StartRoutine(LoadYourAsyncScene());
         }
-        if (Progress >= 1f) World.Destroy(Transform.Parent?.SceneObject ?? SceneObject);
+        if (Progress >= 1f)
+        {
+            Log.Info("start-up screen done");
+            World.Destroy(Transform.Parent?.SceneObject ?? SceneObject);
+        }
     }
 
     IEnumerator LoadYourAsyncScene()
