@@ -87,6 +87,17 @@ public class GeometryTests
         Assert.False(packer.TryPlace(300, 10, out _, out _));
     }
 
+    [Fact]
+    public void A_rectangle_that_does_not_fit_costs_the_page_no_room()
+    {
+        var packer = new AtlasPacker(256, 4);
+        Assert.True(packer.TryPlace(100, 240, out _, out _));
+        // Too wide for what is left beside the tall one, and no room below for a shelf of its own.
+        Assert.False(packer.TryPlace(200, 10, out _, out _));
+        Assert.True(packer.TryPlace(140, 30, out int x, out int y));
+        Assert.Equal((108, 4), (x, y));
+    }
+
     [Theory]
     [InlineData(1280, 720, 0.5f, 1f)]
     [InlineData(2560, 1440, 0.5f, 2f)]
