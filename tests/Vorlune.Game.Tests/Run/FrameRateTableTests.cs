@@ -10,7 +10,7 @@ namespace Vorlune.Game.Tests.Run;
 /// monitor's and with frames of uneven length, must end the same way for every vehicle: pushes land
 /// per physics step, so how frames fall between steps changes nothing a player would notice.
 /// </summary>
-public class FrameRateTableTests(ITestOutputHelper output)
+public static class FrameRateTableTests
 {
     public sealed record Outcome(bool Finished, int Distance, float Seconds, int Bricks, int Balls, int Score);
 
@@ -44,11 +44,8 @@ public class FrameRateTableTests(ITestOutputHelper output)
         return new Outcome(hud.ReachedFinish, game.distance!.traveled, host.World.Clock.Time, game.brick, game.ball, hud.score);
     }
 
-    public static TheoryData<int> Vehicles => [0, 1, 2, 3, 4, 5, 6, 7, 8];
-
-    [Theory]
-    [MemberData(nameof(Vehicles))]
-    public void Every_vehicle_finishes_the_first_map_on_autoplay_alike_at_every_frame_rate(int vehicle)
+    /// <summary>The table for one vehicle: every frame time, compared with the run at 1/60 s.</summary>
+    public static void AssertAlikeAtEveryFrameRate(int vehicle, ITestOutputHelper output)
     {
         var outcomes = frameTimes.ToDictionary(f => f.Key, f => Drive(vehicle, f.Value));
         foreach (var (name, o) in outcomes)
@@ -62,7 +59,31 @@ public class FrameRateTableTests(ITestOutputHelper output)
             Assert.True(o.Finished == baseline.Finished, $"vehicle {vehicle} at {name}: {o} against {baseline} at 1/60");
             Assert.True(Math.Abs(o.Distance - baseline.Distance) <= 2, $"vehicle {vehicle} at {name}: {o.Distance} % against {baseline.Distance} %");
             // The counters are not compared: skill presses and the camera box are read per frame, so
-            // which block a blast or the dash meets first can differ by a frame, and so can what breaks.
+            // which block a blast or a falling zone ball meets first can differ by a frame, and so can
+            // what breaks and how many coins come of it.
         }
     }
+}
+
+// Three classes of three vehicles, so the 54 runs share the test threads.
+
+public class FrameRateTableLightTests(ITestOutputHelper output)
+{
+    [Theory, InlineData(0), InlineData(1), InlineData(2)]
+    public void Every_vehicle_finishes_the_first_map_on_autoplay_alike_at_every_frame_rate(int vehicle)
+        => FrameRateTableTests.AssertAlikeAtEveryFrameRate(vehicle, output);
+}
+
+public class FrameRateTableHeavyTests(ITestOutputHelper output)
+{
+    [Theory, InlineData(3), InlineData(4), InlineData(5)]
+    public void Every_vehicle_finishes_the_first_map_on_autoplay_alike_at_every_frame_rate(int vehicle)
+        => FrameRateTableTests.AssertAlikeAtEveryFrameRate(vehicle, output);
+}
+
+public class FrameRateTableFastTests(ITestOutputHelper output)
+{
+    [Theory, InlineData(6), InlineData(7), InlineData(8)]
+    public void Every_vehicle_finishes_the_first_map_on_autoplay_alike_at_every_frame_rate(int vehicle)
+        => FrameRateTableTests.AssertAlikeAtEveryFrameRate(vehicle, output);
 }
