@@ -226,3 +226,28 @@ public class QuestBoardTests
         Assert.Equal(100 + p.Board.reward[0]![3], (int)target);
     }
 }
+
+public class DailyScreensAllocationTests
+{
+    [Fact]
+    public void The_open_daily_pop_ups_allocate_nothing_per_frame_once_settled()
+    {
+        using var f = new DailyFixture(new DateTime(2026, 3, 10, 10, 0, 0));
+        var quests = f.BuildBoard();
+        var login = f.BuildLogin();
+        var spin = f.BuildSpin();
+        quests.Board.SelectDailyQuest();
+        // Quests whose counters stand still here (the seconds-played one would count up, and its label with it).
+        for (int s = 0; s < 3; s++) f.Store.SetInt(ProgressKeys.DailyQuest(s), s);
+        quests.Board.CreateReward();
+        quests.Board.LoadDailyQuest();
+        login.Login.CheckLogin(0);
+        spin.Spin.CheckFreeSpin();
+        f.Store.SetInt(ProgressKeys.QuestExp, 1600);
+        f.Host.Step(60);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Host.Step(120);
+        long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0L, spent);
+    }
+}
