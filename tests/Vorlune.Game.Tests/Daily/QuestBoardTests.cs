@@ -227,6 +227,7 @@ public class QuestBoardTests
     }
 }
 
+[Collection(ProcessWide.Name)]
 public class DailyScreensAllocationTests
 {
     [Fact]
