@@ -77,6 +77,10 @@ public class LevelSelectTests
     {
         using var f = Open(coins: 700);
         var level = f.Home.selectLevel!;
+        // The play caption shares its row with the price and the video button: only an open card shows it.
+        var play = Card(f, 1).Transform.Find("Play")!.SceneObject;
+        Assert.True(Card(f, 0).Transform.Find("Play")!.SceneObject.ActiveSelf);
+        Assert.False(play.ActiveSelf);
         f.Click(Card(f, 1));
         f.Host.RunSeconds(0.6f);
         var popup = f.World.FindObjectOfType<Popup>()!;
@@ -84,6 +88,7 @@ public class LevelSelectTests
         Assert.Equal(1, f.Store.GetInt(ProgressKeys.Map(1)));
         Assert.Equal(200, f.Store.GetInt(ProgressKeys.Coin));
         Assert.True(level.IsMapOpen(1));
+        Assert.True(play.ActiveSelf);
         f.Host.RunSeconds(0.5f);
         Assert.False(popup.SceneObject.ActiveSelf);
         Assert.Null(f.World.FindObjectOfType<GameController>());

@@ -46,6 +46,7 @@ public static class LevelSelectBuilder
         level.toUnlock = new Label?[count];
         level.pricePlate = new UiImage?[count];
         level.comingSoon = new SceneObject?[count];
+        level.playMark = new SceneObject?[count];
         level.mapButton = new Button?[count];
         level.mapAnim = new Animator?[count];
         var pages = new[] { UiBuilder.Rect(pagerRect.SceneObject, "Page 0"), UiBuilder.Rect(pagerRect.SceneObject, "Page 1") };
@@ -138,6 +139,9 @@ public static class LevelSelectBuilder
         level.locked[i] = lockMark.SceneObject;
         // The first map is open from the start; every other one is bought.
         if (level.data is { } d && d.mapMoney[i] == 0) lockMark.SceneObject.SetActive(false);
+        // The caption sits where the price row does, so only an open card shows it.
+        play.SceneObject.SetActive(!lockMark.SceneObject.ActiveSelf);
+        level.playMark[i] = play.SceneObject;
 
         // A map not built yet: its picture shaded, the price row covered by the band.
         var soon = UiBuilder.Image(c, "Coming Soon", s.Get(UiSkin.Panel), Palette.Ink.WithAlpha(0.55f), ImageType.Sliced);

@@ -32,6 +32,8 @@ public sealed class SelectLevel : Component, IHomeLayer
     public UiImage?[] pricePlate = [];
     /// <summary>Each card's "coming soon" mark: shown for maps that do not exist yet.</summary>
     public SceneObject?[] comingSoon = [];
+    /// <summary>Each card's "play" caption: shown only on an open card, where the price row would cover it.</summary>
+    public SceneObject?[] playMark = [];
     public Button?[] mapButton = [];
     public Animator? coinAnim;
     public Animator?[] mapAnim = [];
@@ -81,6 +83,7 @@ public sealed class SelectLevel : Component, IHomeLayer
             if ((uint)i < (uint)pricePlate.Length && pricePlate[i] is { } plate)
                 plate.Color = coins >= data!.mapMoney[i] ? Content.Art.Palette.Positive : Content.Art.Palette.PanelDark;
             if ((uint)i < (uint)mapButton.Length && mapButton[i] is { } b) b.Interactable = !soon;
+            if ((uint)i < (uint)playMark.Length) playMark[i]?.SetActive(IsMapOpen(i));
         }
     }
 
