@@ -17,6 +17,8 @@ public static class DailyPanel
     public const string OpenState = "open";
     /// <summary>Where the title starts, clear of the close button.</summary>
     public const float TitleLeft = 70f;
+    /// <summary>How far the close button hangs over the card's top left corner.</summary>
+    const float CloseOverhang = 14f;
 
     public sealed record Frame(SceneObject Root, SceneObject Card, Button Close, PopupToggle Toggle);
 
@@ -27,7 +29,16 @@ public static class DailyPanel
         var dim = UiBuilder.Image(root.SceneObject, "Dim", null, Palette.Ink.WithAlpha(0.6f));
         dim.Rect.Stretch(0);
         dim.RaycastTarget = true;
-        var card = UiBuilder.Image(root.SceneObject, "Panel", s.Get(UiSkin.Panel), null, ImageType.Sliced);
+        // The cards are laid out for a wide screen; on a squarer one they shrink to stay whole, the
+        // close button that hangs over the corner included.
+        var fit = UiBuilder.Rect(root.SceneObject, "Fit");
+        fit.Stretch(0);
+        fit.SceneObject.AddComponent<ShrinkToFit>(f =>
+        {
+            f.ContentSize = size;
+            f.Margin = CloseOverhang + 10f;
+        });
+        var card = UiBuilder.Image(fit.SceneObject, "Panel", s.Get(UiSkin.Panel), null, ImageType.Sliced);
         card.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         var t = UiBuilder.Label(card.SceneObject, "Title", title, 46, Palette.Accent, TextAnchor.MiddleLeft, bold: true);
         t.Rect.Place(new Vector2(0f, 0f), new Vector2(TitleLeft, 18f), new Vector2(size.X * 0.5f, 60f), Vector2.Zero);
@@ -35,7 +46,7 @@ public static class DailyPanel
         t.ShadowOffset = new Vector2(0f, 4f);
         var close = UiBuilder.Button(card.SceneObject, "Close", s.Get(DailyArt.Close), "", 10, Text);
         // Top left: the home screen's coin and energy counters stay over the top right of every screen.
-        close.SceneObject.Ui().Place(new Vector2(0f, 0f), new Vector2(-14f, -14f), new Vector2(64f, 64f), new Vector2(0f, 0f));
+        close.SceneObject.Ui().Place(new Vector2(0f, 0f), new Vector2(-CloseOverhang, -CloseOverhang), new Vector2(64f, 64f), new Vector2(0f, 0f));
         var anim = card.SceneObject.AddComponent<Animator>();
         anim.AddState(OpenState, Clip.Once().Length(0.3f).Scale(0f, 0.75f).Scale(0.3f, 1f, Ease.OutBack).Build());
         var toggle = root.SceneObject.AddComponent<PopupToggle>();

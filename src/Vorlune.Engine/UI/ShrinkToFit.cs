@@ -1,0 +1,46 @@
+using System.Numerics;
+using Vorlune.Engine.Core;
+
+namespace Vorlune.Engine.UI;
+
+/// <summary>
+/// Scales its rectangle down, never up, so that content of <see cref="ContentSize"/> with
+/// <see cref="Margin"/> on every side fits inside the parent's rectangle: a pop-up laid out for a wide
+/// screen still shows whole, buttons and all, on a squarer one. Put it on a wrapper that fills the
+/// parent (pivot in the middle) with the content centred inside, so the content's own scale stays
+/// free for its animations. Applied during layout, so a resize never shows a frame cut off.
+/// </summary>
+public sealed class ShrinkToFit : Component, ILayoutController
+{
+    public Vector2 ContentSize { get; set; }
+    public float Margin { get; set; } = 12f;
+
+    /// <summary>The scale the last layout gave; 1 when the content fits as it is.</summary>
+    public float Fit { get; private set; } = 1f;
+
+    public override void OnCreate() => SceneObject.Ui().Controller = this;
+
+    void ILayoutController.ApplyLayout(UiRect rect)
+    {
+        Fit = FitFor(Available(), ContentSize, Margin);
+        Transform.LocalScale = new Vector3(Fit, Fit, 1f);
+    }
+
+    /// <summary>The space the parent gives: its last rectangle, or the canvas's size at the top.</summary>
+    Vector2 Available()
+    {
+        var parent = Transform.Parent?.SceneObject;
+        if (parent?.GetComponent<UiRect>() is { } p) return new Vector2(p.Rect.Width, p.Rect.Height);
+        if (parent?.GetComponent<Canvas>() is { } c) return c.Size;
+        return ContentSize + new Vector2(Margin * 2f);
+    }
+
+    public static float FitFor(Vector2 available, Vector2 content, float margin)
+    {
+        if (content.X <= 0f || content.Y <= 0f) return 1f;
+        float sx = (available.X - margin * 2f) / content.X, sy = (available.Y - margin * 2f) / content.Y;
+        float s = MathF.Min(sx, sy);
+        // A parent smaller than the margins still shows a speck rather than a mirrored or NaN layout.
+        return s > 0f ? MathF.Min(1f, s) : 0.01f;
+    }
+}
