@@ -74,4 +74,39 @@ public class RatingPromptTests
         Assert.False(prompt.ActiveInHierarchy);
         Assert.True(run.Game.endGame!.SceneObject.ActiveInHierarchy);
     }
+
+    static void Tap(RunFixture run, Engine.Input.Key key)
+    {
+        run.Host.Press(key);
+        run.Host.Step(1);
+        run.Host.Release(key);
+        run.Host.Step(1);
+    }
+
+    [Theory]
+    [InlineData(Engine.Input.Key.Escape, false)]
+    [InlineData(Engine.Input.Key.Enter, true)]
+    public void Its_keys_answer_the_prompt_and_never_the_results_buttons_under_it(Engine.Input.Key key, bool rates)
+    {
+        using var run = PromptUp(out var prompt);
+        var installed = Services.ScriptedServices.Install(run.World);
+        var page = installed.Bridge.SceneObject.AddComponent<StorePage>();
+        int loads = run.World.Scenes.LoadCount;
+        // Escape is "later", which only counts once that button shows.
+        if (!rates)
+        {
+            Tap(run, key);
+            Assert.True(prompt.ActiveInHierarchy);
+            run.Host.RunSeconds(2.4f);
+        }
+        Tap(run, key);
+        Assert.Equal(rates ? 1 : 0, page.Opened);
+        run.Host.RunSeconds(1f);
+        Assert.False(prompt.ActiveInHierarchy);
+        // The results' retry (Enter) and home (Escape) shortcuts were not pressed through the prompt.
+        Assert.Equal(loads, run.World.Scenes.LoadCount);
+        Assert.False(LoadingRoot.FindCover(run.World) is { ActiveSelf: true });
+        Assert.True(run.Game.endGame!.SceneObject.ActiveInHierarchy);
+        Assert.False(run.World.Input.KeyboardHeld);
+    }
 }

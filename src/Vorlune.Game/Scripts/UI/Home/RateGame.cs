@@ -1,6 +1,7 @@
 using System.Collections;
 using Vorlune.Engine.Animation;
 using Vorlune.Engine.Core;
+using Vorlune.Engine.Input;
 using Vorlune.Engine.Timing;
 using Vorlune.Game.services.Manager;
 
@@ -15,7 +16,9 @@ public interface IStorePage
 
 /// <summary>
 /// The rating prompt: a rate button that opens the store page, and two seconds later a button to
-/// decline for now. Both close the prompt.
+/// decline for now. Both close the prompt. While it is up it holds the keyboard, so a key meant for
+/// it never presses the results' buttons underneath: Enter or Space rates, Escape or Backspace is
+/// "later" once that button shows.
 /// </summary>
 public sealed class RateGame : Component
 {
@@ -32,6 +35,32 @@ public sealed class RateGame : Component
     public Action? close;
     /// <summary>The click sound.</summary>
     public Action? click;
+
+    bool answered;
+
+    public override void OnActivate()
+    {
+        answered = false;
+        Input.HoldKeyboard(this);
+    }
+
+    public override void OnDeactivate() => Input.ReleaseKeyboard(this);
+
+    public override void OnDestroyed() => Input.ReleaseKeyboard(this);
+
+    public override void Tick()
+    {
+        if (answered) return;
+        var input = Input;
+        if (input.IsKeyPressedFor(this, Key.Enter) || input.IsKeyPressedFor(this, Key.Space)) RateNow();
+        else if (latter is { SceneObject.ActiveSelf: true } && (input.IsKeyPressedFor(this, Key.Escape) || input.IsKeyPressedFor(this, Key.Backspace))) Later();
+    }
+
+    /// <summary>
+    /// Answers once. The keyboard is given back when the prompt has slid away, not now: the key that
+    /// answered is still down this frame, and the results' shortcuts would take it too.
+    /// </summary>
+    void Answered() => answered = true;
 
     public override void FirstTick()
     {
@@ -58,6 +87,7 @@ public sealed class RateGame : Component
             bridge.LogEvent(RateEvent);
         }
         // Without services there is no page to open; the prompt still goes, so the button is never dead.
+        Answered();
         close?.Invoke();
     }
 
@@ -65,6 +95,7 @@ public sealed class RateGame : Component
     public void Later()
     {
         click?.Invoke();
+        Answered();
         close?.Invoke();
     }
 }
