@@ -102,7 +102,8 @@ public static class DailyLoginBuilder
         if (d == 6) login.stickman2 = image;
 
         string amountText = coins > 0 ? NumberText.Of(coins) : d == 2 ? "CAR SKIN" : "STICKMAN";
-        var amount = UiBuilder.Label(c, "Amount", amountText, coins > 0 ? 28 : 20, Palette.Gold, TextAnchor.MiddleCenter, bold: true);
+        // Gold on the gold last card would not read: there it is written in white.
+        var amount = UiBuilder.Label(c, "Amount", amountText, coins > 0 ? 28 : 20, last ? Palette.Paper : Palette.Gold, TextAnchor.MiddleCenter, bold: true);
         amount.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 176f), new Vector2(CardW, 34f), new Vector2(0.5f, 0f));
         amount.ShadowColor = DailyPanel.Shadow;
         login.txtCoin[d] = amount.SceneObject;

@@ -44,7 +44,7 @@ public static class QuestBoardBuilder
         frame.Toggle.confirm = board.StartClaimALL;
 
         // Beside the title, clear of the counters over the top right.
-        var resetIn = UiBuilder.Label(card, "Reset In", "NEW QUESTS IN", 20, Palette.PanelLight, TextAnchor.MiddleLeft, bold: true);
+        var resetIn = UiBuilder.Label(card, "Reset In", "NEW QUESTS IN", 20, Palette.Lighten(Palette.PanelLight, 0.5f), TextAnchor.MiddleLeft, bold: true);
         resetIn.Rect.Place(Vector2.Zero, new Vector2(430f, 38f), new Vector2(170f, 30f), Vector2.Zero);
         var reset = UiBuilder.Label(card, "Reset", "", 26, Palette.Paper, TextAnchor.MiddleLeft, bold: true);
         reset.Rect.Place(Vector2.Zero, new Vector2(600f, 32f), new Vector2(150f, 40f), Vector2.Zero);
