@@ -26,12 +26,23 @@ public sealed class ShrinkToFit : Component, ILayoutController
         Transform.LocalScale = new Vector3(Fit, Fit, 1f);
     }
 
+    Transform? parentSeen;
+    UiRect? parentRect;
+    Canvas? parentCanvas;
+
     /// <summary>The space the parent gives: its last rectangle, or the canvas's size at the top.</summary>
     Vector2 Available()
     {
-        var parent = Transform.Parent?.SceneObject;
-        if (parent?.GetComponent<UiRect>() is { } p) return new Vector2(p.Rect.Width, p.Rect.Height);
-        if (parent?.GetComponent<Canvas>() is { } c) return c.Size;
+        var parent = Transform.Parent;
+        // Looked up again only when the object moves to another parent.
+        if (!ReferenceEquals(parent, parentSeen))
+        {
+            parentSeen = parent;
+            parentRect = parent?.SceneObject.GetComponent<UiRect>();
+            parentCanvas = parent?.SceneObject.GetComponent<Canvas>();
+        }
+        if (parentRect is not null) return new Vector2(parentRect.Rect.Width, parentRect.Rect.Height);
+        if (parentCanvas is not null) return parentCanvas.Size;
         return ContentSize + new Vector2(Margin * 2f);
     }
 
