@@ -128,7 +128,7 @@ static partial class GameLaunches
     }
 
     /// <summary>The game's build of the same configuration: bench/Vorlune.Bench/bin/C/T → src/Vorlune/bin/C/T.</summary>
-    static string? FindGame()
+    internal static string? FindGame()
     {
         if (RepoRoot() is not { } root) return null;
         string path = Path.Combine(root, "src", "Vorlune", "bin", Configuration, BenchDir.Name, "Vorlune.dll");

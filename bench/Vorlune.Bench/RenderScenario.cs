@@ -78,6 +78,7 @@ public sealed class RenderScenario : IScenario
             figures.Add(new Figure(parts[1], double.Parse(parts[2], CultureInfo.InvariantCulture), parts[3], parts.Length > 4 && parts[4].Length > 0 ? parts[4] : null));
         }
         if (figures.Count == 0) Console.Error.WriteLine("render: the window run gave no figures:\n" + errors.Result);
+        else foreach (var line in errors.Result.Split('\n').Where(l => l.StartsWith("render: ", StringComparison.Ordinal))) Console.Error.WriteLine(line);
         return figures;
     }
 
@@ -85,9 +86,26 @@ public sealed class RenderScenario : IScenario
     public static int Child(bool gameOnly = false)
     {
         if (gameOnly) Log.Echo = false;
-        foreach (var f in gameOnly ? GameFigures(RunGame()) : Measure())
+        foreach (var f in gameOnly ? GameOnlyFigures() : Measure())
             Console.WriteLine(string.Join('\t', "figure", f.Name, f.Value.ToString(CultureInfo.InvariantCulture), f.Unit, f.Goal ?? ""));
         return 0;
+    }
+
+    /// <summary>The game-run rows and the cold window runs, with the load they ran under.</summary>
+    static IEnumerable<Figure> GameOnlyFigures()
+    {
+        double loadBefore = MachineLoad();
+        var figures = GameFigures(RunGame());
+        figures.AddRange(WindowRuns());
+        figures.Add(new("machine load (1 min, before/after avg)", (loadBefore + MachineLoad()) / 2, "procs", $"< {Environment.ProcessorCount / 2} for a fair figure"));
+        return figures;
+    }
+
+    static IEnumerable<Figure> WindowRuns()
+    {
+        var runs = WindowRunLaunches.Run(out string? problem);
+        if (problem is not null) Console.Error.WriteLine("render: " + problem);
+        return WindowRunLaunches.Figures(runs);
     }
 
     static IEnumerable<Figure> Measure()
@@ -100,6 +118,7 @@ public sealed class RenderScenario : IScenario
         var home = RunHome();
         var launches = GameLaunches.Run(out string? launchProblem);
         if (launchProblem is not null) Console.Error.WriteLine("render: " + launchProblem);
+        var windowRuns = WindowRuns().ToList();
         double loadAfter = MachineLoad();
 
         double rawFrame = BenchRunner.Median(raw.Raw), empty = BenchRunner.Median(raw.Empty);
@@ -147,6 +166,7 @@ public sealed class RenderScenario : IScenario
             foreach (var step in starts[0].Keys.Where(k => k is not ("in all" or "since the process started")))
                 figures.Add(new($"{who} start-up step: {step} (median)", GameLaunches.Median(starts, step), "ms"));
         }
+        figures.AddRange(windowRuns);
         // The GPU here is software (llvmpipe): other work on the machine slows it directly.
         figures.Add(new("machine load (1 min, before/after avg)", (loadBefore + loadAfter) / 2, "procs", $"< {Environment.ProcessorCount / 2} for a fair figure"));
         return figures;
@@ -183,7 +203,7 @@ public sealed class RenderScenario : IScenario
 
     sealed record Result(List<double> Frames, List<double> Work, List<double> Present, double FirstFrame, int Drawables, int Particles);
 
-    static double MachineLoad()
+    internal static double MachineLoad()
     {
         try { return double.Parse(File.ReadAllText("/proc/loadavg").Split(' ')[0], CultureInfo.InvariantCulture); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException) { return double.NaN; }

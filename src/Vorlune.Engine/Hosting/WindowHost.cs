@@ -95,6 +95,7 @@ public sealed class WindowHost
             Log.Error("No display to open a window on. Run under xvfb-run (scripts/screenshot.sh does), or with --headless.");
             return 4;
         }
+        Platform.Native.LargeBlocksReturned.Apply();
         // Glyphs are rasterised, the icon drawn, the sound device opened and the game registered on
         // worker threads while the window opens.
         var fonts = FontSet.RasterizeAsync();
