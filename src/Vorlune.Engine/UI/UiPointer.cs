@@ -45,9 +45,11 @@ internal sealed class UiPointer
     {
         var canvases = system.Canvases;
         if (canvases.Count == 0 && pressed is null) return;
+        var input = system.World.Input;
+        // Nothing held, pressed or wheeled: nothing to route, and the draw lays the canvases out anyway.
+        if (pressed is null && !input.IsPointerPressed(PointerButton.Left) && input.WheelDelta == 0f) return;
         for (int i = 0; i < canvases.Count; i++) canvases[i].Layout();
 
-        var input = system.World.Input;
         var pos = input.PointerPosition;
 
         if (pressed is not null && !IsAlive(pressed)) Cancel();
