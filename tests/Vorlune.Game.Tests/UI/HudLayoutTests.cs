@@ -4,6 +4,7 @@ using Vorlune.Engine.UI;
 using Vorlune.Game.Content.Scenes;
 using Vorlune.Game.Content.Templates.Vehicles;
 using Vorlune.Game.Scripts;
+using Vorlune.Game.Scripts.UI;
 using Vorlune.Game.Tests.Run;
 
 namespace Vorlune.Game.Tests.UI;
@@ -82,5 +83,20 @@ public class HudLayoutTests
             Assert.True(score.Left >= panel.Left && score.Right <= panel.Right && score.Top >= panel.Top && score.Bottom <= panel.Bottom,
                 $"frame {frame}: the score {score} sticks out of its panel {panel}");
         }
+    }
+
+    [Theory, MemberData(nameof(Screens))]
+    public void The_save_notice_reads_clear_of_the_run_hud(int width, int height)
+    {
+        using var run = new RunFixture(seed: s => s.SetInt(ProgressKeys.PlayAmount, 1), screenWidth: width, screenHeight: height);
+        var notice = run.World.FindObjectOfType<SaveNotice>() ?? Content.Saving.SaveNoticeBuilder.Build(run.World);
+        notice.plate!.SetActive(true);
+        run.Host.Step(2);
+        string screen = $"{width}x{height}";
+        var plate = notice.plate.GetComponent<UiRect>()!.ScreenRect;
+        Assert.True(plate.Left >= 0f && plate.Right <= width, $"the notice {plate} is off {screen}");
+        foreach (var hud in new[] { "Score Panel", "Speed Plate", "Distance", "Fuel", RunFlowBuilder.PauseButtonName })
+            foreach (var r in RectsUnder(run.World, hud))
+                Assert.False(plate.Overlaps(r), $"the notice {plate} covers {hud} {r} on {screen}");
     }
 }

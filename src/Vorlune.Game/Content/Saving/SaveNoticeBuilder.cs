@@ -23,8 +23,9 @@ public static class SaveNoticeBuilder
 
         var plate = UiBuilder.Image(root, "Plate", null, new Color(Palette.Ink.R, Palette.Ink.G, Palette.Ink.B, 0.85f));
         plate.RaycastTarget = false;
-        // Under the run HUD's distance bar, clear of the score and the pause button.
-        plate.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(560f, 34f), new Vector2(0.5f, 0f));
+        // Under the run HUD's top row (distance bar, speed, fuel gauge), clear of it on a 4:3 screen
+        // too, where the fuel gauge reaches in towards the middle.
+        plate.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 164f), new Vector2(560f, 34f), new Vector2(0.5f, 0f));
         var label = UiBuilder.Label(plate.SceneObject, "Text", SaveNotice.Prefix, 18, Palette.Yellow, TextAnchor.MiddleCenter, bold: true);
         label.Rect.Stretch(12, 4, 12, 4);
         plate.SceneObject.SetActive(false);
