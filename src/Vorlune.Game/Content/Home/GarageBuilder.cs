@@ -107,7 +107,8 @@ public static class GarageBuilder
         frame.Rect.Place(Vector2.Zero, new Vector2(40f, 8f), Picture + new Vector2(0f, 20f), Vector2.Zero);
         var glow = UiBuilder.Image(frame.SceneObject, "Glow", s.Get(ResultsArt.Rays), Palette.Accent.WithAlpha(0.25f));
         glow.RaycastTarget = false;
-        glow.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 300f));
+        // Inside the frame's height, so the turning rays never poke out of it.
+        glow.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Picture.Y));
         var spin = glow.SceneObject.AddComponent<Animator>();
         spin.AddState("spin", Clip.Looping().Length(12f).Rotate(0f, 0f).Rotate(12f, -360f).Build());
         spin.DefaultState = "spin";

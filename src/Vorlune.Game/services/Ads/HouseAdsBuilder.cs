@@ -77,7 +77,8 @@ public static class HouseAdsBuilder
         mapMove.DefaultState = "pan";
         c.mapImage = map;
 
-        float side = MathF.Min(picture.X, picture.Y) * 1.1f;
+        // The rays turn, so they stay inside the frame's short side rather than poke out of it.
+        float side = MathF.Min(picture.X, picture.Y) * 0.92f;
         var rays = UiBuilder.Image(frame.SceneObject, "Rays", s.Get(ResultsArt.Rays), Palette.Accent.WithAlpha(0.35f));
         rays.RaycastTarget = false;
         rays.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(side), new Vector2(0.5f, 0.5f));
