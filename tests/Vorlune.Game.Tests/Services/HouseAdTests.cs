@@ -22,6 +22,26 @@ public class HouseAdTests
 
     static HouseAdNetwork Network(World w) => w.FindObjectOfType<HouseAdNetwork>()!;
 
+    [Fact]
+    public void An_offer_pressed_before_any_video_is_ready_says_so_and_pays_nothing()
+    {
+        using var f = new ResultsFixture(mapOrder: 1);
+        var settings = HouseAdSettings.Parse("""{ "rewarded": { "fill": 0, "loadSeconds": 0.5 } }""");
+        ServicesBuilder.Build(f.World, HouseAdsBuilder.Build(f.World, settings)).ads!.InitAds();
+        f.Open(distance: 0, score: 20);
+        f.CountToTheEnd();
+        f.Host.RunSeconds(1f);
+        var notice = f.World.FindObjectOfType<NoVideoNotice>()!;
+        Assert.False(notice.Showing);
+        f.Host.Click(Centre(f.Panel.Buttons[Vorlune.Game.Content.Scenes.ResultsPanelBuilder.DoubleCoinsButton]));
+        Assert.True(notice.Showing);
+        Assert.False(Network(f.World).rewardedView!.SceneObject.ActiveSelf);
+        Assert.True(f.End.x2Coin!.ActiveSelf);   // still there for another press
+        f.Host.RunSeconds(NoVideoNotice.ShowSeconds + 0.2f);
+        Assert.False(notice.Showing);
+        Assert.Equal(20, f.Store.GetInt(ProgressKeys.Coin));
+    }
+
     [Theory]
     [InlineData("watched", 40, false)]
     [InlineData("closed at 3 s", 20, true)]

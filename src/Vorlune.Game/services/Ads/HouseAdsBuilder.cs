@@ -39,7 +39,24 @@ public static class HouseAdsBuilder
         network.bannerView = BuildBanner(root, s);
         network.interstitialView = BuildInterstitial(root, s, network);
         network.rewardedView = BuildRewarded(root, s, network);
+        BuildNoVideo(root);
         return network;
+    }
+
+    /// <summary>The "no video ready" line: low in the middle, over the offers' buttons' row but clear of it.</summary>
+    static NoVideoNotice BuildNoVideo(SceneObject parent)
+    {
+        var holder = UiBuilder.Rect(parent, "No Video");
+        holder.Stretch(0);
+        var notice = holder.SceneObject.AddComponent<NoVideoNotice>();
+        var plate = UiBuilder.Image(holder.SceneObject, "Plate", null, Palette.Ink.WithAlpha(0.88f));
+        plate.RaycastTarget = false;
+        plate.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(640f, 48f), new Vector2(0.5f, 1f));
+        var label = UiBuilder.Label(plate.SceneObject, "Text", NoVideoNotice.Message, 22, Text, TextAnchor.MiddleCenter, bold: true);
+        label.Rect.Stretch(12, 4, 12, 4);
+        plate.SceneObject.SetActive(false);
+        notice.plate = plate.SceneObject;
+        return notice;
     }
 
     // ---- full-screen cards ----

@@ -28,6 +28,8 @@ public static class AdServices
         }
         bool shown = bridge.ads?.ShowRewardAds(grant, failed) ?? false;
         bridge.LogEvent(analyticsEvent);
+        // Say so, or the offer's button seems to do nothing.
+        if (!shown) world.Services.Get<NoVideoNotice>()?.Show();
         return shown;
     }
 
