@@ -48,6 +48,7 @@ public static class GameSetup
         StickmanTemplates.Register(world);
         BreakVehicleTemplates.Register(world);
         BombTemplates.Register(world);
+        Content.Traps.MovingTrapTemplates.Register(world);
         LoadingArt.Register(world.Sprites);
         VehicleTemplates.RegisterAll(world);
         EffectsShowcase.Register(world);

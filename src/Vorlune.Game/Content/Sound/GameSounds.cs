@@ -70,6 +70,7 @@ public static class GameSounds
             (MusicHome, HomeTune),
             (MusicRun, RunTune),
         };
+        list.AddRange(Traps.TrapSounds.Recipes());
         // Stickman hits: soft fleshy thumps, each a little different.
         for (int n = 1; n <= 5; n++)
         {
