@@ -54,16 +54,16 @@ public class MovingTrapFrameRateTests
             case "boxing glove":
             {
                 var box = f.Place(MovingTrapTemplates.BoxingPath, Far).GetComponent<Boxing>()!;
-                // Something of the player's right under the glove's line, near the end of the stroke.
-                f.Body(Vehicle.PlayerTag, Far + new Vector3(0f, MovingTrapTemplates.GloveRestHeight - MovingTrapTemplates.GloveStroke + 0.2f, 0f));
-                // Punching from the first step at 14 a second to the end of the stroke, then back at 2.5.
+                // Something of the player's right over the glove, in its line, near the end of the stroke.
+                f.Body(Vehicle.PlayerTag, Far + new Vector3(0f, MovingTrapTemplates.GloveRestHeight + MovingTrapTemplates.GloveStroke - 0.2f, 0f));
+                // Punching from the first step at 9 a second to the end of the stroke, then back at 2.5.
                 float y = 0f;
                 bool back = false;
                 for (int k = 0; k < Steps; k++)
                 {
                     // The step that ends the stroke starts the way back at once.
-                    if (!back) { y -= 14f * Step; back = y <= -MovingTrapTemplates.GloveStroke; if (back) y += 2.5f * Step; }
-                    else y = MathF.Min(0f, y + 2.5f * Step);
+                    if (!back) { y += 9f * Step; back = y >= MovingTrapTemplates.GloveStroke; if (back) y -= 2.5f * Step; }
+                    else y = MathF.Max(0f, y - 2.5f * Step);
                 }
                 return (() => box.rb!.Position.Y - Far.Y, MovingTrapTemplates.GloveRestHeight + y);
             }
@@ -84,25 +84,25 @@ public class MovingTrapFrameRateTests
             }
             case "steam vent puff":
             {
-                f.Place(MovingTrapTemplates.SteamVentPath, Far);
+                var vent = f.Place(MovingTrapTemplates.SteamVentPath, Far).GetComponent<NockUpSteam>()!;
                 var body = f.Body(Vehicle.PlayerTag, Far + new Vector3(0f, 1f, 0f));
-                // One shove on entry: 520 × 40 × the phone's frame and step.
-                return (() => body.Velocity.Y, 520f * 40f * TrapKit.KickSecondsSquared);
+                // One shove on entry: start force × ratio × the phone's frame and step.
+                return (() => body.Velocity.Y, vent.startForce * vent.forceRatio * TrapKit.KickSecondsSquared);
             }
             case "steam vent steady":
             {
-                f.Place(MovingTrapTemplates.SteadyVentPath, Far);
+                var vent = f.Place(MovingTrapTemplates.SteadyVentPath, Far).GetComponent<NockUpSteam>()!;
                 var body = f.Body(Vehicle.PlayerTag, Far + new Vector3(0f, 1f, 0f));
-                // Its first stay report comes on the third step; from there the push grows 14 per step.
+                // Its first stay report comes on the third step; from there the push grows by its increase per step.
                 float v = 0f;
-                for (int k = 1; k <= Steps - 2; k++) v += (520f + 14f * k) * TrapKit.PhoneStep * Step;
+                for (int k = 1; k <= Steps - 2; k++) v += (vent.startForce + vent.increase * k) * TrapKit.PhoneStep * Step;
                 return (() => body.Velocity.Y, v);
             }
             case "conveyor strip":
             {
-                f.Place(MovingTrapTemplates.ConveyorRightPath, Far);
+                var belt = f.Place(MovingTrapTemplates.ConveyorRightPath, Far).GetComponent<SpeedUp>()!;
                 var body = f.Body(Vehicle.PlayerTag, Far + new Vector3(-2f, 0.6f, 0f));
-                return (() => body.Velocity.X, 700f * TrapKit.PhoneStep * Step * (Steps - 2));
+                return (() => body.Velocity.X, belt.speed * TrapKit.PhoneStep * Step * (Steps - 2));
             }
         }
         throw new ArgumentException(trap);

@@ -155,7 +155,7 @@ public class MovingTrapTests
     {
         using var f = new TrapFixture();
         var box = f.Place(MovingTrapTemplates.BoxingPath, Far).GetComponent<Boxing>()!;
-        var body = f.Body(Vehicle.PlayerTag, Far + new Vector3(0f, 1.4f, 0f));
+        var body = f.Body(Vehicle.PlayerTag, Far + new Vector3(0f, 0.9f, 0f));
         f.Frame(2);
         Assert.Equal(1, box.step);
         // Gone before the glove gets there.
@@ -178,7 +178,7 @@ public class MovingTrapTests
         var body = f.Body(Vehicle.PlayerTag, Far + new Vector3(0f, 1f, 0f));
         f.Frame(20);
         float grown = vent.tempForce;
-        Assert.True(grown > vent.startForce + 100f, $"the push did not grow: {grown}");
+        Assert.True(grown > vent.startForce + 40f, $"the push did not grow: {grown}");
         body.Position = Far + new Vector3(5f, 1f, 0f);
         f.Frame(3);
         Assert.Equal(vent.startForce, vent.tempForce);

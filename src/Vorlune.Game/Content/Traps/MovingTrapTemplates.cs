@@ -15,10 +15,10 @@ namespace Vorlune.Game.Content.Traps;
 /// <summary>
 /// The moving traps maps place as items. Each template's origin sits on the ground line unless said:
 /// <code>
-/// Trap/Saw                 a floor saw, its hub on the item (sink it by up to a radius, 1.1)
+/// Trap/Saw                 a floor saw, its hub on the item: sink it 0.8 so its teeth stand 0.3 out of the road
 /// Trap/Swinging Saw        a gallows 4.4 tall; the blade sweeps through 0.3 .. 1.9 above the ground, ±60°
 /// Trap/Bouncing Ball       a rubber ball on a spring, ball 1.6 above the ground
-/// Trap/Boxing              a glove hanging 3.4 above the road that punches down 2.3 at a vehicle under it
+/// Trap/Boxing              a glove in a slot under the road that punches up 1.6 at a vehicle over it
 /// Trap/Moving Earth        a slab 8 × 0.9 (its top on the item) sliding 2 right and back: bridge a gap up to 6
 /// Trap/Steam Vent          a vent that puffs upward now and then; Trap/Steam Vent Steady blows all the time
 /// Trap/Conveyor Right|Left a belt 6 long that carries the vehicle along
@@ -38,8 +38,8 @@ public static class MovingTrapTemplates
 
     public const float SwingArmLength = 2.6f;
     public const float SwingPivotHeight = 4.4f;
-    public const float GloveRestHeight = 3.4f;
-    public const float GloveStroke = 2.3f;
+    public const float GloveRestHeight = -0.45f;
+    public const float GloveStroke = 1.6f;
     public const float SlabTravel = 2f;
     public const float VentReach = 5f;
     const int Order = DrawOrder.Items;
@@ -75,7 +75,7 @@ public static class MovingTrapTemplates
         root.AddComponent<CircleCollider>(c => { c.Radius = MovingTrapArt.SawRadius; c.Material = new PhysicsMaterial(0.9f, 0.2f) { Name = "Saw" }; });
         Picture(w, root, "Blade", MovingTrapArt.SawBlade, Order + 2);
         var audio = Sound(w, root, TrapSounds.Saw, 0.8f);
-        root.AddComponent<Saw>(s => { s.rb = rb; s.directionSelect = Saw.Direction.random; s.direction = new Vector3(0f, 0f, 400f); s.audio = audio; });
+        root.AddComponent<Saw>(s => { s.rb = rb; s.directionSelect = Saw.Direction.random; s.direction = new Vector3(0f, 0f, 220f); s.audio = audio; });
         return root;
     }
 
@@ -102,25 +102,24 @@ public static class MovingTrapTemplates
         var root = w.CreateObject("Bouncing Ball");
         Picture(w, root, "Spring", MovingTrapArt.Spring, Order - 1, new Vector3(0f, 0f, 0.1f));
         var ball = root.CreateChild("Ball", new Vector3(0f, 1.6f, 0f));
-        ball.AddComponent<CircleCollider>(c => { c.Radius = MovingTrapArt.BallRadius; c.Material = new PhysicsMaterial(0.4f, 0.9f) { Name = "Rubber" }; });
+        ball.AddComponent<CircleCollider>(c => { c.Radius = MovingTrapArt.BallRadius; c.Material = new PhysicsMaterial(0.4f, 0.3f) { Name = "Rubber" }; });
         Picture(w, ball, "Picture", MovingTrapArt.BounceBall, Order + 1);
         var anim = ball.AddComponent<Animator>();
         anim.AddState(BouncingBall.BounceState, Clip.Once().Length(0.35f).Target("Picture")
             .Scale(0f, new Vector3(1f, 1f, 1f)).Scale(0.06f, new Vector3(1.25f, 0.75f, 1f), Ease.OutQuad)
             .Scale(0.18f, new Vector3(0.9f, 1.12f, 1f), Ease.InOutQuad).Scale(0.35f, new Vector3(1f, 1f, 1f), Ease.OutQuad).Build());
         var audio = Sound(w, ball, TrapSounds.Bounce, 0.8f);
-        ball.AddComponent<BouncingBall>(b => { b.force = 12000f; b.audio = audio; b.anim = anim; });
+        ball.AddComponent<BouncingBall>(b => { b.force = 6000f; b.audio = audio; b.anim = anim; });
         return root;
     }
 
     static SceneObject BuildBoxing(World w)
     {
         var root = w.CreateObject("Boxing");
-        Picture(w, root, "Gallows", MovingTrapArt.Gallows, Order - 3, new Vector3(-1.1f, 0f, 0.2f)).Transform.LocalScale = new Vector3(1f, 4.6f / 4.5f, 1f);
-        Picture(w, root, "Housing", MovingTrapArt.GloveHousing, Order + 2, new Vector3(0f, GloveRestHeight + 0.95f, 0f));
-        // The glove punches along its own up; turned upside down, that is straight down at the road.
+        // The glove waits in a slot under the road, its knuckles level with it, and punches straight up
+        // at a vehicle passing over (it punches along its own up).
+        Picture(w, root, "Housing", MovingTrapArt.GloveHousing, Order + 2, new Vector3(0f, -0.62f, 0f));
         var glove = root.CreateChild("Glove", new Vector3(0f, GloveRestHeight, 0f));
-        glove.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
         var rb = glove.AddComponent<RigidBody>(b => b.IsKinematic = true);
         glove.AddComponent<CircleCollider>(c => { c.Radius = MovingTrapArt.GloveRadius; c.Material = new PhysicsMaterial(0.6f, 0.4f) { Name = "Glove" }; });
         var spring = Picture(w, glove, "Spring", MovingTrapArt.GloveSpring, Order, new Vector3(0f, -0.2f, 0f));
@@ -128,7 +127,7 @@ public static class MovingTrapTemplates
         Picture(w, glove, "Picture", MovingTrapArt.Glove, Order + 1);
         var target = glove.CreateChild("Target", new Vector3(0f, GloveStroke, 0f));
         var audio = Sound(w, glove, TrapSounds.Punch, 0.9f);
-        root.AddComponent<Boxing>(b => { b.main = glove; b.target = target; b.rb = rb; b.distanceMove = GloveStroke; b.speed = 14f; b.backSpeed = 2.5f; b.audio = audio; });
+        root.AddComponent<Boxing>(b => { b.main = glove; b.target = target; b.rb = rb; b.distanceMove = GloveStroke; b.speed = 9f; b.backSpeed = 2.5f; b.audio = audio; });
         return root;
     }
 
@@ -160,8 +159,8 @@ public static class MovingTrapTemplates
             v.fx = plume;
             v.audio = audio;
             v.directionSelect = NockUpSteam.Direction.up;
-            if (steady) { v.cooldown = -1f; v.startForce = 520f; v.increase = 14f; v.forceRatio = 1f; }
-            else { v.cooldown = 1.2f; v.exist = 1.1f; v.startForce = 520f; v.forceRatio = 40f; }
+            if (steady) { v.cooldown = -1f; v.startForce = 200f; v.increase = 4f; v.forceRatio = 1f; }
+            else { v.cooldown = 1.2f; v.exist = 1.1f; v.startForce = 200f; v.forceRatio = 30f; }
         });
         return root;
     }

@@ -27,6 +27,9 @@ public sealed class BouncingBall : Component, IContactHandler
     /// <summary>Squashes the ball on every kick.</summary>
     public Animator? anim;
 
+    /// <summary>Kicks given to the vehicle.</summary>
+    public int Strikes { get; private set; }
+
     public override void FirstTick()
     {
         (map, coin) = TrapKit.FindMap(this, 3);
@@ -43,6 +46,9 @@ public sealed class BouncingBall : Component, IContactHandler
         audio?.Play();
         anim?.Play(BounceState, restart: true);
         if (body.SceneObject.Tag == Vehicle.PlayerTag || collision.Tag == Vehicle.PlayerTag)
+        {
+            Strikes++;
             TrapKit.PayCoins(ref timeLineCoin, cooldownCoin, Clock, Random, coin, collision.Collider.Transform.Position);
+        }
     }
 }

@@ -31,6 +31,9 @@ public sealed class MovingEarth : Component, IContactHandler
 
     Vector3 at;
 
+    /// <summary>Times the vehicle has come onto or against the slab.</summary>
+    public int Strikes { get; private set; }
+
     public override void FirstTick()
     {
         rb ??= GetComponent<RigidBody>();
@@ -69,6 +72,7 @@ public sealed class MovingEarth : Component, IContactHandler
     public void OnContactBegin(Collision collision)
     {
         if (collision.Tag != Vehicle.PlayerTag) return;
+        Strikes++;
         TrapKit.PayCoins(ref timeLineCoin, cooldownCoin, Clock, Random, coin, collision.Collider.Transform.Position);
     }
 }

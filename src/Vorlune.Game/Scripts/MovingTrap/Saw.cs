@@ -26,6 +26,9 @@ public sealed class Saw : Component, IContactHandler
     /// <summary>The grinding screech when the vehicle meets the teeth.</summary>
     public AudioSource? audio;
 
+    /// <summary>Times the vehicle has run into the teeth.</summary>
+    public int Strikes { get; private set; }
+
     public override void FirstTick()
     {
         rb ??= GetComponent<RigidBody>();
@@ -59,6 +62,7 @@ public sealed class Saw : Component, IContactHandler
     {
         if (collision.Tag != Vehicle.PlayerTag) return;
         audio?.Play();
+        Strikes++;
         TrapKit.PayCoins(ref timeLineCoin, cooldownCoin, Clock, Random, coin, collision.Collider.Transform.Position);
     }
 }

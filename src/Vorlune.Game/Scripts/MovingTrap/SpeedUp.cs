@@ -21,6 +21,9 @@ public sealed class SpeedUp : Component, ITriggerHandler
     public float timeLineCoin;
     public float cooldownCoin;
 
+    /// <summary>Steps the belt has pushed the vehicle.</summary>
+    public int Pushes { get; private set; }
+
     public override void FirstTick()
     {
         (map, coin) = TrapKit.FindMap(this, 3);
@@ -35,6 +38,7 @@ public sealed class SpeedUp : Component, ITriggerHandler
         if (other.Tag != Vehicle.PlayerTag) return;
         TrapKit.PayCoins(ref timeLineCoin, cooldownCoin, Clock, Random, coin, other.Collider.Transform.Position);
         if (other.RigidBody is not { } body) return;
+        Pushes++;
         body.AddForce(Way * (speed * TrapKit.PhoneStep), ForceMode.Acceleration);
     }
 }

@@ -12,7 +12,7 @@ namespace Vorlune.Game.Scripts.MovingTrap;
 /// The arm turns in physics steps by the step's length, as a kinematic turn of its own body when it
 /// has one, so what it sweeps into is struck by a moving blade at any frame rate.
 /// </remarks>
-public sealed class SwingingSaw : Component
+public sealed class SwingingSaw : Component, IContactHandler
 {
     /// <summary>The blade's own spinning body, if it has one.</summary>
     public RigidBody? sawRb;
@@ -29,6 +29,14 @@ public sealed class SwingingSaw : Component
     public RigidBody? armRb;
 
     Quaternion arm;
+
+    /// <summary>Times the blade has struck the vehicle.</summary>
+    public int Strikes { get; private set; }
+
+    public void OnContactBegin(Collision collision)
+    {
+        if (collision.Tag == Vehicles.Vehicle.PlayerTag) Strikes++;
+    }
 
     public override void FirstTick()
     {
