@@ -56,14 +56,14 @@ public class MovingTrapFrameRateTests
                 var box = f.Place(MovingTrapTemplates.BoxingPath, Far).GetComponent<Boxing>()!;
                 // Something of the player's right over the glove, in its line, near the end of the stroke.
                 f.Body(Vehicle.PlayerTag, Far + new Vector3(0f, MovingTrapTemplates.GloveRestHeight + MovingTrapTemplates.GloveStroke - 0.2f, 0f));
-                // Punching from the first step at 9 a second to the end of the stroke, then back at 2.5.
+                // Punching from the first step to the end of the stroke at its speed, then back at its return speed.
                 float y = 0f;
                 bool back = false;
                 for (int k = 0; k < Steps; k++)
                 {
                     // The step that ends the stroke starts the way back at once.
-                    if (!back) { y += 9f * Step; back = y >= MovingTrapTemplates.GloveStroke; if (back) y -= 2.5f * Step; }
-                    else y = MathF.Max(0f, y - 2.5f * Step);
+                    if (!back) { y += box.speed * Step; back = y >= box.distanceMove; if (back) y -= box.backSpeed * Step; }
+                    else y = MathF.Max(0f, y - box.backSpeed * Step);
                 }
                 return (() => box.rb!.Position.Y - Far.Y, MovingTrapTemplates.GloveRestHeight + y);
             }

@@ -39,7 +39,7 @@ public static class MovingTrapTemplates
     public const float SwingArmLength = 2.6f;
     public const float SwingPivotHeight = 4.4f;
     public const float GloveRestHeight = -0.45f;
-    public const float GloveStroke = 1.6f;
+    public const float GloveStroke = 1.1f;
     public const float SlabTravel = 2f;
     public const float VentReach = 5f;
     const int Order = DrawOrder.Items;
@@ -127,7 +127,7 @@ public static class MovingTrapTemplates
         Picture(w, glove, "Picture", MovingTrapArt.Glove, Order + 1);
         var target = glove.CreateChild("Target", new Vector3(0f, GloveStroke, 0f));
         var audio = Sound(w, glove, TrapSounds.Punch, 0.9f);
-        root.AddComponent<Boxing>(b => { b.main = glove; b.target = target; b.rb = rb; b.distanceMove = GloveStroke; b.speed = 9f; b.backSpeed = 2.5f; b.audio = audio; });
+        root.AddComponent<Boxing>(b => { b.main = glove; b.target = target; b.rb = rb; b.distanceMove = GloveStroke; b.speed = 5f; b.backSpeed = 2.5f; b.audio = audio; });
         return root;
     }
 
@@ -160,7 +160,7 @@ public static class MovingTrapTemplates
             v.audio = audio;
             v.directionSelect = NockUpSteam.Direction.up;
             if (steady) { v.cooldown = -1f; v.startForce = 200f; v.increase = 4f; v.forceRatio = 1f; }
-            else { v.cooldown = 1.2f; v.exist = 1.1f; v.startForce = 200f; v.forceRatio = 30f; }
+            else { v.cooldown = 1.2f; v.exist = 1.1f; v.startForce = 200f; v.forceRatio = 15f; }
         });
         return root;
     }
