@@ -138,10 +138,10 @@ public class LevelSelectTests
         using var f = Open(coins: 100_000, secondMap: false);
         var level = f.Home.selectLevel!;
         Assert.Equal(13, level.MapCount);
-        // The shipped maps come first; every card after them is still to come.
-        int built = MapCatalog.Discover(MapCatalog.DefaultDirectory).Count;
-        for (int i = built; i < 13; i++) Assert.True(level.comingSoon[i]!.ActiveSelf, "card " + i);
-        for (int i = 0; i < built; i++) Assert.False(level.comingSoon[i]!.ActiveSelf, "card " + i);
+        // The shipped maps' cards open; every other card is still to come.
+        var shipped = MapCatalog.Discover(MapCatalog.DefaultDirectory).Select(m => m.Number).ToHashSet();
+        for (int i = 0; i < 13; i++) Assert.Equal(!shipped.Contains(i + 1), level.comingSoon[i]!.ActiveSelf);
+        int built = Enumerable.Range(0, 13).First(i => !shipped.Contains(i + 1));
         level.ClickMap(built);
         level.WatchVideoToPlay(built);
         f.Host.RunSeconds(1f);

@@ -255,16 +255,17 @@ public class EndGameTests
     public void The_offer_only_names_maps_that_can_be_played()
     {
         // The shipped maps; say one a place past them exists too, and no other.
-        int built = Vorlune.Game.Content.Maps.MapCatalog.Discover(Vorlune.Game.Content.Maps.MapCatalog.DefaultDirectory).Count;
+        var shipped = Vorlune.Game.Content.Maps.MapCatalog.Discover(Vorlune.Game.Content.Maps.MapCatalog.DefaultDirectory).Select(m => m.Number).ToList();
+        int past = shipped.Max() + 2;
         var seen = new HashSet<int>();
         for (int seed = 1; seed <= 40; seed++)
         {
             using var f = new ResultsFixture(mapOrder: 1, seed: seed);
-            MapsExist(f.World, built + 2);
+            MapsExist(f.World, past);
             f.Open();
             seen.Add(f.End.OfferedMap);
         }
-        Assert.Equal(Enumerable.Range(1, built).Append(built + 2), seen.Order());
+        Assert.Equal(shipped.Append(past).Order(), seen.Order());
     }
 
     [Theory]

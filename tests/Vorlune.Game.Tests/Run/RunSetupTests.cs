@@ -115,7 +115,7 @@ public class RunSetupTests
 public class MissingMapTests
 {
     [Theory]
-    [InlineData(4)]    // the results' bonus offer once drew maps that were not there yet
+    [InlineData(13)]   // the results' bonus offer once drew maps that were not there yet
     [InlineData(12)]
     [InlineData(-3)]
     public void A_run_asked_for_a_missing_map_plays_the_first_map_instead_of_falling_for_ever(int loadMap)

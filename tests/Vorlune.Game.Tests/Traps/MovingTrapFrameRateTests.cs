@@ -54,6 +54,8 @@ public class MovingTrapFrameRateTests
             case "boxing glove":
             {
                 var box = f.Place(MovingTrapTemplates.BoxingPath, Far).GetComponent<Boxing>()!;
+                // A speed whose stroke does not end on a step's boundary, so rounding cannot move the turn by a step.
+                box.speed = 7f;
                 // Something of the player's right over the glove, in its line, near the end of the stroke.
                 f.Body(Vehicle.PlayerTag, Far + new Vector3(0f, MovingTrapTemplates.GloveRestHeight + MovingTrapTemplates.GloveStroke - 0.2f, 0f));
                 // Punching from the first step to the end of the stroke at its speed, then back at its return speed.

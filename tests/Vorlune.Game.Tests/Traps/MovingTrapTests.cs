@@ -155,7 +155,7 @@ public class MovingTrapTests
     {
         using var f = new TrapFixture();
         var box = f.Place(MovingTrapTemplates.BoxingPath, Far).GetComponent<Boxing>()!;
-        var body = f.Body(Vehicle.PlayerTag, Far + new Vector3(0f, 0.9f, 0f));
+        var body = f.Body(Vehicle.PlayerTag, Far + new Vector3(0f, 0.45f, 0f));
         f.Frame(2);
         Assert.Equal(1, box.step);
         // Gone before the glove gets there.

@@ -122,9 +122,8 @@ public static class MovingTrapTemplates
         var glove = root.CreateChild("Glove", new Vector3(0f, GloveRestHeight, 0f));
         var rb = glove.AddComponent<RigidBody>(b => b.IsKinematic = true);
         glove.AddComponent<CircleCollider>(c => { c.Radius = MovingTrapArt.GloveRadius; c.Material = new PhysicsMaterial(0.6f, 0.4f) { Name = "Glove" }; });
-        var spring = Picture(w, glove, "Spring", MovingTrapArt.GloveSpring, Order, new Vector3(0f, -0.2f, 0f));
-        spring.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
-        Picture(w, glove, "Picture", MovingTrapArt.Glove, Order + 1);
+        Picture(w, glove, "Spring", MovingTrapArt.GloveSpring, Order + 1, new Vector3(0f, -0.2f, 0f));
+        Picture(w, glove, "Picture", MovingTrapArt.Glove, Order + 3);
         var target = glove.CreateChild("Target", new Vector3(0f, GloveStroke, 0f));
         var audio = Sound(w, glove, TrapSounds.Punch, 0.9f);
         root.AddComponent<Boxing>(b => { b.main = glove; b.target = target; b.rb = rb; b.distanceMove = GloveStroke; b.speed = 5f; b.backSpeed = 2.5f; b.audio = audio; });
