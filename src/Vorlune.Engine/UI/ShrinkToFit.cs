@@ -5,9 +5,9 @@ namespace Vorlune.Engine.UI;
 
 /// <summary>
 /// Scales its rectangle down, never up, so that content of <see cref="ContentSize"/> with
-/// <see cref="Margin"/> on every side fits inside the parent's rectangle: a pop-up laid out for a wide
-/// screen still shows whole, buttons and all, on a squarer one. Put it on a wrapper that fills the
-/// parent (pivot in the middle) with the content centred inside, so the content's own scale stays
+/// <see cref="Margin"/> on every side fits inside it: a pop-up laid out for a wide screen still shows
+/// whole, buttons and all, on a squarer one. Put it on a wrapper stretched over the space the content
+/// may take (pivot in the middle) with the content centred inside, so the content's own scale stays
 /// free for its animations. Applied during layout, so a resize never shows a frame cut off.
 /// </summary>
 public sealed class ShrinkToFit : Component, ILayoutController
@@ -22,7 +22,8 @@ public sealed class ShrinkToFit : Component, ILayoutController
 
     void ILayoutController.ApplyLayout(UiRect rect)
     {
-        Fit = FitFor(Available(), ContentSize, Margin);
+        var own = rect.Resolve(ParentRect());
+        Fit = FitFor(new Vector2(own.Width, own.Height), ContentSize, Margin);
         Transform.LocalScale = new Vector3(Fit, Fit, 1f);
     }
 
@@ -30,8 +31,8 @@ public sealed class ShrinkToFit : Component, ILayoutController
     UiRect? parentRect;
     Canvas? parentCanvas;
 
-    /// <summary>The space the parent gives: its last rectangle, or the canvas's size at the top.</summary>
-    Vector2 Available()
+    /// <summary>The parent's rectangle this layout: its last rectangle, or the canvas's size at the top.</summary>
+    Rendering.RectF ParentRect()
     {
         var parent = Transform.Parent;
         // Looked up again only when the object moves to another parent.
@@ -41,9 +42,9 @@ public sealed class ShrinkToFit : Component, ILayoutController
             parentRect = parent?.SceneObject.GetComponent<UiRect>();
             parentCanvas = parent?.SceneObject.GetComponent<Canvas>();
         }
-        if (parentRect is not null) return new Vector2(parentRect.Rect.Width, parentRect.Rect.Height);
-        if (parentCanvas is not null) return parentCanvas.Size;
-        return ContentSize + new Vector2(Margin * 2f);
+        if (parentRect is not null) return parentRect.Rect;
+        if (parentCanvas is not null) return new Rendering.RectF(0f, 0f, parentCanvas.Size.X, parentCanvas.Size.Y);
+        return new Rendering.RectF(0f, 0f, ContentSize.X + Margin * 2f, ContentSize.Y + Margin * 2f);
     }
 
     public static float FitFor(Vector2 available, Vector2 content, float margin)

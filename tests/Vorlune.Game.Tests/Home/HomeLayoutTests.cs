@@ -45,5 +45,11 @@ public class HomeLayoutTests
                 $"{name} {r} is off the {width}x{height} screen");
         var card = root.Transform.Find("Fit/Panel")!.SceneObject.GetComponent<UiRect>()!.ScreenRect;
         Assert.True(card.Width > width * 0.7f, $"the card {card} shrank more than it needs to on {width}x{height}");
+        // The coin and energy counters stay over every screen: the card keeps clear of them.
+        foreach (var counter in new[] { "Coins", "Energy" })
+        {
+            var c = f.World.FindObjectsOfType<UiRect>().Single(r => r.SceneObject.Name == counter && r.SceneObject.ActiveInHierarchy).ScreenRect;
+            Assert.False(c.Overlaps(card), $"the {counter} counter {c} covers the card {card} on {width}x{height}");
+        }
     }
 }

@@ -19,6 +19,8 @@ public static class DailyPanel
     public const float TitleLeft = 70f;
     /// <summary>How far the close button hangs over the card's top left corner.</summary>
     const float CloseOverhang = 14f;
+    /// <summary>Where the home screen's counters end, from the top.</summary>
+    const float CountersBottom = 90f;
 
     public sealed record Frame(SceneObject Root, SceneObject Card, Button Close, PopupToggle Toggle);
 
@@ -30,9 +32,10 @@ public static class DailyPanel
         dim.Rect.Stretch(0);
         dim.RaycastTarget = true;
         // The cards are laid out for a wide screen; on a squarer one they shrink to stay whole, the
-        // close button that hangs over the corner included.
+        // close button that hangs over the corner included. They keep below the home screen's coin
+        // and energy counters, which stay over the top right of every screen.
         var fit = UiBuilder.Rect(root.SceneObject, "Fit");
-        fit.Stretch(0);
+        fit.Stretch(0f, CountersBottom, 0f, 0f);
         fit.SceneObject.AddComponent<ShrinkToFit>(f =>
         {
             f.ContentSize = size;
