@@ -12,6 +12,9 @@ namespace Vorlune.Game.Scripts;
 /// a wall it wedges a light vehicle nose-down often enough that a run's end would hang on which
 /// frame the dash began.
 /// A while after the results open it presses retry, so runs follow one another.
+/// A vehicle wedged where backing off and ramming never gains ground keeps moving enough to
+/// re-arm the stuck check for ever, so the driver gives up once the distance has not grown for
+/// <see cref="giveUpSeconds"/> and ends the run as a player would leave it.
 /// </summary>
 public sealed class AutoDriver : Component
 {
@@ -27,17 +30,27 @@ public sealed class AutoDriver : Component
     public float crawlSeconds = 2.5f;
     /// <summary>Seconds of reverse before running at it again.</summary>
     public float backOffSeconds = 0.7f;
+    /// <summary>Game seconds without a new furthest distance before the driver ends the run.</summary>
+    public float giveUpSeconds = 30f;
 
     float endedAt = -1f;
     bool retried;
     float crawlingSince = float.PositiveInfinity;
     float backUntil = float.NegativeInfinity;
+    int furthest = -1;
+    float furthestAt;
 
-    bool Stalled() => gameCtrl?.showSpeed is { } speed && Clock.Time > 2f && speed.s <= stallSpeed;
+    // The game clock runs on across retried runs, so the driver measures from its own run's start:
+    // a retried run otherwise fired the lift at its very first frame, flipping the vehicle as it dropped.
+    float startedAt = float.NaN;
+    float RunTime => Clock.Time - startedAt;
+
+    bool Stalled() => gameCtrl?.showSpeed is { } speed && RunTime > 2f && speed.s <= stallSpeed;
 
     public override void Tick()
     {
         if (gameCtrl is null || uiCtrl is null) return;
+        if (float.IsNaN(startedAt)) startedAt = Clock.Time;
         if (uiCtrl.Ended)
         {
             if (endedAt < 0f)
@@ -54,6 +67,7 @@ public sealed class AutoDriver : Component
             }
             return;
         }
+        if (GaveUp()) return;
         Throttle();
         for (int i = 0; i < GameController.SlotCount; i++)
         {
@@ -67,6 +81,23 @@ public sealed class AutoDriver : Component
                     break;
             }
         }
+    }
+
+    bool GaveUp()
+    {
+        int traveled = gameCtrl!.distance?.traveled ?? 0;
+        float now = Clock.Time;
+        if (traveled > furthest)
+        {
+            furthest = traveled;
+            furthestAt = now;
+            return false;
+        }
+        if (now <= furthestAt + giveUpSeconds) return false;
+        Log.Info($"autoplay: no ground gained for {giveUpSeconds:0} s at {traveled} %, leaving the run");
+        uiCtrl!.MoveStop();
+        uiCtrl.EndGame();
+        return true;
     }
 
     /// <summary>
@@ -83,7 +114,7 @@ public sealed class AutoDriver : Component
             uiCtrl.MoveLeft();
             return;
         }
-        bool crawling = now > 3f && gameCtrl!.showSpeed is { } speed && speed.s < crawlSpeed;
+        bool crawling = RunTime > 3f && gameCtrl!.showSpeed is { } speed && speed.s < crawlSpeed;
         if (!crawling) crawlingSince = float.PositiveInfinity;
         else if (crawlingSince == float.PositiveInfinity) crawlingSince = now;
         else if (now > crawlingSince + crawlSeconds)

@@ -49,6 +49,32 @@ public class AutoplayRunTests
         Assert.True(host.RunUntil(() => next.vehicleScript is { right: true }, 60 * 10), "the second run is not driven");
         Assert.False(next.uiCtrl!.Ended);
         Assert.Equal(vehicle, next.VehicleId);
+        // The retried run drives off its start as the first did: right way up and moving on (the game
+        // clock runs on across runs, and a driver timing from it fired the lift at the drop and flipped
+        // the heaviest vehicle on its roof, where it rocked for ever).
+        host.RunSeconds(4f);
+        var turn = next.vehicleScript!.Transform.Rotation;
+        Assert.True(MathF.Abs(turn.Z) < 0.5f, $"the retried run's vehicle is not right way up: {turn}");
+        Assert.True(next.distance!.traveled >= 1, $"the retried run made no ground: {next.distance.traveled} %");
         Assert.Equal(0, host.World.ErrorCount);
+    }
+
+    [Fact]
+    public void A_run_that_gains_no_ground_is_left_rather_than_driven_for_ever()
+    {
+        using var host = new HeadlessHost();
+        GameSetup.Install(host.World, new GameOptions { Autoplay = true });
+        host.World.Store.SetInt(ProgressKeys.PlayGame, 1);
+        host.World.Scenes.LoadSceneNow(GameSetup.GameScene);
+        host.Step();
+        var game = host.World.FindObjectOfType<GameController>()!;
+        var driver = host.World.FindObjectOfType<AutoDriver>()!;
+        driver.giveUpSeconds = 5f;
+        host.Step(30);
+        // The distance reading stands still while the vehicle keeps moving, as when it rocks in a pit.
+        game.distance!.Enabled = false;
+        Assert.True(host.RunUntil(() => game.uiCtrl!.Ended, 60 * 20), "the driver never left the run");
+        Assert.False(game.uiCtrl!.ReachedFinish);
+        Assert.InRange(host.World.Clock.Time, 5f, 12f);
     }
 }
