@@ -2,9 +2,9 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Vorlune.Engine.Core;
-using Vorlune.Game.Content.Showcases.Gallery;
 using Vorlune.Engine.Hosting;
 using Vorlune.Engine.Rendering;
+using Vorlune.Game.Content.Showcases.Gallery;
 
 namespace Vorlune.Bench;
 

@@ -1,9 +1,9 @@
 using Vorlune.Engine.Core;
 using Vorlune.Engine.Platform;
 using Vorlune.Game;
-using Vorlune.Game.Scripts;
 using Vorlune.Game.Content.Maps;
 using Vorlune.Game.Content.Showcases.Gallery;
+using Vorlune.Game.Scripts;
 
 namespace Vorlune;
 

@@ -45,7 +45,11 @@ namespace Vorlune
             {
                 using var host = new HeadlessHost(new HeadlessOptions
                 {
-                    Seed = cmd.Seed, Paths = paths, Store = store, ThrowOnError = false, FrameTime = cmd.HeadlessFrameTime,
+                    Seed = cmd.Seed,
+                    Paths = paths,
+                    Store = store,
+                    ThrowOnError = false,
+                    FrameTime = cmd.HeadlessFrameTime,
                 });
                 using var signals = new ExitSignals(host.World);
                 if (!Launch.Start(host.World, cmd)) return Launch.UnusableSave;

@@ -49,16 +49,16 @@ public sealed class TemplatePool<T> where T : class
         tries = 0;
         int groups = size / paths.Length;
         for (int g = 0; g < groups; g++)
-        for (int r = 0; r < paths.Length; r++)
-        {
-            if (!registered[r]) continue;
-            int slot = g * paths.Length + r;
-            var obj = templates.Instantiate(paths[r], parent);
-            if (obj is null) continue;
-            obj.SetActive(false);
-            objects[slot] = obj;
-            parts[slot] = partOf(obj);
-        }
+            for (int r = 0; r < paths.Length; r++)
+            {
+                if (!registered[r]) continue;
+                int slot = g * paths.Length + r;
+                var obj = templates.Instantiate(paths[r], parent);
+                if (obj is null) continue;
+                obj.SetActive(false);
+                objects[slot] = obj;
+                parts[slot] = partOf(obj);
+            }
     }
 
     /// <summary>A slot whose part <paramref name="isBusy"/> says is free, drawn at random; -1 for an empty pool.</summary>

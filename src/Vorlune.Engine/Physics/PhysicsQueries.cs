@@ -3,8 +3,8 @@ using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
 using Vector3 = System.Numerics.Vector3;
 
@@ -179,20 +179,20 @@ internal sealed class PhysicsQueries
         switch (queryMode)
         {
             case QueryMode.Circle:
-            {
-                if (c.queryStamp == queryStamp) return true;
-                f.Body.GetTransform(out var xf);
-                if (!ShapeProxies.Overlaps(queryCircleProxy, queryTransform, physics.Proxies.For(f, proxy.ChildIndex), xf)) return true;
-                c.queryStamp = queryStamp;
-                if (overlapList is not null) overlapList.Add(c);
-                else if (overlapArray is not null)
                 {
-                    if (overlapCount >= overlapArray.Length) return false;
-                    overlapArray[overlapCount] = c;
+                    if (c.queryStamp == queryStamp) return true;
+                    f.Body.GetTransform(out var xf);
+                    if (!ShapeProxies.Overlaps(queryCircleProxy, queryTransform, physics.Proxies.For(f, proxy.ChildIndex), xf)) return true;
+                    c.queryStamp = queryStamp;
+                    if (overlapList is not null) overlapList.Add(c);
+                    else if (overlapArray is not null)
+                    {
+                        if (overlapCount >= overlapArray.Length) return false;
+                        overlapArray[overlapCount] = c;
+                    }
+                    overlapCount++;
+                    return true;
                 }
-                overlapCount++;
-                return true;
-            }
             case QueryMode.Point:
                 if (f.TestPoint(ref queryPoint)) { pointHit = c; return false; }
                 return true;

@@ -24,12 +24,12 @@ internal static class RadialFill
         Span<float> passed = stackalloc float[8];
         int count = 0;
         for (int k = -1; k <= 1; k++)
-        for (int i = 0; i < 4; i++)
-        {
-            float a = corners[i] + k * 360f;
-            float rel = (a - start) * (clockwise ? 1f : -1f);
-            if (rel > 0 && rel < MathF.Abs(sweep) && count < passed.Length) passed[count++] = rel;
-        }
+            for (int i = 0; i < 4; i++)
+            {
+                float a = corners[i] + k * 360f;
+                float rel = (a - start) * (clockwise ? 1f : -1f);
+                if (rel > 0 && rel < MathF.Abs(sweep) && count < passed.Length) passed[count++] = rel;
+            }
         passed[..count].Sort();
         for (int i = 0; i < count; i++) points[n++] = Edge(c, hw, hh, start + passed[i] * (clockwise ? 1f : -1f));
         points[n++] = Edge(c, hw, hh, start + sweep);

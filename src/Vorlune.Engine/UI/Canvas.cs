@@ -107,8 +107,13 @@ public sealed class Canvas : Component
             if (index == items.Length) Array.Resize(ref items, items.Length * 2);
             items[index] = new Item
             {
-                Rect = rect, Parent = parentItem, Clip = clip, Clipped = clipped,
-                Alpha = itemAlpha, Interactable = itemInteractable, Blocks = itemBlocks,
+                Rect = rect,
+                Parent = parentItem,
+                Clip = clip,
+                Clipped = clipped,
+                Alpha = itemAlpha,
+                Interactable = itemInteractable,
+                Blocks = itemBlocks,
             };
             itemCount++;
             var childClip = clip;

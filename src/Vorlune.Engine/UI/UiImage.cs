@@ -102,33 +102,33 @@ public sealed class UiImage : UiGraphic
         switch (Type)
         {
             case ImageType.Sliced when !sprite.Border.IsEmpty:
-            {
-                // Slicing maps the picture piece by piece, each piece straight, so the opaque
-                // rectangle stays a rectangle: map its edges through the pieces.
-                var b = sprite.Border;
-                if (sprite.Width - b.Left - b.Right <= 0 || sprite.Height - b.Top - b.Bottom <= 0) return false;
-                SliceEdges(ctx, sprite, dest, out float l, out float r, out float t, out float bo);
-                float x0 = SlicedToScreen(core.X, b.Left, b.Right, sprite.Width, dest.X, l, r, dest.Width);
-                float x1 = SlicedToScreen(core.Right, b.Left, b.Right, sprite.Width, dest.X, l, r, dest.Width);
-                float y0 = SlicedToScreen(core.Y, b.Top, b.Bottom, sprite.Height, dest.Y, t, bo, dest.Height);
-                float y1 = SlicedToScreen(core.Bottom, b.Top, b.Bottom, sprite.Height, dest.Y, t, bo, dest.Height);
-                screen = new RectF(x0, y0, x1 - x0, y1 - y0);
-                return screen.Width > 0 && screen.Height > 0;
-            }
+                {
+                    // Slicing maps the picture piece by piece, each piece straight, so the opaque
+                    // rectangle stays a rectangle: map its edges through the pieces.
+                    var b = sprite.Border;
+                    if (sprite.Width - b.Left - b.Right <= 0 || sprite.Height - b.Top - b.Bottom <= 0) return false;
+                    SliceEdges(ctx, sprite, dest, out float l, out float r, out float t, out float bo);
+                    float x0 = SlicedToScreen(core.X, b.Left, b.Right, sprite.Width, dest.X, l, r, dest.Width);
+                    float x1 = SlicedToScreen(core.Right, b.Left, b.Right, sprite.Width, dest.X, l, r, dest.Width);
+                    float y0 = SlicedToScreen(core.Y, b.Top, b.Bottom, sprite.Height, dest.Y, t, bo, dest.Height);
+                    float y1 = SlicedToScreen(core.Bottom, b.Top, b.Bottom, sprite.Height, dest.Y, t, bo, dest.Height);
+                    screen = new RectF(x0, y0, x1 - x0, y1 - y0);
+                    return screen.Width > 0 && screen.Height > 0;
+                }
             case ImageType.Filled:
                 return false;
             default:
-            {
-                var source = new RectF(0, 0, sprite.Width, sprite.Height);
-                if (Envelope) source = Crop(source, dest.Width / dest.Height);
-                else if (PreserveAspect) dest = Fit(dest, sprite);
-                float x0 = MathF.Max(core.X, source.X), x1 = MathF.Min(core.Right, source.Right);
-                float y0 = MathF.Max(core.Y, source.Y), y1 = MathF.Min(core.Bottom, source.Bottom);
-                if (x1 <= x0 || y1 <= y0) return false;
-                float kx = dest.Width / source.Width, ky = dest.Height / source.Height;
-                screen = new RectF(dest.X + (x0 - source.X) * kx, dest.Y + (y0 - source.Y) * ky, (x1 - x0) * kx, (y1 - y0) * ky);
-                return true;
-            }
+                {
+                    var source = new RectF(0, 0, sprite.Width, sprite.Height);
+                    if (Envelope) source = Crop(source, dest.Width / dest.Height);
+                    else if (PreserveAspect) dest = Fit(dest, sprite);
+                    float x0 = MathF.Max(core.X, source.X), x1 = MathF.Min(core.Right, source.Right);
+                    float y0 = MathF.Max(core.Y, source.Y), y1 = MathF.Min(core.Bottom, source.Bottom);
+                    if (x1 <= x0 || y1 <= y0) return false;
+                    float kx = dest.Width / source.Width, ky = dest.Height / source.Height;
+                    screen = new RectF(dest.X + (x0 - source.X) * kx, dest.Y + (y0 - source.Y) * ky, (x1 - x0) * kx, (y1 - y0) * ky);
+                    return true;
+                }
         }
     }
 
@@ -169,21 +169,21 @@ public sealed class UiImage : UiGraphic
                 else ctx.Backend.DrawSpriteRadial(sprite, dest, f, FillOrigin, FillClockwise, color);
                 break;
             case FillMethod.Horizontal:
-            {
-                bool fromRight = FillOrigin == FillOrigin.Right;
-                float sw = sprite.Width * f, dw = dest.Width * f;
-                var src = new RectF(fromRight ? sprite.Width - sw : 0, 0, sw, sprite.Height);
-                Draw(ctx, sprite, src, new RectF(fromRight ? dest.Right - dw : dest.X, dest.Y, dw, dest.Height), color);
-                break;
-            }
+                {
+                    bool fromRight = FillOrigin == FillOrigin.Right;
+                    float sw = sprite.Width * f, dw = dest.Width * f;
+                    var src = new RectF(fromRight ? sprite.Width - sw : 0, 0, sw, sprite.Height);
+                    Draw(ctx, sprite, src, new RectF(fromRight ? dest.Right - dw : dest.X, dest.Y, dw, dest.Height), color);
+                    break;
+                }
             default:
-            {
-                bool fromTop = FillOrigin == FillOrigin.Top;
-                float sh = sprite.Height * f, dh = dest.Height * f;
-                var src = new RectF(0, fromTop ? 0 : sprite.Height - sh, sprite.Width, sh);
-                Draw(ctx, sprite, src, new RectF(dest.X, fromTop ? dest.Y : dest.Bottom - dh, dest.Width, dh), color);
-                break;
-            }
+                {
+                    bool fromTop = FillOrigin == FillOrigin.Top;
+                    float sh = sprite.Height * f, dh = dest.Height * f;
+                    var src = new RectF(0, fromTop ? 0 : sprite.Height - sh, sprite.Width, sh);
+                    Draw(ctx, sprite, src, new RectF(dest.X, fromTop ? dest.Y : dest.Bottom - dh, dest.Width, dh), color);
+                    break;
+                }
         }
     }
 
@@ -208,11 +208,11 @@ public sealed class UiImage : UiGraphic
         Span<float> sxs = [0, b.Left, sprite.Width - b.Right, sprite.Width];
         Span<float> sys = [0, b.Top, sprite.Height - b.Bottom, sprite.Height];
         for (int row = 0; row < 3; row++)
-        for (int col = 0; col < 3; col++)
-        {
-            var src = new RectF(sxs[col], sys[row], sxs[col + 1] - sxs[col], sys[row + 1] - sys[row]);
-            var dst = new RectF(dx[col], dy[row], dx[col + 1] - dx[col], dy[row + 1] - dy[row]);
-            Draw(ctx, sprite, src, dst, color);
-        }
+            for (int col = 0; col < 3; col++)
+            {
+                var src = new RectF(sxs[col], sys[row], sxs[col + 1] - sxs[col], sys[row + 1] - sys[row]);
+                var dst = new RectF(dx[col], dy[row], dx[col + 1] - dx[col], dy[row + 1] - dy[row]);
+                Draw(ctx, sprite, src, dst, color);
+            }
     }
 }

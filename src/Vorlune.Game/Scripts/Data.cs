@@ -31,14 +31,14 @@ public sealed class Data : Component
 
     //                                    buggy rocket sprint hauler monster tank  bike  armour super
     /// <summary>The top speed the garage quotes: what the speedometer reads flat out on level ground.</summary>
-    public int[] vehicleSpeedShow =    [   63,   69,    93,   57,     63,   51,   84,    75,  114 ];
-    public int[] vehicleSpeed =        [   13,   15,    21,   11,     14,   10,   19,    16,   22 ];
-    public int[] vehicleBrake =        [   10,   11,     9,   14,     12,   16,    8,    13,   12 ];
-    public int[] vehicleDamage =        [   10,   13,     8,   22,     18,   28,    7,    20,   24 ];
+    public int[] vehicleSpeedShow = [63, 69, 93, 57, 63, 51, 84, 75, 114];
+    public int[] vehicleSpeed = [13, 15, 21, 11, 14, 10, 19, 16, 22];
+    public int[] vehicleBrake = [10, 11, 9, 14, 12, 16, 8, 13, 12];
+    public int[] vehicleDamage = [10, 13, 8, 22, 18, 28, 7, 20, 24];
     /// <summary>Seconds of grounded driving above speed 10 on a full tank.</summary>
-    public int[] vehiclePetrol =       [   80,   85,    70,  110,     95,  105,   65,    90,  100 ];
-    public int[] vehicleRocket =       [    0,    3,     0,    0,      0,    0,    0,     4,    5 ];
-    public float[] vehicleCoin =       [  1.0f, 1.1f,  1.1f, 1.2f,   1.2f, 1.3f, 1.1f,  1.4f, 1.5f ];
+    public int[] vehiclePetrol = [80, 85, 70, 110, 95, 105, 65, 90, 100];
+    public int[] vehicleRocket = [0, 3, 0, 0, 0, 0, 0, 4, 5];
+    public float[] vehicleCoin = [1.0f, 1.1f, 1.1f, 1.2f, 1.2f, 1.3f, 1.1f, 1.4f, 1.5f];
 
     /// <summary>Damage an obstacle takes from anything but the player's vehicle.</summary>
     public int otherDamage = 6;
@@ -62,21 +62,21 @@ public sealed class Data : Component
 
     // Bonus rows by mapOrder: coins, coins, energy, coins, energy (the five distance milestones),
     // one spare entry, then the 100 % marker shown on the distance bar (1..3).
-    public int[] map1 =  [  50,  100, 1,  150, 2, 0, 1 ];
-    public int[] map2 =  [  60,  120, 1,  180, 2, 0, 2 ];
-    public int[] map3 =  [  70,  140, 1,  210, 2, 0, 3 ];
-    public int[] map4 =  [  80,  160, 1,  240, 2, 0, 1 ];
-    public int[] map5 =  [  90,  180, 2,  270, 3, 0, 2 ];
-    public int[] map6 =  [ 100,  200, 2,  300, 3, 0, 3 ];
-    public int[] map7 =  [ 110,  220, 2,  330, 3, 0, 1 ];
-    public int[] map8 =  [ 120,  240, 2,  360, 3, 0, 2 ];
-    public int[] map9 =  [ 140,  280, 2,  420, 4, 0, 3 ];
-    public int[] map10 = [ 160,  320, 2,  480, 4, 0, 1 ];
-    public int[] map11 = [ 180,  360, 3,  540, 4, 0, 2 ];
-    public int[] map12 = [ 200,  400, 3,  600, 4, 0, 3 ];
-    public int[] map13 = [ 220,  440, 3,  660, 5, 0, 1 ];
-    public int[] map14 = [ 240,  480, 3,  720, 5, 0, 2 ];
-    public int[] map15 = [ 260,  520, 3,  780, 5, 0, 3 ];
+    public int[] map1 = [50, 100, 1, 150, 2, 0, 1];
+    public int[] map2 = [60, 120, 1, 180, 2, 0, 2];
+    public int[] map3 = [70, 140, 1, 210, 2, 0, 3];
+    public int[] map4 = [80, 160, 1, 240, 2, 0, 1];
+    public int[] map5 = [90, 180, 2, 270, 3, 0, 2];
+    public int[] map6 = [100, 200, 2, 300, 3, 0, 3];
+    public int[] map7 = [110, 220, 2, 330, 3, 0, 1];
+    public int[] map8 = [120, 240, 2, 360, 3, 0, 2];
+    public int[] map9 = [140, 280, 2, 420, 4, 0, 3];
+    public int[] map10 = [160, 320, 2, 480, 4, 0, 1];
+    public int[] map11 = [180, 360, 3, 540, 4, 0, 2];
+    public int[] map12 = [200, 400, 3, 600, 4, 0, 3];
+    public int[] map13 = [220, 440, 3, 660, 5, 0, 1];
+    public int[] map14 = [240, 480, 3, 720, 5, 0, 2];
+    public int[] map15 = [260, 520, 3, 780, 5, 0, 3];
 
     /// <summary>A stickman scores this + 2.</summary>
     public int stickman = 3;
@@ -104,8 +104,21 @@ public sealed class Data : Component
     /// <summary>The bonus row of a map by its mapOrder (1..15); null for any other number.</summary>
     public int[]? BonusRow(int mapOrder) => mapOrder switch
     {
-        1 => map1, 2 => map2, 3 => map3, 4 => map4, 5 => map5, 6 => map6, 7 => map7, 8 => map8,
-        9 => map9, 10 => map10, 11 => map11, 12 => map12, 13 => map13, 14 => map14, 15 => map15,
+        1 => map1,
+        2 => map2,
+        3 => map3,
+        4 => map4,
+        5 => map5,
+        6 => map6,
+        7 => map7,
+        8 => map8,
+        9 => map9,
+        10 => map10,
+        11 => map11,
+        12 => map12,
+        13 => map13,
+        14 => map14,
+        15 => map15,
         _ => null,
     };
 }

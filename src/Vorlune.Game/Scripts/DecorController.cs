@@ -1,5 +1,5 @@
-using Vorlune.Engine.Core;
 using System.Numerics;
+using Vorlune.Engine.Core;
 
 namespace Vorlune.Game.Scripts;
 

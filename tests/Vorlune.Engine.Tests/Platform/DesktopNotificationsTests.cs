@@ -61,27 +61,27 @@ public sealed class DesktopNotificationsTests : IDisposable
             switch (request.MemberAsString)
             {
                 case "Notify":
-                {
-                    string app = reader.ReadString();
-                    uint replaces = reader.ReadUInt32();
-                    reader.ReadString();
-                    string summary = reader.ReadString();
-                    string body = reader.ReadString();
-                    uint id = replaces != 0 ? replaces : ++nextId;
-                    lock (Calls) Calls.Add($"notify {app} replaces {replaces} -> {id}: {summary}: {body}");
-                    using var w = context.CreateReplyWriter("u");
-                    w.WriteUInt32(id);
-                    context.Reply(w.CreateMessage());
-                    break;
-                }
+                    {
+                        string app = reader.ReadString();
+                        uint replaces = reader.ReadUInt32();
+                        reader.ReadString();
+                        string summary = reader.ReadString();
+                        string body = reader.ReadString();
+                        uint id = replaces != 0 ? replaces : ++nextId;
+                        lock (Calls) Calls.Add($"notify {app} replaces {replaces} -> {id}: {summary}: {body}");
+                        using var w = context.CreateReplyWriter("u");
+                        w.WriteUInt32(id);
+                        context.Reply(w.CreateMessage());
+                        break;
+                    }
                 case "CloseNotification":
-                {
-                    uint id = reader.ReadUInt32();
-                    lock (Calls) Calls.Add($"close {id}");
-                    using var w = context.CreateReplyWriter(null);
-                    context.Reply(w.CreateMessage());
-                    break;
-                }
+                    {
+                        uint id = reader.ReadUInt32();
+                        lock (Calls) Calls.Add($"close {id}");
+                        using var w = context.CreateReplyWriter(null);
+                        context.Reply(w.CreateMessage());
+                        break;
+                    }
                 default:
                     context.ReplyUnknownMethodError();
                     break;

@@ -8,8 +8,8 @@ public class PngTests
     {
         var img = new RgbImage(w, h);
         for (int y = 0; y < h; y++)
-        for (int x = 0; x < w; x++)
-            img.SetPixel(x, y, (byte)x, (byte)y, (byte)((x * 7 + y * 13) & 255));
+            for (int x = 0; x < w; x++)
+                img.SetPixel(x, y, (byte)x, (byte)y, (byte)((x * 7 + y * 13) & 255));
         return img;
     }
 

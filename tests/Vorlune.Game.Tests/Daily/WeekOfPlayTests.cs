@@ -1,9 +1,9 @@
 using System.Numerics;
 using Vorlune.Engine.Core;
 using Vorlune.Engine.Hosting;
+using Vorlune.Engine.Input;
 using Vorlune.Engine.Platform;
 using Vorlune.Engine.UI;
-using Vorlune.Engine.Input;
 using Vorlune.Game.Content.Daily;
 using Vorlune.Game.Content.Maps;
 using Vorlune.Game.Scripts;
@@ -235,7 +235,10 @@ public sealed class WeekOfPlayTests : IDisposable
         var desktop = new FakeNotifications();
         using var host = new HeadlessHost(new HeadlessOptions
         {
-            FrameTime = 1f / 60f, Seed = 11, DeviceClock = clock, Notifications = desktop,
+            FrameTime = 1f / 60f,
+            Seed = 11,
+            DeviceClock = clock,
+            Notifications = desktop,
             Paths = new AppPaths(dataDir, Path.Combine(dataDir, "cache")),
         });
         GameSetup.Install(host.World);

@@ -1,9 +1,9 @@
-using Vorlune.Game.Scripts.Home;
 using Vorlune.Engine.Core;
 using Vorlune.Engine.Hosting;
 using Vorlune.Engine.Platform;
 using Vorlune.Engine.UI;
 using Vorlune.Game.Scripts;
+using Vorlune.Game.Scripts.Home;
 using Vorlune.Game.Scripts.UI;
 
 namespace Vorlune.Game.Tests.Home;
@@ -40,7 +40,12 @@ sealed class HomeFixture : IDisposable
         DeviceClock = new FixedDeviceClock(now ?? new DateTime(2026, 3, 10, 15, 30, 0));
         Host = new HeadlessHost(new HeadlessOptions
         {
-            FrameTime = 1f / 60f, Seed = 3, DeviceClock = DeviceClock, Store = store, ScreenWidth = width, ScreenHeight = height,
+            FrameTime = 1f / 60f,
+            Seed = 3,
+            DeviceClock = DeviceClock,
+            Store = store,
+            ScreenWidth = width,
+            ScreenHeight = height,
         });
         GameSetup.Install(World, new GameOptions { DevKeys = devKeys });
         Store.SetInt(ProgressKeys.CountPlay, 1);

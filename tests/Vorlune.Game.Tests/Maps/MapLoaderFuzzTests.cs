@@ -72,32 +72,32 @@ public partial class MapLoaderFuzzTests
             case Mutation.Truncate:
                 return text[..random.Range(0, text.TrimEnd().Length - 1)];
             case Mutation.FlipByte:
-            {
-                var bytes = Encoding.UTF8.GetBytes(text);
-                bytes[random.Range(0, bytes.Length)] ^= (byte)(1 << random.Range(0, 8));
-                return Encoding.UTF8.GetString(bytes);
-            }
+                {
+                    var bytes = Encoding.UTF8.GetBytes(text);
+                    bytes[random.Range(0, bytes.Length)] ^= (byte)(1 << random.Range(0, 8));
+                    return Encoding.UTF8.GetString(bytes);
+                }
             case Mutation.NotANumber:
-            {
-                var numbers = NumberPattern().Matches(text);
-                if (numbers.Count == 0) return text + "NaN";
-                var m = numbers[random.Range(0, numbers.Count)];
-                string[] bad = ["NaN", "Infinity", "-Infinity", "1e", "--1", "0x10"];
-                return text[..m.Index] + bad[random.Range(0, bad.Length)] + text[(m.Index + m.Length)..];
-            }
+                {
+                    var numbers = NumberPattern().Matches(text);
+                    if (numbers.Count == 0) return text + "NaN";
+                    var m = numbers[random.Range(0, numbers.Count)];
+                    string[] bad = ["NaN", "Infinity", "-Infinity", "1e", "--1", "0x10"];
+                    return text[..m.Index] + bad[random.Range(0, bad.Length)] + text[(m.Index + m.Length)..];
+                }
             case Mutation.DuplicateMember:
-            {
-                var members = ScalarMemberPattern().Matches(text);
-                var m = members[random.Range(0, members.Count)];
-                return text[..(m.Index + m.Length)] + ", " + m.Value + text[(m.Index + m.Length)..];
-            }
+                {
+                    var members = ScalarMemberPattern().Matches(text);
+                    var m = members[random.Range(0, members.Count)];
+                    return text[..(m.Index + m.Length)] + ", " + m.Value + text[(m.Index + m.Length)..];
+                }
             case Mutation.DeepNesting:
-            {
-                int depth = random.Range(100, 5000);
-                var numbers = NumberPattern().Matches(text);
-                var m = numbers[random.Range(0, numbers.Count)];
-                return text[..m.Index] + new string('[', depth) + m.Value + new string(']', depth) + text[(m.Index + m.Length)..];
-            }
+                {
+                    int depth = random.Range(100, 5000);
+                    var numbers = NumberPattern().Matches(text);
+                    var m = numbers[random.Range(0, numbers.Count)];
+                    return text[..m.Index] + new string('[', depth) + m.Value + new string(']', depth) + text[(m.Index + m.Length)..];
+                }
         }
 
         JsonObject root;
@@ -113,37 +113,37 @@ public partial class MapLoaderFuzzTests
         switch (kind)
         {
             case Mutation.ThemeFlags:
-            {
-                string[] themes = ["Jungle,Sea", "Sea, Desert", "jungle", "JUNGLE", " Jungle", "3", ""];
-                root["mapType"] = themes[random.Range(0, themes.Length)];
-                break;
-            }
+                {
+                    string[] themes = ["Jungle,Sea", "Sea, Desert", "jungle", "JUNGLE", " Jungle", "3", ""];
+                    root["mapType"] = themes[random.Range(0, themes.Length)];
+                    break;
+                }
             case Mutation.NestMap:
-            {
-                var items = Items(root).ToList();
-                var item = items[random.Range(0, items.Count)];
-                if (random.Range(0, 2) == 0) item["template"] = "Map/" + random.Range(1, 3);
-                else item["children"] = new JsonArray(new JsonObject { ["template"] = "Map/1", ["position"] = new JsonArray(0, 0) });
-                break;
-            }
+                {
+                    var items = Items(root).ToList();
+                    var item = items[random.Range(0, items.Count)];
+                    if (random.Range(0, 2) == 0) item["template"] = "Map/" + random.Range(1, 3);
+                    else item["children"] = new JsonArray(new JsonObject { ["template"] = "Map/1", ["position"] = new JsonArray(0, 0) });
+                    break;
+                }
             case Mutation.DeleteMember:
-            {
-                var objects = Objects(root).Where(o => o.Count > 0).ToList();
-                var o = objects[random.Range(0, objects.Count)];
-                o.Remove(o.ElementAt(random.Range(0, o.Count)).Key);
-                break;
-            }
+                {
+                    var objects = Objects(root).Where(o => o.Count > 0).ToList();
+                    var o = objects[random.Range(0, objects.Count)];
+                    o.Remove(o.ElementAt(random.Range(0, o.Count)).Key);
+                    break;
+                }
             case Mutation.WrongType:
             case Mutation.HugeNumber:
-            {
-                var slots = Slots(root).ToList();
-                var (parent, set) = slots[random.Range(0, slots.Count)];
-                JsonNode?[] wrong = kind == Mutation.WrongType
-                    ? ["text", true, null, new JsonObject(), new JsonArray(), 7, new JsonArray(1), -1, 0]
-                    : [1e39, -1e300, 3.4e38, 1e-45, 123456789, -100001, 100001, 2147483648, long.MaxValue];
-                set(wrong[random.Range(0, wrong.Length)]?.DeepClone());
-                break;
-            }
+                {
+                    var slots = Slots(root).ToList();
+                    var (parent, set) = slots[random.Range(0, slots.Count)];
+                    JsonNode?[] wrong = kind == Mutation.WrongType
+                        ? ["text", true, null, new JsonObject(), new JsonArray(), 7, new JsonArray(1), -1, 0]
+                        : [1e39, -1e300, 3.4e38, 1e-45, 123456789, -100001, 100001, 2147483648, long.MaxValue];
+                    set(wrong[random.Range(0, wrong.Length)]?.DeepClone());
+                    break;
+                }
         }
         return root.ToJsonString();
     }

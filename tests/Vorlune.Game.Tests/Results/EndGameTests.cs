@@ -1,10 +1,10 @@
-using Vorlune.Engine.Core;
 using Vorlune.Engine.Animation;
+using Vorlune.Engine.Core;
 using Vorlune.Game.Content.Scenes;
 using Vorlune.Game.Scripts;
+using Vorlune.Game.Scripts.UI;
 using Vorlune.Game.services.Ads;
 using Vorlune.Game.Tests.Services;
-using Vorlune.Game.Scripts.UI;
 
 namespace Vorlune.Game.Tests.Results;
 

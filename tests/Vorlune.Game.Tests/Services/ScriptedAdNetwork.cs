@@ -1,5 +1,5 @@
-using Vorlune.Engine.Timing;
 using Vorlune.Engine.Core;
+using Vorlune.Engine.Timing;
 using Vorlune.Game.services.Ads;
 using Vorlune.Game.services.Manager;
 

@@ -33,8 +33,17 @@ public class StickmanTests
     }
 
     [Theory]
-    [InlineData(1, 0)] [InlineData(5, 0)] [InlineData(6, 1)] [InlineData(20, 1)] [InlineData(21, 2)]
-    [InlineData(40, 2)] [InlineData(41, 3)] [InlineData(61, 4)] [InlineData(80, 4)] [InlineData(81, 5)] [InlineData(99, 5)]
+    [InlineData(1, 0)]
+    [InlineData(5, 0)]
+    [InlineData(6, 1)]
+    [InlineData(20, 1)]
+    [InlineData(21, 2)]
+    [InlineData(40, 2)]
+    [InlineData(41, 3)]
+    [InlineData(61, 4)]
+    [InlineData(80, 4)]
+    [InlineData(81, 5)]
+    [InlineData(99, 5)]
     public void Draws_map_to_looks_by_their_bands(int r, int look) => Assert.Equal(look, Stickman.LookOf(r));
 
     [Fact]

@@ -38,74 +38,74 @@ public class MovingTrapFrameRateTests
         switch (trap)
         {
             case "saw":
-            {
-                var saw = f.Place(MovingTrapTemplates.SawPath, Far).GetComponent<Saw>()!;
-                saw.directionSelect = Saw.Direction.counter_clockwise;
-                saw.direction = new Vector3(0f, 0f, 100f);
-                return (() => Degrees(saw.rb!.Rotation), 100f * Step * Steps);
-            }
-            case "swinging saw":
-            {
-                var swing = f.Place(MovingTrapTemplates.SwingingSawPath, Far).GetComponentInChildren<SwingingSaw>()!;
-                swing.forward = true;
-                swing.swingingSpeed = 60f;
-                return (() => Degrees(swing.armRb!.Rotation), 60f * Step * Steps);
-            }
-            case "boxing glove":
-            {
-                var box = f.Place(MovingTrapTemplates.BoxingPath, Far).GetComponent<Boxing>()!;
-                // A speed whose stroke does not end on a step's boundary, so rounding cannot move the turn by a step.
-                box.speed = 7f;
-                // Something of the player's right over the glove, in its line, near the end of the stroke.
-                f.Body(Vehicle.PlayerTag, Far + new Vector3(0f, MovingTrapTemplates.GloveRestHeight + MovingTrapTemplates.GloveStroke - 0.2f, 0f));
-                // Punching from the first step to the end of the stroke at its speed, then back at its return speed.
-                float y = 0f;
-                bool back = false;
-                for (int k = 0; k < Steps; k++)
                 {
-                    // The step that ends the stroke starts the way back at once.
-                    if (!back) { y += box.speed * Step; back = y >= box.distanceMove; if (back) y -= box.backSpeed * Step; }
-                    else y = MathF.Max(0f, y - box.backSpeed * Step);
+                    var saw = f.Place(MovingTrapTemplates.SawPath, Far).GetComponent<Saw>()!;
+                    saw.directionSelect = Saw.Direction.counter_clockwise;
+                    saw.direction = new Vector3(0f, 0f, 100f);
+                    return (() => Degrees(saw.rb!.Rotation), 100f * Step * Steps);
                 }
-                return (() => box.rb!.Position.Y - Far.Y, MovingTrapTemplates.GloveRestHeight + y);
-            }
+            case "swinging saw":
+                {
+                    var swing = f.Place(MovingTrapTemplates.SwingingSawPath, Far).GetComponentInChildren<SwingingSaw>()!;
+                    swing.forward = true;
+                    swing.swingingSpeed = 60f;
+                    return (() => Degrees(swing.armRb!.Rotation), 60f * Step * Steps);
+                }
+            case "boxing glove":
+                {
+                    var box = f.Place(MovingTrapTemplates.BoxingPath, Far).GetComponent<Boxing>()!;
+                    // A speed whose stroke does not end on a step's boundary, so rounding cannot move the turn by a step.
+                    box.speed = 7f;
+                    // Something of the player's right over the glove, in its line, near the end of the stroke.
+                    f.Body(Vehicle.PlayerTag, Far + new Vector3(0f, MovingTrapTemplates.GloveRestHeight + MovingTrapTemplates.GloveStroke - 0.2f, 0f));
+                    // Punching from the first step to the end of the stroke at its speed, then back at its return speed.
+                    float y = 0f;
+                    bool back = false;
+                    for (int k = 0; k < Steps; k++)
+                    {
+                        // The step that ends the stroke starts the way back at once.
+                        if (!back) { y += box.speed * Step; back = y >= box.distanceMove; if (back) y -= box.backSpeed * Step; }
+                        else y = MathF.Max(0f, y - box.backSpeed * Step);
+                    }
+                    return (() => box.rb!.Position.Y - Far.Y, MovingTrapTemplates.GloveRestHeight + y);
+                }
             case "sliding ground":
-            {
-                var earth = f.Place(MovingTrapTemplates.MovingEarthPath, Far).GetComponentInChildren<MovingEarth>()!;
-                f.Frame();
-                earth.speed = 1.5f;
-                earth.activating = true;
-                return (() => earth.rb!.Position.X - Far.X, 1.5f * Step * Steps);
-            }
+                {
+                    var earth = f.Place(MovingTrapTemplates.MovingEarthPath, Far).GetComponentInChildren<MovingEarth>()!;
+                    f.Frame();
+                    earth.speed = 1.5f;
+                    earth.activating = true;
+                    return (() => earth.rb!.Position.X - Far.X, 1.5f * Step * Steps);
+                }
             case "bouncing ball":
-            {
-                f.Place(MovingTrapTemplates.BouncingBallPath, Far);
-                var body = f.Body(Vehicle.PlayerTag, Far + new Vector3(-1.6f, 1.6f, 0f));
-                body.Velocity = new Vector3(4f, 0f, 0f);
-                return (() => body.Velocity.X, float.NaN);
-            }
+                {
+                    f.Place(MovingTrapTemplates.BouncingBallPath, Far);
+                    var body = f.Body(Vehicle.PlayerTag, Far + new Vector3(-1.6f, 1.6f, 0f));
+                    body.Velocity = new Vector3(4f, 0f, 0f);
+                    return (() => body.Velocity.X, float.NaN);
+                }
             case "steam vent puff":
-            {
-                var vent = f.Place(MovingTrapTemplates.SteamVentPath, Far).GetComponent<NockUpSteam>()!;
-                var body = f.Body(Vehicle.PlayerTag, Far + new Vector3(0f, 1f, 0f));
-                // One shove on entry: start force × ratio × the phone's frame and step.
-                return (() => body.Velocity.Y, vent.startForce * vent.forceRatio * TrapKit.KickSecondsSquared);
-            }
+                {
+                    var vent = f.Place(MovingTrapTemplates.SteamVentPath, Far).GetComponent<NockUpSteam>()!;
+                    var body = f.Body(Vehicle.PlayerTag, Far + new Vector3(0f, 1f, 0f));
+                    // One shove on entry: start force × ratio × the phone's frame and step.
+                    return (() => body.Velocity.Y, vent.startForce * vent.forceRatio * TrapKit.KickSecondsSquared);
+                }
             case "steam vent steady":
-            {
-                var vent = f.Place(MovingTrapTemplates.SteadyVentPath, Far).GetComponent<NockUpSteam>()!;
-                var body = f.Body(Vehicle.PlayerTag, Far + new Vector3(0f, 1f, 0f));
-                // Its first stay report comes on the third step; from there the push grows by its increase per step.
-                float v = 0f;
-                for (int k = 1; k <= Steps - 2; k++) v += (vent.startForce + vent.increase * k) * TrapKit.PhoneStep * Step;
-                return (() => body.Velocity.Y, v);
-            }
+                {
+                    var vent = f.Place(MovingTrapTemplates.SteadyVentPath, Far).GetComponent<NockUpSteam>()!;
+                    var body = f.Body(Vehicle.PlayerTag, Far + new Vector3(0f, 1f, 0f));
+                    // Its first stay report comes on the third step; from there the push grows by its increase per step.
+                    float v = 0f;
+                    for (int k = 1; k <= Steps - 2; k++) v += (vent.startForce + vent.increase * k) * TrapKit.PhoneStep * Step;
+                    return (() => body.Velocity.Y, v);
+                }
             case "conveyor strip":
-            {
-                var belt = f.Place(MovingTrapTemplates.ConveyorRightPath, Far).GetComponent<SpeedUp>()!;
-                var body = f.Body(Vehicle.PlayerTag, Far + new Vector3(-2f, 0.6f, 0f));
-                return (() => body.Velocity.X, belt.speed * TrapKit.PhoneStep * Step * (Steps - 2));
-            }
+                {
+                    var belt = f.Place(MovingTrapTemplates.ConveyorRightPath, Far).GetComponent<SpeedUp>()!;
+                    var body = f.Body(Vehicle.PlayerTag, Far + new Vector3(-2f, 0.6f, 0f));
+                    return (() => body.Velocity.X, belt.speed * TrapKit.PhoneStep * Step * (Steps - 2));
+                }
         }
         throw new ArgumentException(trap);
     }

@@ -68,40 +68,40 @@ public class MovingTrapTests
         switch (trap)
         {
             case "saw":
-            {
-                var saw = f.Place(MovingTrapTemplates.SawPath, Far).GetComponent<Saw>()!;
-                line = () => saw.timeLineCoin;
-                at = Far + new Vector3(-MovingTrapArt.SawRadius - 0.19f, 0f, 0f);
-                break;
-            }
+                {
+                    var saw = f.Place(MovingTrapTemplates.SawPath, Far).GetComponent<Saw>()!;
+                    line = () => saw.timeLineCoin;
+                    at = Far + new Vector3(-MovingTrapArt.SawRadius - 0.19f, 0f, 0f);
+                    break;
+                }
             case "bouncing ball":
-            {
-                var ball = f.Place(MovingTrapTemplates.BouncingBallPath, Far).GetComponentInChildren<BouncingBall>()!;
-                line = () => ball.timeLineCoin;
-                at = Far + new Vector3(-MovingTrapArt.BallRadius - 0.19f, 1.6f, 0f);
-                break;
-            }
+                {
+                    var ball = f.Place(MovingTrapTemplates.BouncingBallPath, Far).GetComponentInChildren<BouncingBall>()!;
+                    line = () => ball.timeLineCoin;
+                    at = Far + new Vector3(-MovingTrapArt.BallRadius - 0.19f, 1.6f, 0f);
+                    break;
+                }
             case "sliding ground":
-            {
-                var earth = f.Place(MovingTrapTemplates.MovingEarthPath, Far).GetComponentInChildren<MovingEarth>()!;
-                line = () => earth.timeLineCoin;
-                at = Far + new Vector3(0f, 0.19f, 0f);
-                break;
-            }
+                {
+                    var earth = f.Place(MovingTrapTemplates.MovingEarthPath, Far).GetComponentInChildren<MovingEarth>()!;
+                    line = () => earth.timeLineCoin;
+                    at = Far + new Vector3(0f, 0.19f, 0f);
+                    break;
+                }
             case "conveyor strip":
-            {
-                var belt = f.Place(MovingTrapTemplates.ConveyorRightPath, Far).GetComponent<SpeedUp>()!;
-                line = () => belt.timeLineCoin;
-                at = Far + new Vector3(0f, 0.6f, 0f);
-                break;
-            }
+                {
+                    var belt = f.Place(MovingTrapTemplates.ConveyorRightPath, Far).GetComponent<SpeedUp>()!;
+                    line = () => belt.timeLineCoin;
+                    at = Far + new Vector3(0f, 0.6f, 0f);
+                    break;
+                }
             default:
-            {
-                var vent = f.Place(MovingTrapTemplates.SteadyVentPath, Far).GetComponent<NockUpSteam>()!;
-                line = () => vent.timeLineCoin;
-                at = Far + new Vector3(0f, 1f, 0f);
-                break;
-            }
+                {
+                    var vent = f.Place(MovingTrapTemplates.SteadyVentPath, Far).GetComponent<NockUpSteam>()!;
+                    line = () => vent.timeLineCoin;
+                    at = Far + new Vector3(0f, 1f, 0f);
+                    break;
+                }
         }
         f.RunUntil(2f);
         // Held in place, so neither the pushes nor the coins it throws move it away.

@@ -7,9 +7,9 @@ using Vorlune.Game.Content.Maps;
 using Vorlune.Game.Content.Sound;
 using Vorlune.Game.Content.Templates.Vehicles;
 using Vorlune.Game.Scripts;
-using TuningTable = Vorlune.Game.Scripts.Data;
 using Vorlune.Game.Scripts.UI;
 using Vorlune.Game.Scripts.Vehicles;
+using TuningTable = Vorlune.Game.Scripts.Data;
 
 namespace Vorlune.Game.Tests.Vehicles;
 

@@ -18,7 +18,14 @@ public static class Notes
         if (string.IsNullOrEmpty(name) || name.Length < 2) return false;
         int semitone = char.ToUpperInvariant(name[0]) switch
         {
-            'C' => -9, 'D' => -7, 'E' => -5, 'F' => -4, 'G' => -2, 'A' => 0, 'B' => 2, _ => int.MinValue,
+            'C' => -9,
+            'D' => -7,
+            'E' => -5,
+            'F' => -4,
+            'G' => -2,
+            'A' => 0,
+            'B' => 2,
+            _ => int.MinValue,
         };
         if (semitone == int.MinValue) return false;
         int i = 1;

@@ -12,12 +12,12 @@ internal static class Oscillator
             case Waveform.Sine:
                 return MathF.Sin(2f * MathF.PI * phase);
             case Waveform.Square:
-            {
-                float v = phase < duty ? 1f : -1f;
-                v += PolyBlep(phase, phaseStep);
-                v -= PolyBlep(Wrap(phase - duty + 1f), phaseStep);
-                return v;
-            }
+                {
+                    float v = phase < duty ? 1f : -1f;
+                    v += PolyBlep(phase, phaseStep);
+                    v -= PolyBlep(Wrap(phase - duty + 1f), phaseStep);
+                    return v;
+                }
             case Waveform.Saw:
                 return 2f * phase - 1f - PolyBlep(phase, phaseStep);
             case Waveform.Triangle:

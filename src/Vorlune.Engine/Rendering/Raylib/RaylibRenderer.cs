@@ -4,8 +4,8 @@ using System.Text;
 using Raylib_cs;
 using Vorlune.Engine.Core;
 using Vorlune.Engine.Rendering.Pixels;
-using RlColor = Raylib_cs.Color;
 using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
 
 namespace Vorlune.Engine.Rendering.Raylib;
 
@@ -500,19 +500,19 @@ public sealed unsafe class RaylibRenderer : IRenderer
         switch (texture.Handle)
         {
             case Texture2D t:
-            {
-                var src = new Rectangle(uv.X * t.Width, uv.Y * t.Height, uv.Width * t.Width, uv.Height * t.Height);
-                Rl.DrawTexturePro(t, src, new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vector2.Zero, 0f, Premultiplied(tint));
-                break;
-            }
+                {
+                    var src = new Rectangle(uv.X * t.Width, uv.Y * t.Height, uv.Width * t.Width, uv.Height * t.Height);
+                    Rl.DrawTexturePro(t, src, new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vector2.Zero, 0f, Premultiplied(tint));
+                    break;
+                }
             case RenderTexture2D rt:
-            {
-                var t = rt.Texture;
-                float h = uv.Height * t.Height;
-                var src = new Rectangle(uv.X * t.Width, t.Height - uv.Y * t.Height - h, uv.Width * t.Width, -h);
-                Rl.DrawTexturePro(t, src, new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vector2.Zero, 0f, Premultiplied(tint));
-                break;
-            }
+                {
+                    var t = rt.Texture;
+                    float h = uv.Height * t.Height;
+                    var src = new Rectangle(uv.X * t.Width, t.Height - uv.Y * t.Height - h, uv.Width * t.Width, -h);
+                    Rl.DrawTexturePro(t, src, new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vector2.Zero, 0f, Premultiplied(tint));
+                    break;
+                }
         }
     }
 
@@ -564,7 +564,10 @@ public sealed unsafe class RaylibRenderer : IRenderer
         {
             var image = new Image
             {
-                Data = p, Width = picture.Width, Height = picture.Height, Mipmaps = 1,
+                Data = p,
+                Width = picture.Width,
+                Height = picture.Height,
+                Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8,
             };
             var t = Rl.LoadTextureFromImage(image);

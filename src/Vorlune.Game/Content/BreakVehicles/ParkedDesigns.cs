@@ -63,10 +63,18 @@ public static class ParkedDesigns
 
     public static readonly ParkedDesign Car = new()
     {
-        Name = "Car", Length = 3.1f, WheelRadius = 0.36f, Wheels = [-1.0f, 1.0f], Cuts = [0.0f], Tops = [1.2f, 1.2f],
+        Name = "Car",
+        Length = 3.1f,
+        WheelRadius = 0.36f,
+        Wheels = [-1.0f, 1.0f],
+        Cuts = [0.0f],
+        Tops = [1.2f, 1.2f],
         Shell = [V(-1.55f, 0f), V(1.55f, 0f), V(1.6f, 0.3f), V(1.5f, 0.55f), V(0.8f, 0.64f), V(0.38f, 1.16f), V(-0.72f, 1.2f), V(-1.18f, 0.72f), V(-1.58f, 0.64f), V(-1.6f, 0.2f)],
-        Belt = 0.66f, Roof = 1.1f, Windows = [(-0.12f, 0.9f), (-1.3f, -0.26f)],
-        Paint = Palette.Red, Trim = Palette.Paper,
+        Belt = 0.66f,
+        Roof = 1.1f,
+        Windows = [(-0.12f, 0.9f), (-1.3f, -0.26f)],
+        Paint = Palette.Red,
+        Trim = Palette.Paper,
         Details = (c, m, s) =>
         {
             c.Line(m(V(-0.18f, 0.08f)), m(V(-0.18f, 0.64f)), 0.035f * s, Palette.Ink.WithAlpha(0.6f));
@@ -75,15 +83,25 @@ public static class ParkedDesigns
             c.Line(m(V(-0.62f, 0.5f)), m(V(-0.47f, 0.5f)), 0.05f * s, Palette.Ink);
             Lights(c, m, s, V(1.52f, 0.42f), V(-1.55f, 0.46f));
         },
-        DriverSeat = V(0.15f, 0.12f), RiderSeat = V(-0.3f, 1.2f), Mass = 3f,
+        DriverSeat = V(0.15f, 0.12f),
+        RiderSeat = V(-0.3f, 1.2f),
+        Mass = 3f,
     };
 
     public static readonly ParkedDesign Van = new()
     {
-        Name = "Van", Length = 3.5f, WheelRadius = 0.4f, Wheels = [-1.2f, 1.2f], Cuts = [0.35f], Tops = [1.8f, 1.8f],
+        Name = "Van",
+        Length = 3.5f,
+        WheelRadius = 0.4f,
+        Wheels = [-1.2f, 1.2f],
+        Cuts = [0.35f],
+        Tops = [1.8f, 1.8f],
         Shell = [V(-1.75f, 0f), V(1.75f, 0f), V(1.8f, 0.35f), V(1.72f, 0.7f), V(1.25f, 0.84f), V(0.9f, 1.72f), V(-1.7f, 1.8f), V(-1.78f, 1.6f), V(-1.78f, 0.2f)],
-        Belt = 0.9f, Roof = 1.58f, Windows = [(0.48f, 1.4f), (-0.55f, 0.25f)],
-        Paint = Color.Hex("#F2F4F7"), Trim = Palette.Blue,
+        Belt = 0.9f,
+        Roof = 1.58f,
+        Windows = [(0.48f, 1.4f), (-0.55f, 0.25f)],
+        Paint = Color.Hex("#F2F4F7"),
+        Trim = Palette.Blue,
         Details = (c, m, s) =>
         {
             Span<Vector2> band = [m(V(-1.77f, 0.52f)), m(V(1.74f, 0.52f)), m(V(1.74f, 0.68f)), m(V(-1.77f, 0.68f))];
@@ -94,15 +112,25 @@ public static class ParkedDesigns
             c.Circle(m(V(-1.25f, 1.2f)), 0.11f * s, Palette.Yellow);
             Lights(c, m, s, V(1.72f, 0.45f), V(-1.74f, 0.45f));
         },
-        DriverSeat = V(0.72f, 0.2f), RiderSeat = V(-0.6f, 1.8f), Mass = 3.5f,
+        DriverSeat = V(0.72f, 0.2f),
+        RiderSeat = V(-0.6f, 1.8f),
+        Mass = 3.5f,
     };
 
     public static readonly ParkedDesign Truck = new()
     {
-        Name = "Truck", Length = 4.8f, WheelRadius = 0.48f, Wheels = [-1.55f, 1.7f], Cuts = [0.9f], Tops = [2.1f, 1.65f],
+        Name = "Truck",
+        Length = 4.8f,
+        WheelRadius = 0.48f,
+        Wheels = [-1.55f, 1.7f],
+        Cuts = [0.9f],
+        Tops = [2.1f, 1.65f],
         Shell = [V(-2.4f, 0.05f), V(2.4f, 0.05f), V(2.45f, 0.45f), V(2.35f, 0.78f), V(2.0f, 0.88f), V(1.78f, 1.6f), V(0.95f, 1.65f), V(0.95f, 0.3f), V(0.85f, 0.3f), V(0.85f, 2.1f), V(-2.4f, 2.1f)],
-        Belt = 0.92f, Roof = 1.5f, Windows = [(1.15f, 2.2f)],
-        Paint = Palette.Blue, Trim = Palette.Orange,
+        Belt = 0.92f,
+        Roof = 1.5f,
+        Windows = [(1.15f, 2.2f)],
+        Paint = Palette.Blue,
+        Trim = Palette.Orange,
         Details = (c, m, s) =>
         {
             // The load box: orange panels with ribs, over the blue cab colour.
@@ -114,15 +142,25 @@ public static class ParkedDesigns
             c.Line(m(V(1.05f, 0.12f)), m(V(1.05f, 0.85f)), 0.035f * s, Palette.Ink.WithAlpha(0.6f));
             Lights(c, m, s, V(2.38f, 0.5f), V(-2.38f, 0.45f));
         },
-        DriverSeat = V(1.4f, 0.25f), RiderSeat = V(-0.9f, 2.1f), Mass = 4.5f,
+        DriverSeat = V(1.4f, 0.25f),
+        RiderSeat = V(-0.9f, 2.1f),
+        Mass = 4.5f,
     };
 
     public static readonly ParkedDesign Bus = new()
     {
-        Name = "Bus", Length = 6.2f, WheelRadius = 0.52f, Wheels = [-2.0f, 2.1f], Cuts = [-1.0f, 1.0f], Tops = [2.35f, 2.35f, 2.35f],
+        Name = "Bus",
+        Length = 6.2f,
+        WheelRadius = 0.52f,
+        Wheels = [-2.0f, 2.1f],
+        Cuts = [-1.0f, 1.0f],
+        Tops = [2.35f, 2.35f, 2.35f],
         Shell = [V(-3.1f, 0f), V(3.1f, 0f), V(3.15f, 0.35f), V(3.1f, 1.95f), V(2.9f, 2.3f), V(-3.0f, 2.35f), V(-3.12f, 2.1f), V(-3.15f, 0.2f)],
-        Belt = 1.22f, Roof = 1.95f, Windows = BusWindows(),
-        Paint = Palette.Yellow, Trim = Palette.Ink,
+        Belt = 1.22f,
+        Roof = 1.95f,
+        Windows = BusWindows(),
+        Paint = Palette.Yellow,
+        Trim = Palette.Ink,
         Details = (c, m, s) =>
         {
             Span<Vector2> band = [m(V(-3.13f, 0.78f)), m(V(3.12f, 0.78f)), m(V(3.12f, 0.9f)), m(V(-3.13f, 0.9f))];
@@ -135,7 +173,9 @@ public static class ParkedDesigns
             c.Circle(m(V(2.95f, 2.12f)), 0.07f * s, Palette.Red);
             Lights(c, m, s, V(3.1f, 0.5f), V(-3.12f, 0.5f));
         },
-        DriverSeat = V(2.6f, 0.35f), RiderSeat = V(-0.2f, 2.35f), Mass = 6f,
+        DriverSeat = V(2.6f, 0.35f),
+        RiderSeat = V(-0.2f, 2.35f),
+        Mass = 6f,
     };
 
     public static readonly ParkedDesign[] All = [Car, Van, Truck, Bus];

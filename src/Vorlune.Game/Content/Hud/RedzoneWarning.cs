@@ -3,8 +3,8 @@ using Vorlune.Engine.Animation;
 using Vorlune.Engine.Core;
 using Vorlune.Engine.Rendering;
 using Vorlune.Engine.Rendering.Art;
-using Vorlune.Game.Content.Art;
 using Vorlune.Engine.UI;
+using Vorlune.Game.Content.Art;
 using Vorlune.Game.Scripts;
 
 namespace Vorlune.Game.Content.Scenes;

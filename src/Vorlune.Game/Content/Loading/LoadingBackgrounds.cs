@@ -291,14 +291,14 @@ static class LoadingBackgrounds
         Stars(c, 90, 180, 161, Color.Hex("#E8F4FF"));
         // Curtains of light: columns shading from green to nothing, swaying along the sky.
         for (int band = 0; band < 2; band++)
-        for (int x = 0; x < Width; x += 4)
-        {
-            float top = 30 + band * 26 + MathF.Sin(x * 0.018f + band * 1.7f) * 18 + Noise(x * 0.05f, 162 + band) * 12;
-            float len = 50 + Noise(x * 0.03f, 164 + band) * 40;
-            var color = band == 0 ? Color.Hex("#5CF0A8") : Color.Hex("#7A9CFF");
-            c.VerticalGradient(new RectF(x, top, 4f, len), color.WithAlpha(0f), color.WithAlpha(0.42f));
-            c.VerticalGradient(new RectF(x, top + len, 4f, 14), color.WithAlpha(0.42f), color.WithAlpha(0f));
-        }
+            for (int x = 0; x < Width; x += 4)
+            {
+                float top = 30 + band * 26 + MathF.Sin(x * 0.018f + band * 1.7f) * 18 + Noise(x * 0.05f, 162 + band) * 12;
+                float len = 50 + Noise(x * 0.03f, 164 + band) * 40;
+                var color = band == 0 ? Color.Hex("#5CF0A8") : Color.Hex("#7A9CFF");
+                c.VerticalGradient(new RectF(x, top, 4f, len), color.WithAlpha(0f), color.WithAlpha(0.42f));
+                c.VerticalGradient(new RectF(x, top + len, 4f, 14), color.WithAlpha(0.42f), color.WithAlpha(0f));
+            }
         Mountains(c, 196, 70, 6, 165, Color.Hex("#2C4A70"), Color.Hex("#D8E8F8"));
         // Icebergs on a dark sea.
         c.Rect(new RectF(0, 196, Width, 24), Color.Hex("#13304E"));

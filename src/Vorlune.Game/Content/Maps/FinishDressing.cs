@@ -76,7 +76,7 @@ public static class FinishDressing
         const int cols = 12, rows = 3;
         float cw = (banner.Width - 6) / cols, ch = (bannerH - 6) / rows;
         for (int row = 0; row < rows; row++)
-        for (int col = 0; col < cols; col++)
-            c.Rect(new RectF(banner.X + 3 + col * cw, banner.Y + 3 + row * ch, cw, ch), (row + col) % 2 == 0 ? Color.White : Palette.Ink);
+            for (int col = 0; col < cols; col++)
+                c.Rect(new RectF(banner.X + 3 + col * cw, banner.Y + 3 + row * ch, cw, ch), (row + col) % 2 == 0 ? Color.White : Palette.Ink);
     }
 }

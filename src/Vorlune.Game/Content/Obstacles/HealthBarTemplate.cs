@@ -2,8 +2,8 @@ using System.Numerics;
 using Vorlune.Engine.Core;
 using Vorlune.Engine.Rendering;
 using Vorlune.Engine.Rendering.Art;
-using Vorlune.Game.Content.Art;
 using Vorlune.Engine.UI;
+using Vorlune.Game.Content.Art;
 using Vorlune.Game.Scripts.Trap;
 
 namespace Vorlune.Game.Content.Obstacles;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Vorlune.Engine.Core;
 using Vorlune.Engine.Rendering;
-using Vorlune.Game.Content.Art;
 using Vorlune.Engine.UI;
+using Vorlune.Game.Content.Art;
 using Vorlune.Game.Scripts.UI;
 
 namespace Vorlune.Game.Content.Saving;

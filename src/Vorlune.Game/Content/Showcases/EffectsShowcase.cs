@@ -1,10 +1,10 @@
 using System.Numerics;
 using Vorlune.Engine.Core;
+using Vorlune.Engine.Physics;
 using Vorlune.Engine.Rendering;
 using Vorlune.Engine.Rendering.Art;
-using Vorlune.Game.Content.Art;
 using Vorlune.Engine.UI;
-using Vorlune.Engine.Physics;
+using Vorlune.Game.Content.Art;
 using Vorlune.Game.Scripts;
 using Vorlune.Game.Scripts.UI;
 

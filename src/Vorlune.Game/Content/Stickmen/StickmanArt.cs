@@ -61,19 +61,19 @@ public static class StickmanArt
         switch (kind)
         {
             case StickmanPartKind.Torso:
-            {
-                int h = (int)((TorsoLength + 2 * Margin) * P);
-                return (88, h, new Vector2(0.5f, 1f - Margin * P / h));
-            }
+                {
+                    int h = (int)((TorsoLength + 2 * Margin) * P);
+                    return (88, h, new Vector2(0.5f, 1f - Margin * P / h));
+                }
             case StickmanPartKind.Head:
                 return (120, 132, new Vector2(0.5f, 118f / 132f));
             default:
-            {
-                float len = Length(kind);
-                int h = (int)((len + 2 * Margin) * P);
-                int w = kind == StickmanPartKind.LowerLeg ? 84 : kind == StickmanPartKind.LowerArm ? 64 : 56;
-                return (w, h, new Vector2(0.5f, Margin * P / h));
-            }
+                {
+                    float len = Length(kind);
+                    int h = (int)((len + 2 * Margin) * P);
+                    int w = kind == StickmanPartKind.LowerLeg ? 84 : kind == StickmanPartKind.LowerArm ? 64 : 56;
+                    return (w, h, new Vector2(0.5f, Margin * P / h));
+                }
         }
     }
 
@@ -149,14 +149,14 @@ public static class StickmanArt
         switch (look.Style)
         {
             case Style.Classic:
-            {
-                // A thick stroke of a spine: the stick of the stickman.
-                var spine = new RectF(cx - r.Width * 0.28f, r.Y - 2f, r.Width * 0.56f, r.Height + 4f);
-                c.RoundedRect(spine.Inset(-Ink), spine.Width / 2f + Ink, Palette.Ink);
-                c.RoundedRect(spine, spine.Width / 2f, Color.Hex("#3B3150"));
-                c.Line(new Vector2(cx - 4f, spine.Y + 10f), new Vector2(cx - 4f, spine.Bottom - 10f), 3f, Color.Hex("#5A4E72"));
-                break;
-            }
+                {
+                    // A thick stroke of a spine: the stick of the stickman.
+                    var spine = new RectF(cx - r.Width * 0.28f, r.Y - 2f, r.Width * 0.56f, r.Height + 4f);
+                    c.RoundedRect(spine.Inset(-Ink), spine.Width / 2f + Ink, Palette.Ink);
+                    c.RoundedRect(spine, spine.Width / 2f, Color.Hex("#3B3150"));
+                    c.Line(new Vector2(cx - 4f, spine.Y + 10f), new Vector2(cx - 4f, spine.Bottom - 10f), 3f, Color.Hex("#5A4E72"));
+                    break;
+                }
             case Style.Ninja:
                 Brush.Panel(c, r, 12f, look.Shirt, Ink);
                 // Crossed wrap of the jacket and a red sash with its knot.
@@ -166,54 +166,54 @@ public static class StickmanArt
                 c.Line(new Vector2(r.Right - 10, r.Y + r.Height * 0.68f), new Vector2(r.Right + 6, r.Y + r.Height * 0.86f), 4f, look.Accent);
                 break;
             case Style.Knight:
-            {
-                Brush.Panel(c, r, 10f, Palette.Metal, Ink);
-                // Red tabard with a gold cross over the mail, and a belt.
-                var tabard = new RectF(r.X + 7, r.Y + 10, r.Width - 14, r.Height - 14);
-                c.RoundedRect(tabard, 5f, look.Accent);
-                c.Rect(new RectF(tabard.X + tabard.Width / 2f - 3.5f, tabard.Y + 6, 7, tabard.Height * 0.6f), Palette.Gold);
-                c.Rect(new RectF(tabard.X + 6, tabard.Y + tabard.Height * 0.24f, tabard.Width - 12, 7), Palette.Gold);
-                c.Rect(new RectF(r.X + 4, r.Bottom - 18, r.Width - 8, 7), Palette.WoodDark);
-                c.Rect(new RectF(cx - 5, r.Bottom - 19, 10, 9), Palette.Gold);
-                c.Circle(new Vector2(r.X + 9, r.Y + 8), 5f, Palette.MetalLight);
-                break;
-            }
+                {
+                    Brush.Panel(c, r, 10f, Palette.Metal, Ink);
+                    // Red tabard with a gold cross over the mail, and a belt.
+                    var tabard = new RectF(r.X + 7, r.Y + 10, r.Width - 14, r.Height - 14);
+                    c.RoundedRect(tabard, 5f, look.Accent);
+                    c.Rect(new RectF(tabard.X + tabard.Width / 2f - 3.5f, tabard.Y + 6, 7, tabard.Height * 0.6f), Palette.Gold);
+                    c.Rect(new RectF(tabard.X + 6, tabard.Y + tabard.Height * 0.24f, tabard.Width - 12, 7), Palette.Gold);
+                    c.Rect(new RectF(r.X + 4, r.Bottom - 18, r.Width - 8, 7), Palette.WoodDark);
+                    c.Rect(new RectF(cx - 5, r.Bottom - 19, 10, 9), Palette.Gold);
+                    c.Circle(new Vector2(r.X + 9, r.Y + 8), 5f, Palette.MetalLight);
+                    break;
+                }
             case Style.Zombie:
-            {
-                Brush.Panel(c, r, 8f, look.Shirt, Ink);
-                // A torn hem: green skin shows through the rips.
-                Span<Vector2> rip = [new(r.X + 5, r.Bottom - 22), new(r.X + 14, r.Bottom - 10), new(r.X + 20, r.Bottom - 24), new(r.X + 30, r.Bottom - 8), new(r.X + 36, r.Bottom - 20), new(r.Right - 5, r.Bottom - 12), new(r.Right - 5, r.Bottom - 4), new(r.X + 5, r.Bottom - 4)];
-                c.Polygon(rip, look.Skin);
-                c.Circle(new Vector2(r.X + 16, r.Y + 26), 6f, look.Skin);
-                c.Line(new Vector2(r.X + 11, r.Y + 26), new Vector2(r.X + 21, r.Y + 26), 2f, Palette.Ink);
-                c.Line(new Vector2(r.X + 14, r.Y + 22), new Vector2(r.X + 14, r.Y + 30), 2f, Palette.Ink);
-                c.Line(new Vector2(r.X + 18, r.Y + 22), new Vector2(r.X + 18, r.Y + 30), 2f, Palette.Ink);
-                c.Circle(new Vector2(r.Right - 12, r.Y + 40), 4f, Color.Hex("#7E0F1C"));
-                break;
-            }
+                {
+                    Brush.Panel(c, r, 8f, look.Shirt, Ink);
+                    // A torn hem: green skin shows through the rips.
+                    Span<Vector2> rip = [new(r.X + 5, r.Bottom - 22), new(r.X + 14, r.Bottom - 10), new(r.X + 20, r.Bottom - 24), new(r.X + 30, r.Bottom - 8), new(r.X + 36, r.Bottom - 20), new(r.Right - 5, r.Bottom - 12), new(r.Right - 5, r.Bottom - 4), new(r.X + 5, r.Bottom - 4)];
+                    c.Polygon(rip, look.Skin);
+                    c.Circle(new Vector2(r.X + 16, r.Y + 26), 6f, look.Skin);
+                    c.Line(new Vector2(r.X + 11, r.Y + 26), new Vector2(r.X + 21, r.Y + 26), 2f, Palette.Ink);
+                    c.Line(new Vector2(r.X + 14, r.Y + 22), new Vector2(r.X + 14, r.Y + 30), 2f, Palette.Ink);
+                    c.Line(new Vector2(r.X + 18, r.Y + 22), new Vector2(r.X + 18, r.Y + 30), 2f, Palette.Ink);
+                    c.Circle(new Vector2(r.Right - 12, r.Y + 40), 4f, Color.Hex("#7E0F1C"));
+                    break;
+                }
             case Style.Astronaut:
-            {
-                // The life-support pack on the back (right), then the suit with its chest panel.
-                Brush.Panel(c, new RectF(r.Right - 10, r.Y + 4, 18, r.Height - 18), 5f, Palette.MetalLight, Ink);
-                Brush.Panel(c, r, 12f, look.Shirt, Ink);
-                var panel = new RectF(r.X + 8, r.Y + 16, r.Width - 22, 22);
-                c.RoundedRect(panel, 4f, Palette.PanelLight);
-                c.Circle(new Vector2(panel.X + 7, panel.Y + 11), 3.5f, Palette.Lime);
-                c.Circle(new Vector2(panel.X + 16, panel.Y + 11), 3.5f, Palette.Red);
-                c.Rect(new RectF(r.X + 4, r.Bottom - 16, r.Width - 8, 6), look.Accent);
-                break;
-            }
+                {
+                    // The life-support pack on the back (right), then the suit with its chest panel.
+                    Brush.Panel(c, new RectF(r.Right - 10, r.Y + 4, 18, r.Height - 18), 5f, Palette.MetalLight, Ink);
+                    Brush.Panel(c, r, 12f, look.Shirt, Ink);
+                    var panel = new RectF(r.X + 8, r.Y + 16, r.Width - 22, 22);
+                    c.RoundedRect(panel, 4f, Palette.PanelLight);
+                    c.Circle(new Vector2(panel.X + 7, panel.Y + 11), 3.5f, Palette.Lime);
+                    c.Circle(new Vector2(panel.X + 16, panel.Y + 11), 3.5f, Palette.Red);
+                    c.Rect(new RectF(r.X + 4, r.Bottom - 16, r.Width - 8, 6), look.Accent);
+                    break;
+                }
             default:
-            {
-                // Striped shirt, wide belt with a gold buckle, a sash hanging at the side.
-                Brush.Panel(c, r, 10f, look.Shirt, Ink);
-                for (int i = 0; i < 4; i++)
-                    c.Rect(new RectF(r.X + 4, r.Y + 10 + i * 12, r.Width - 8, 5), look.Accent);
-                c.Rect(new RectF(r.X + 3, r.Bottom - 20, r.Width - 6, 10), Color.Hex("#2B2238"));
-                c.Rect(new RectF(cx - 6, r.Bottom - 21, 12, 12), Palette.Gold);
-                c.Rect(new RectF(cx - 2.5f, r.Bottom - 17.5f, 5, 5), Color.Hex("#2B2238"));
-                break;
-            }
+                {
+                    // Striped shirt, wide belt with a gold buckle, a sash hanging at the side.
+                    Brush.Panel(c, r, 10f, look.Shirt, Ink);
+                    for (int i = 0; i < 4; i++)
+                        c.Rect(new RectF(r.X + 4, r.Y + 10 + i * 12, r.Width - 8, 5), look.Accent);
+                    c.Rect(new RectF(r.X + 3, r.Bottom - 20, r.Width - 6, 10), Color.Hex("#2B2238"));
+                    c.Rect(new RectF(cx - 6, r.Bottom - 21, 12, 12), Palette.Gold);
+                    c.Rect(new RectF(cx - 2.5f, r.Bottom - 17.5f, 5, 5), Color.Hex("#2B2238"));
+                    break;
+                }
         }
     }
 
@@ -251,81 +251,81 @@ public static class StickmanArt
                 c.Line(eye + new Vector2(r * 0.36f - 3, 2), eye + new Vector2(r * 0.36f + 4, 0), 4f, Palette.Ink);
                 break;
             case Style.Knight:
-            {
-                // Plume, rounded helm with a cheek guard, and a dark visor slit with breathing holes.
-                Span<Vector2> plume = [m + new Vector2(-r * 0.1f, -r * 0.9f), m + new Vector2(r * 0.5f, -r * 1.75f), m + new Vector2(r * 1.5f, -r * 1.45f), m + new Vector2(r * 1.25f, -r * 0.9f), m + new Vector2(r * 0.6f, -r * 0.7f)];
-                Brush.Shape(c, plume, look.Accent, Ink);
-                c.Line(m + new Vector2(r * 0.3f, -r * 1.25f), m + new Vector2(r * 1.2f, -r * 1.3f), 3f, Palette.Lighten(look.Accent, 0.3f));
-                c.Circle(m, r + Ink + 1, Palette.Ink);
-                c.Circle(m, r + 1, Palette.Metal);
-                c.Circle(m + new Vector2(-r * 0.3f, -r * 0.4f), r * 0.32f, Palette.MetalLight);
-                c.RoundedRect(new RectF(m.X - r - 1, m.Y - r * 0.22f, r * 1.3f, r * 0.26f), 3f, Palette.Ink);
-                for (int i = 0; i < 3; i++) c.Circle(m + new Vector2(-r * 0.6f + i * 8f, r * 0.45f), 2.5f, Palette.MetalDark);
-                c.Line(m + new Vector2(r * 0.45f, -r * 0.9f), m + new Vector2(r * 0.45f, r * 0.9f), 3f, Palette.MetalDark);
-                break;
-            }
-            case Style.Zombie:
-            {
-                c.Circle(m, r + Ink, Palette.Ink);
-                c.Circle(m, r, look.Skin);
-                c.Circle(m + new Vector2(r * 0.25f, r * 0.25f), r * 0.6f, Palette.Darken(look.Skin, 0.12f));
-                c.Circle(m + new Vector2(-r * 0.1f, -r * 0.1f), r * 0.7f, look.Skin);
-                // Ragged hair, a stitched scar, one staring eye and one crossed out, a gap-toothed grin.
-                Span<Vector2> hair = [m + new Vector2(-r * 0.9f, -r * 0.45f), m + new Vector2(-r * 0.6f, -r * 1.15f), m + new Vector2(-r * 0.2f, -r * 0.8f), m + new Vector2(r * 0.1f, -r * 1.25f), m + new Vector2(r * 0.4f, -r * 0.85f), m + new Vector2(r * 0.85f, -r * 1.1f), m + new Vector2(r * 0.95f, -r * 0.3f), m + new Vector2(r * 0.3f, -r * 0.6f), m + new Vector2(-r * 0.4f, -r * 0.55f)];
-                Brush.Shape(c, hair, Color.Hex("#3A2E28"), 3f);
-                c.Line(m + new Vector2(r * 0.2f, -r * 0.4f), m + new Vector2(r * 0.65f, r * 0.1f), 2.5f, Palette.Ink);
-                for (int i = 0; i < 3; i++)
                 {
-                    var s = m + new Vector2(r * (0.28f + i * 0.14f), -r * (0.3f - i * 0.17f));
-                    c.Line(s + new Vector2(-4, -2), s + new Vector2(4, 2), 2f, Palette.Ink);
+                    // Plume, rounded helm with a cheek guard, and a dark visor slit with breathing holes.
+                    Span<Vector2> plume = [m + new Vector2(-r * 0.1f, -r * 0.9f), m + new Vector2(r * 0.5f, -r * 1.75f), m + new Vector2(r * 1.5f, -r * 1.45f), m + new Vector2(r * 1.25f, -r * 0.9f), m + new Vector2(r * 0.6f, -r * 0.7f)];
+                    Brush.Shape(c, plume, look.Accent, Ink);
+                    c.Line(m + new Vector2(r * 0.3f, -r * 1.25f), m + new Vector2(r * 1.2f, -r * 1.3f), 3f, Palette.Lighten(look.Accent, 0.3f));
+                    c.Circle(m, r + Ink + 1, Palette.Ink);
+                    c.Circle(m, r + 1, Palette.Metal);
+                    c.Circle(m + new Vector2(-r * 0.3f, -r * 0.4f), r * 0.32f, Palette.MetalLight);
+                    c.RoundedRect(new RectF(m.X - r - 1, m.Y - r * 0.22f, r * 1.3f, r * 0.26f), 3f, Palette.Ink);
+                    for (int i = 0; i < 3; i++) c.Circle(m + new Vector2(-r * 0.6f + i * 8f, r * 0.45f), 2.5f, Palette.MetalDark);
+                    c.Line(m + new Vector2(r * 0.45f, -r * 0.9f), m + new Vector2(r * 0.45f, r * 0.9f), 3f, Palette.MetalDark);
+                    break;
                 }
-                c.Circle(eye, 8f, Palette.Ink);
-                c.Circle(eye, 6f, Palette.White);
-                c.Circle(eye + new Vector2(-1.5f, 1f), 3f, look.Accent);
-                var eye2 = eye + new Vector2(r * 0.45f, -1f);
-                c.Line(eye2 + new Vector2(-4, -4), eye2 + new Vector2(4, 4), 3f, Palette.Ink);
-                c.Line(eye2 + new Vector2(-4, 4), eye2 + new Vector2(4, -4), 3f, Palette.Ink);
-                var mouth = new RectF(m.X - r * 0.85f, m.Y + r * 0.35f, r * 0.8f, r * 0.3f);
-                c.RoundedRect(mouth, 3f, Palette.Ink);
-                c.Rect(new RectF(mouth.X + 3, mouth.Y + 1, 5, 5), Palette.Bone);
-                c.Rect(new RectF(mouth.X + 12, mouth.Y + 1, 5, 5), Palette.Bone);
-                break;
-            }
+            case Style.Zombie:
+                {
+                    c.Circle(m, r + Ink, Palette.Ink);
+                    c.Circle(m, r, look.Skin);
+                    c.Circle(m + new Vector2(r * 0.25f, r * 0.25f), r * 0.6f, Palette.Darken(look.Skin, 0.12f));
+                    c.Circle(m + new Vector2(-r * 0.1f, -r * 0.1f), r * 0.7f, look.Skin);
+                    // Ragged hair, a stitched scar, one staring eye and one crossed out, a gap-toothed grin.
+                    Span<Vector2> hair = [m + new Vector2(-r * 0.9f, -r * 0.45f), m + new Vector2(-r * 0.6f, -r * 1.15f), m + new Vector2(-r * 0.2f, -r * 0.8f), m + new Vector2(r * 0.1f, -r * 1.25f), m + new Vector2(r * 0.4f, -r * 0.85f), m + new Vector2(r * 0.85f, -r * 1.1f), m + new Vector2(r * 0.95f, -r * 0.3f), m + new Vector2(r * 0.3f, -r * 0.6f), m + new Vector2(-r * 0.4f, -r * 0.55f)];
+                    Brush.Shape(c, hair, Color.Hex("#3A2E28"), 3f);
+                    c.Line(m + new Vector2(r * 0.2f, -r * 0.4f), m + new Vector2(r * 0.65f, r * 0.1f), 2.5f, Palette.Ink);
+                    for (int i = 0; i < 3; i++)
+                    {
+                        var s = m + new Vector2(r * (0.28f + i * 0.14f), -r * (0.3f - i * 0.17f));
+                        c.Line(s + new Vector2(-4, -2), s + new Vector2(4, 2), 2f, Palette.Ink);
+                    }
+                    c.Circle(eye, 8f, Palette.Ink);
+                    c.Circle(eye, 6f, Palette.White);
+                    c.Circle(eye + new Vector2(-1.5f, 1f), 3f, look.Accent);
+                    var eye2 = eye + new Vector2(r * 0.45f, -1f);
+                    c.Line(eye2 + new Vector2(-4, -4), eye2 + new Vector2(4, 4), 3f, Palette.Ink);
+                    c.Line(eye2 + new Vector2(-4, 4), eye2 + new Vector2(4, -4), 3f, Palette.Ink);
+                    var mouth = new RectF(m.X - r * 0.85f, m.Y + r * 0.35f, r * 0.8f, r * 0.3f);
+                    c.RoundedRect(mouth, 3f, Palette.Ink);
+                    c.Rect(new RectF(mouth.X + 3, mouth.Y + 1, 5, 5), Palette.Bone);
+                    c.Rect(new RectF(mouth.X + 12, mouth.Y + 1, 5, 5), Palette.Bone);
+                    break;
+                }
             case Style.Astronaut:
-            {
-                // A face inside a glass dome: the dome's tint and shine go over the face.
-                c.Circle(m, r * 1.2f + Ink, Palette.Ink);
-                c.Circle(m, r * 1.2f, Color.Hex("#D9E4F0"));
-                c.Circle(m + new Vector2(-r * 0.1f, 0), r * 0.85f, look.Skin);
-                c.Circle(eye + new Vector2(2, 0), 3.5f, Palette.Ink);
-                c.Circle(eye + new Vector2(r * 0.36f, 0), 3.5f, Palette.Ink);
-                c.Line(m + new Vector2(-r * 0.55f, r * 0.38f), m + new Vector2(-r * 0.15f, r * 0.42f), 3f, Palette.Ink);
-                c.Circle(m, r * 1.2f, Color.Hex("#7FC4F0").WithAlpha(0.28f));
-                c.CircleOutline(m, r * 1.2f - 3f, 4f, Palette.White.WithAlpha(0.75f));
-                c.Ellipse(m + new Vector2(-r * 0.5f, -r * 0.6f), new Vector2(r * 0.28f, r * 0.16f), Palette.White.WithAlpha(0.8f));
-                c.Rect(new RectF(m.X - r * 0.9f, m.Y + r * 1.0f, r * 1.8f, 8f), look.Accent);
-                break;
-            }
+                {
+                    // A face inside a glass dome: the dome's tint and shine go over the face.
+                    c.Circle(m, r * 1.2f + Ink, Palette.Ink);
+                    c.Circle(m, r * 1.2f, Color.Hex("#D9E4F0"));
+                    c.Circle(m + new Vector2(-r * 0.1f, 0), r * 0.85f, look.Skin);
+                    c.Circle(eye + new Vector2(2, 0), 3.5f, Palette.Ink);
+                    c.Circle(eye + new Vector2(r * 0.36f, 0), 3.5f, Palette.Ink);
+                    c.Line(m + new Vector2(-r * 0.55f, r * 0.38f), m + new Vector2(-r * 0.15f, r * 0.42f), 3f, Palette.Ink);
+                    c.Circle(m, r * 1.2f, Color.Hex("#7FC4F0").WithAlpha(0.28f));
+                    c.CircleOutline(m, r * 1.2f - 3f, 4f, Palette.White.WithAlpha(0.75f));
+                    c.Ellipse(m + new Vector2(-r * 0.5f, -r * 0.6f), new Vector2(r * 0.28f, r * 0.16f), Palette.White.WithAlpha(0.8f));
+                    c.Rect(new RectF(m.X - r * 0.9f, m.Y + r * 1.0f, r * 1.8f, 8f), look.Accent);
+                    break;
+                }
             default:
-            {
-                // Bandana knotted at the back, eye patch on its strap, a black beard and a gold ring.
-                c.Circle(m, r + Ink, Palette.Ink);
-                c.Circle(m, r, look.Skin);
-                Span<Vector2> beard = [m + new Vector2(-r * 1.0f, r * 0.05f), m + new Vector2(-r * 0.2f, r * 0.2f), m + new Vector2(r * 0.35f, r * 0.1f), m + new Vector2(r * 0.2f, r * 0.95f), m + new Vector2(-r * 0.5f, r * 1.15f), m + new Vector2(-r * 0.95f, r * 0.7f)];
-                Brush.Shape(c, beard, Color.Hex("#2B2238"), 2.5f);
-                c.Line(m + new Vector2(-r * 0.75f, r * 0.45f), m + new Vector2(-r * 0.3f, r * 0.5f), 3f, Color.Hex("#C8202E"));
-                Span<Vector2> cap = [m + new Vector2(-r * 1.05f, -r * 0.2f), m + new Vector2(-r * 0.7f, -r * 0.95f), m + new Vector2(r * 0.2f, -r * 1.15f), m + new Vector2(r * 0.95f, -r * 0.65f), m + new Vector2(r * 1.05f, -r * 0.2f)];
-                Brush.Shape(c, cap, look.Accent, Ink);
-                c.Circle(m + new Vector2(-r * 0.3f, -r * 0.6f), 3f, Palette.White);
-                c.Circle(m + new Vector2(r * 0.3f, -r * 0.75f), 3f, Palette.White);
-                c.Line(m + new Vector2(r * 0.95f, -r * 0.35f), m + new Vector2(r * 1.5f, r * 0.1f), 6f + 2 * Ink, Palette.Ink);
-                c.Line(m + new Vector2(r * 0.95f, -r * 0.35f), m + new Vector2(r * 1.5f, r * 0.1f), 6f, look.Accent);
-                c.Line(eye + new Vector2(-8, -10), m + new Vector2(r * 0.9f, -r * 0.05f), 2.5f, Palette.Ink);
-                c.Circle(eye, 7f, Palette.Ink);
-                c.Circle(eye + new Vector2(r * 0.42f, 0), 3.5f, Palette.Ink);
-                c.CircleOutline(m + new Vector2(r * 0.35f, r * 0.45f), 4f, 2.5f, Palette.Gold);
-                break;
-            }
+                {
+                    // Bandana knotted at the back, eye patch on its strap, a black beard and a gold ring.
+                    c.Circle(m, r + Ink, Palette.Ink);
+                    c.Circle(m, r, look.Skin);
+                    Span<Vector2> beard = [m + new Vector2(-r * 1.0f, r * 0.05f), m + new Vector2(-r * 0.2f, r * 0.2f), m + new Vector2(r * 0.35f, r * 0.1f), m + new Vector2(r * 0.2f, r * 0.95f), m + new Vector2(-r * 0.5f, r * 1.15f), m + new Vector2(-r * 0.95f, r * 0.7f)];
+                    Brush.Shape(c, beard, Color.Hex("#2B2238"), 2.5f);
+                    c.Line(m + new Vector2(-r * 0.75f, r * 0.45f), m + new Vector2(-r * 0.3f, r * 0.5f), 3f, Color.Hex("#C8202E"));
+                    Span<Vector2> cap = [m + new Vector2(-r * 1.05f, -r * 0.2f), m + new Vector2(-r * 0.7f, -r * 0.95f), m + new Vector2(r * 0.2f, -r * 1.15f), m + new Vector2(r * 0.95f, -r * 0.65f), m + new Vector2(r * 1.05f, -r * 0.2f)];
+                    Brush.Shape(c, cap, look.Accent, Ink);
+                    c.Circle(m + new Vector2(-r * 0.3f, -r * 0.6f), 3f, Palette.White);
+                    c.Circle(m + new Vector2(r * 0.3f, -r * 0.75f), 3f, Palette.White);
+                    c.Line(m + new Vector2(r * 0.95f, -r * 0.35f), m + new Vector2(r * 1.5f, r * 0.1f), 6f + 2 * Ink, Palette.Ink);
+                    c.Line(m + new Vector2(r * 0.95f, -r * 0.35f), m + new Vector2(r * 1.5f, r * 0.1f), 6f, look.Accent);
+                    c.Line(eye + new Vector2(-8, -10), m + new Vector2(r * 0.9f, -r * 0.05f), 2.5f, Palette.Ink);
+                    c.Circle(eye, 7f, Palette.Ink);
+                    c.Circle(eye + new Vector2(r * 0.42f, 0), 3.5f, Palette.Ink);
+                    c.CircleOutline(m + new Vector2(r * 0.35f, r * 0.45f), 4f, 2.5f, Palette.Gold);
+                    break;
+                }
         }
     }
 
@@ -470,58 +470,58 @@ public static class StickmanArt
         switch (kind)
         {
             case StickmanPartKind.Head:
-            {
-                var m = HeadCentre(c);
-                float r = HeadRadius * P;
-                c.Circle(m, r + 8, Glow.WithAlpha(0.45f));
-                c.Circle(m + new Vector2(0, -r * 0.1f), r * 0.92f + 3, Palette.Ink);
-                c.Circle(m + new Vector2(0, -r * 0.1f), r * 0.92f, bone);
-                c.RoundedRect(new RectF(m.X - r * 0.75f, m.Y + r * 0.35f, r * 1.1f, r * 0.55f), 5f, Palette.Ink);
-                c.RoundedRect(new RectF(m.X - r * 0.72f + 2, m.Y + r * 0.35f + 2, r * 1.1f - 4, r * 0.55f - 4), 4f, bone);
-                for (int i = 0; i < 3; i++) c.Line(new Vector2(m.X - r * 0.5f + i * 8, m.Y + r * 0.5f), new Vector2(m.X - r * 0.5f + i * 8, m.Y + r * 0.85f), 2f, Palette.Ink);
-                c.Circle(m + new Vector2(-r * 0.5f, -r * 0.1f), r * 0.24f, Palette.Ink);
-                c.Circle(m + new Vector2(r * 0.05f, -r * 0.1f), r * 0.22f, Palette.Ink);
-                Span<Vector2> nose = [m + new Vector2(-r * 0.3f, r * 0.1f), m + new Vector2(-r * 0.2f, r * 0.3f), m + new Vector2(-r * 0.38f, r * 0.3f)];
-                c.Polygon(nose, Palette.Ink);
-                break;
-            }
+                {
+                    var m = HeadCentre(c);
+                    float r = HeadRadius * P;
+                    c.Circle(m, r + 8, Glow.WithAlpha(0.45f));
+                    c.Circle(m + new Vector2(0, -r * 0.1f), r * 0.92f + 3, Palette.Ink);
+                    c.Circle(m + new Vector2(0, -r * 0.1f), r * 0.92f, bone);
+                    c.RoundedRect(new RectF(m.X - r * 0.75f, m.Y + r * 0.35f, r * 1.1f, r * 0.55f), 5f, Palette.Ink);
+                    c.RoundedRect(new RectF(m.X - r * 0.72f + 2, m.Y + r * 0.35f + 2, r * 1.1f - 4, r * 0.55f - 4), 4f, bone);
+                    for (int i = 0; i < 3; i++) c.Line(new Vector2(m.X - r * 0.5f + i * 8, m.Y + r * 0.5f), new Vector2(m.X - r * 0.5f + i * 8, m.Y + r * 0.85f), 2f, Palette.Ink);
+                    c.Circle(m + new Vector2(-r * 0.5f, -r * 0.1f), r * 0.24f, Palette.Ink);
+                    c.Circle(m + new Vector2(r * 0.05f, -r * 0.1f), r * 0.22f, Palette.Ink);
+                    Span<Vector2> nose = [m + new Vector2(-r * 0.3f, r * 0.1f), m + new Vector2(-r * 0.2f, r * 0.3f), m + new Vector2(-r * 0.38f, r * 0.3f)];
+                    c.Polygon(nose, Palette.Ink);
+                    break;
+                }
             case StickmanPartKind.Torso:
-            {
-                var r = TorsoRect(c);
-                float cx = r.X + r.Width / 2f;
-                c.RoundedRect(r.Inset(-6), 14f, Glow.WithAlpha(0.4f));
-                // Spine, ribs and the pelvis.
-                c.Line(new Vector2(cx + 6, r.Y), new Vector2(cx + 6, r.Bottom), 9f, Palette.Ink);
-                c.Line(new Vector2(cx + 6, r.Y), new Vector2(cx + 6, r.Bottom), 5f, bone);
-                for (int i = 0; i < 4; i++)
                 {
-                    float y = r.Y + 10 + i * 10;
-                    c.Line(new Vector2(cx + 6, y), new Vector2(r.X + 6, y + 6), 7f, Palette.Ink);
-                    c.Line(new Vector2(cx + 6, y), new Vector2(r.X + 6, y + 6), 3.5f, bone);
+                    var r = TorsoRect(c);
+                    float cx = r.X + r.Width / 2f;
+                    c.RoundedRect(r.Inset(-6), 14f, Glow.WithAlpha(0.4f));
+                    // Spine, ribs and the pelvis.
+                    c.Line(new Vector2(cx + 6, r.Y), new Vector2(cx + 6, r.Bottom), 9f, Palette.Ink);
+                    c.Line(new Vector2(cx + 6, r.Y), new Vector2(cx + 6, r.Bottom), 5f, bone);
+                    for (int i = 0; i < 4; i++)
+                    {
+                        float y = r.Y + 10 + i * 10;
+                        c.Line(new Vector2(cx + 6, y), new Vector2(r.X + 6, y + 6), 7f, Palette.Ink);
+                        c.Line(new Vector2(cx + 6, y), new Vector2(r.X + 6, y + 6), 3.5f, bone);
+                    }
+                    Span<Vector2> pelvis = [new(r.X + 4, r.Bottom - 18), new(r.Right - 4, r.Bottom - 18), new(r.Right - 10, r.Bottom - 2), new(cx, r.Bottom - 8), new(r.X + 10, r.Bottom - 2)];
+                    Brush.Shape(c, pelvis, bone, 3f);
+                    break;
                 }
-                Span<Vector2> pelvis = [new(r.X + 4, r.Bottom - 18), new(r.Right - 4, r.Bottom - 18), new(r.Right - 10, r.Bottom - 2), new(cx, r.Bottom - 8), new(r.X + 10, r.Bottom - 2)];
-                Brush.Shape(c, pelvis, bone, 3f);
-                break;
-            }
             default:
-            {
-                var (a, b, w) = Limb(c, kind);
-                c.Line(a, b, w + 10, Glow.WithAlpha(0.4f));
-                // A long bone standing up: a shaft between two knobbed ends.
-                float k = w * 0.3f, s = w * 0.32f;
-                var top = a + new Vector2(0, k + 2);
-                var end = b - new Vector2(0, k + 2);
-                foreach (var (grow, color) in new[] { (2.5f, Palette.Ink), (0f, bone) })
                 {
-                    c.Line(top, end, s + 2 * grow, color);
-                    c.Circle(top + new Vector2(-k * 0.7f, 0), k + grow, color);
-                    c.Circle(top + new Vector2(k * 0.7f, 0), k + grow, color);
-                    c.Circle(end + new Vector2(-k * 0.7f, 0), k + grow, color);
-                    c.Circle(end + new Vector2(k * 0.7f, 0), k + grow, color);
+                    var (a, b, w) = Limb(c, kind);
+                    c.Line(a, b, w + 10, Glow.WithAlpha(0.4f));
+                    // A long bone standing up: a shaft between two knobbed ends.
+                    float k = w * 0.3f, s = w * 0.32f;
+                    var top = a + new Vector2(0, k + 2);
+                    var end = b - new Vector2(0, k + 2);
+                    foreach (var (grow, color) in new[] { (2.5f, Palette.Ink), (0f, bone) })
+                    {
+                        c.Line(top, end, s + 2 * grow, color);
+                        c.Circle(top + new Vector2(-k * 0.7f, 0), k + grow, color);
+                        c.Circle(top + new Vector2(k * 0.7f, 0), k + grow, color);
+                        c.Circle(end + new Vector2(-k * 0.7f, 0), k + grow, color);
+                        c.Circle(end + new Vector2(k * 0.7f, 0), k + grow, color);
+                    }
+                    c.Line(top + new Vector2(s * 0.25f, 0), end + new Vector2(s * 0.25f, 0), s * 0.35f, Palette.BoneShade);
+                    break;
                 }
-                c.Line(top + new Vector2(s * 0.25f, 0), end + new Vector2(s * 0.25f, 0), s * 0.35f, Palette.BoneShade);
-                break;
-            }
         }
     }
 }

@@ -4,11 +4,11 @@ using System.Numerics;
 using Vorlune.Engine.Animation;
 using Vorlune.Engine.Core;
 using Vorlune.Engine.Physics;
+using Vorlune.Engine.Platform;
 using Vorlune.Engine.Rendering;
 using Vorlune.Engine.Timing;
 using Vorlune.Engine.UI;
 using Vorlune.Game.Scripts.Trap;
-using Vorlune.Engine.Platform;
 
 namespace Vorlune.Game.Scripts;
 

@@ -1,11 +1,11 @@
 using System.Collections;
 using Vorlune.Engine.Core;
 using Vorlune.Engine.Physics;
+using Vorlune.Engine.Platform;
 using Vorlune.Engine.Timing;
 using Vorlune.Game.Content;
 using Vorlune.Game.Scripts.Trap;
 using Vorlune.Game.Scripts.UI;
-using Vorlune.Engine.Platform;
 
 namespace Vorlune.Game.Scripts.Stickmen;
 

@@ -2,9 +2,9 @@ using System.Numerics;
 using Vorlune.Engine.Audio;
 using Vorlune.Engine.Core;
 using Vorlune.Engine.Physics;
+using Vorlune.Engine.Platform;
 using Vorlune.Game.Content;
 using Vorlune.Game.Scripts.UI;
-using Vorlune.Engine.Platform;
 
 namespace Vorlune.Game.Scripts.Trap;
 

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Vorlune.Engine.Core;
 using Vorlune.Engine.Physics;
+using Vorlune.Engine.Platform;
 using Vorlune.Engine.UI;
 using Vorlune.Game.Content.Maps;
 using Vorlune.Game.Scripts.UI;
 using Vorlune.Game.Scripts.Vehicles;
-using Vorlune.Engine.Platform;
 
 namespace Vorlune.Game.Scripts.Trap;
 

@@ -3,11 +3,11 @@ using Vorlune.Engine.Audio;
 using Vorlune.Engine.Core;
 using Vorlune.Engine.Input;
 using Vorlune.Engine.Physics;
+using Vorlune.Engine.Platform;
 using Vorlune.Engine.Rendering;
 using Vorlune.Game.Content.Maps;
 using Vorlune.Game.Scripts.UI;
 using Vorlune.Game.Scripts.Zones;
-using Vorlune.Engine.Platform;
 
 namespace Vorlune.Game.Scripts.Vehicles;
 

@@ -1,10 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using Vorlune.Engine.Core;
+using Vorlune.Engine.Platform;
 using Vorlune.Engine.Rendering;
 using Vorlune.Engine.Timing;
 using Vorlune.Game.Scripts.UI;
-using Vorlune.Engine.Platform;
 
 namespace Vorlune.Game.Scripts.Zones;
 

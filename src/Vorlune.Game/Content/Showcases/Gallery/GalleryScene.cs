@@ -5,9 +5,9 @@ using Vorlune.Engine.Audio.Synthesis;
 using Vorlune.Engine.Core;
 using Vorlune.Engine.Rendering;
 using Vorlune.Engine.Rendering.Art;
-using Vorlune.Game.Content.Art;
 using Vorlune.Engine.Rendering.Pixels;
 using Vorlune.Engine.UI;
+using Vorlune.Game.Content.Art;
 
 namespace Vorlune.Game.Content.Showcases.Gallery;
 
@@ -313,13 +313,13 @@ public static class GalleryScene
     {
         var img = new RgbImage(w, h);
         for (int y = 0; y < h; y++)
-        for (int x = 0; x < w; x++)
-        {
-            float u = x / (float)w, v = y / (float)h;
-            float a = MathF.Sin(u * 9f) + MathF.Sin(v * 7f + u * 3f) + MathF.Sin(MathF.Sqrt((u - 0.5f) * (u - 0.5f) + (v - 0.5f) * (v - 0.5f)) * 18f);
-            var c = Color.Lerp(Palette.Purple, Palette.Accent, (a + 3f) / 6f);
-            img.SetPixel(x, y, (byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255));
-        }
+            for (int x = 0; x < w; x++)
+            {
+                float u = x / (float)w, v = y / (float)h;
+                float a = MathF.Sin(u * 9f) + MathF.Sin(v * 7f + u * 3f) + MathF.Sin(MathF.Sqrt((u - 0.5f) * (u - 0.5f) + (v - 0.5f) * (v - 0.5f)) * 18f);
+                var c = Color.Lerp(Palette.Purple, Palette.Accent, (a + 3f) / 6f);
+                img.SetPixel(x, y, (byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255));
+            }
         return img;
     }
 

@@ -1,6 +1,6 @@
-using Vorlune.Game.Scripts.Home;
 using Vorlune.Engine.Core;
 using Vorlune.Engine.Platform;
+using Vorlune.Game.Scripts.Home;
 
 namespace Vorlune.Game.Scripts.UI;
 

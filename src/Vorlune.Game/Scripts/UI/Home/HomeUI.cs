@@ -1,8 +1,8 @@
-using Vorlune.Game.Scripts.Home;
 using Vorlune.Engine.Animation;
 using Vorlune.Engine.Audio;
 using Vorlune.Engine.Core;
 using Vorlune.Engine.UI;
+using Vorlune.Game.Scripts.Home;
 
 namespace Vorlune.Game.Scripts.UI;
 

@@ -1,8 +1,8 @@
-using Vorlune.Engine.Platform;
 using System.Collections;
 using Vorlune.Engine.Animation;
 using Vorlune.Engine.Core;
 using Vorlune.Engine.Input;
+using Vorlune.Engine.Platform;
 using Vorlune.Engine.Timing;
 using Vorlune.Game.services.Manager;
 
