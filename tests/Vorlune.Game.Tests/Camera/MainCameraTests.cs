@@ -57,7 +57,7 @@ public class MainCameraTests
 
         Assert.Equal(ratio, rig.Main.screenRatio, 5);
         Assert.Equal(71f / 20f * MainCamera.ZoomNormal * ratio, rig.Box.Size.X, 4);
-        // The view's width at full zoom, to within the Part's rounding of 71.1 to 71.
+        // The view's width at full zoom, to within the rounding of 71.1 to 71 in the camera's box ratio.
         Assert.Equal(2f * MainCamera.ZoomNormal * width / height, rig.Box.Size.X, 0);
         Assert.Equal(rig.Box.Size.X, rig.Main.sizeCollider);
         Assert.Equal(14f, rig.Box.Size.Y);

@@ -36,13 +36,13 @@ sealed class TrapRig : IDisposable
             Blocks[i] = obj.GetComponent<Bricks>()!;
         }
         var group = new MapGroup { Name = "Trap", SubGroups = [new MapSubGroup { Name = "Bricks", Holds = HeldKind.Bricks }] };
-        var spec = new TrapGroupSpec
+        var layout = new TrapGroupLayout
         {
             Trigger = new ZoneBox { Center = new Vector2(-4f, -4f), Size = new Vector2(2f, 2f) },
             TimeEnd = 2f,
             Shield = shield ? new ZoneBox { Center = new Vector2(1f, 1.5f), Size = new Vector2(4f, 0.5f) } : null,
         };
-        Trap = TrapGroupBuilder.Build(World, groupObj, group, spec);
+        Trap = TrapGroupBuilder.Build(World, groupObj, group, layout);
         Run.Ticks(2);
     }
 

@@ -66,12 +66,12 @@ public sealed record MapGroup
     public required string Name { get; init; }
     public Vector2 Position { get; init; }
     /// <summary>Makes the group a trap group: what its sub-groups hold hangs on hinges until something runs in.</summary>
-    public TrapGroupSpec? TrapGroup { get; init; }
+    public TrapGroupLayout? TrapGroup { get; init; }
     public MapSubGroup[] SubGroups { get; init; } = [];
 }
 
 /// <summary>A trap group's trigger volume, slow motion and optional shield, local to the group.</summary>
-public sealed record TrapGroupSpec
+public sealed record TrapGroupLayout
 {
     public required ZoneBox Trigger { get; init; }
     /// <summary>A fast first entry of the player starts slow motion.</summary>

@@ -16,20 +16,20 @@ public static class TrapGroupBuilder
     const float ChainLength = 1.6f;
     const int ChainOrder = DrawOrder.Items - 2;
 
-    public static TrapGroup Build(World world, SceneObject groupObj, MapGroup group, TrapGroupSpec spec)
+    public static TrapGroup Build(World world, SceneObject groupObj, MapGroup group, TrapGroupLayout layout)
     {
         FurnitureArt.Register(world.Sprites);
         groupObj.Tag = TrapGroup.TrapGroupTag;
         groupObj.AddComponent<BoxCollider>(c =>
         {
-            c.Center = new Vector3(spec.Trigger.Center, 0f);
-            c.Size = new Vector3(spec.Trigger.Size, 1f);
+            c.Center = new Vector3(layout.Trigger.Center, 0f);
+            c.Size = new Vector3(layout.Trigger.Size, 1f);
             c.IsTrigger = true;
         });
         var trap = groupObj.AddComponent<TrapGroup>(t =>
         {
-            t.useSlow = spec.SlowMotion;
-            t.timeEnd = spec.TimeEnd;
+            t.useSlow = layout.SlowMotion;
+            t.timeEnd = layout.TimeEnd;
         });
 
         var rigging = groupObj.CreateChild("Rigging");
@@ -65,7 +65,7 @@ public static class TrapGroupBuilder
         }
         trap.chains = chains.ToArray();
 
-        if (spec.Shield is { } box) trap.shield = ShieldBuilder.Board(world, groupObj, box, "Shield");
+        if (layout.Shield is { } box) trap.shield = ShieldBuilder.Board(world, groupObj, box, "Shield");
         return trap;
     }
 
