@@ -115,6 +115,9 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>A full click in the middle of a UI object's rectangle, as a pointer would press it.</summary>
+    public void Click(SceneObject target) => Click(target.GetComponent<UI.UiRect>()!.ScreenCentre);
+
     public void SetFocus(bool focus) => World.SetFocus(focus);
 
     public void Dispose() => World.Dispose();

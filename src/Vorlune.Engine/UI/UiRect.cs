@@ -88,6 +88,9 @@ public sealed class UiRect : Component
     /// <summary>True when the screen point lies inside the last laid-out rectangle.</summary>
     public bool ContainsScreenPoint(Vector2 screen) => ScreenRect.Contains(screen);
 
+    /// <summary>The middle of the rectangle on screen, where a pointer presses it.</summary>
+    public Vector2 ScreenCentre => new(ScreenRect.X + ScreenRect.Width / 2f, ScreenRect.Y + ScreenRect.Height / 2f);
+
     internal void AddGraphic(UiGraphic g)
     {
         if (!graphics.Contains(g)) graphics.Add(g);

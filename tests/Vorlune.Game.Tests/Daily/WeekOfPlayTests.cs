@@ -216,11 +216,7 @@ public sealed class WeekOfPlayTests : IDisposable
             host.Step();
         }
 
-        void Click(SceneObject target)
-        {
-            var r = target.GetComponent<UiRect>()!.ScreenRect;
-            host.Click(new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f));
-        }
+        void Click(SceneObject target) => host.Click(target);
     }
 
     static class Scripts

@@ -30,11 +30,7 @@ public sealed class MetaLoopTests : IDisposable
         public T? Find<T>() where T : Component => World.FindObjectOfType<T>();
         public void Until(Func<bool> condition, string what, float seconds = 30f)
             => Assert.True(host.RunUntil(condition, (int)(seconds * 60f)), "never: " + what);
-        public void Click(SceneObject target)
-        {
-            var r = target.GetComponent<UiRect>()!.ScreenRect;
-            host.Click(new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f));
-        }
+        public void Click(SceneObject target) => host.Click(target);
         public void Click(string name) => Click(World.FindByName(name)!);
         public bool OverlayUp => LoadingRoot.FindCover(World) is { ActiveSelf: true };
         public EndGame? Results => Find<GameController>()?.endGame;

@@ -194,7 +194,7 @@ public class RunFlowTests
     public void The_pause_panel_answers_clicks_and_animates_while_the_game_clock_stands_still()
     {
         using var f = new RunFlowFixture(StoreWith(1, 2, 0)).Start();
-        f.Host.Click(Centre(f.Flow.Pause.SceneObject));
+        f.Host.Click(f.Flow.Pause.SceneObject);
         f.Host.Step();
         Assert.Equal(0f, f.World.Clock.TimeScale);
         Assert.True(f.Flow.PausePanel.ActiveSelf);
@@ -204,17 +204,12 @@ public class RunFlowTests
         var panel = f.Flow.PausePanel.Transform.Find("Panel")!;
         Assert.Equal(1f, panel.LocalScale.X, 3);
 
-        f.Host.Click(Centre(f.Flow.Resume.SceneObject));
+        f.Host.Click(f.Flow.Resume.SceneObject);
         f.Host.Step();
         Assert.Equal(1f, f.World.Clock.TimeScale);
         Assert.False(f.Flow.PausePanel.ActiveSelf);
     }
 
-    static System.Numerics.Vector2 Centre(Engine.Core.SceneObject button)
-    {
-        var r = button.GetComponent<Engine.UI.UiRect>()!.ScreenRect;
-        return new System.Numerics.Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
-    }
 
     [Fact]
     public void The_rating_prompt_slides_in_on_every_sixth_results_screen()

@@ -57,16 +57,10 @@ public sealed class WholeLoopTests : IDisposable
             Until(() => end.Step == 5, "the results' buttons");
             host.RunSeconds(0.5f);   // let them scale in
             var button = end.button.First(b => b!.Name == name)!;
-            host.Click(Centre(button));
+            host.Click(button);
         }
 
-        public void Click(SceneObject target) => host.Click(Centre(target));
-
-        static Vector2 Centre(SceneObject o)
-        {
-            var r = o.GetComponent<UiRect>()!.ScreenRect;
-            return new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
-        }
+        public void Click(SceneObject target) => host.Click(target);
     }
 
     [Fact]

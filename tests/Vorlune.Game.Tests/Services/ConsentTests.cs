@@ -42,8 +42,7 @@ sealed class ServicesStart : IDisposable
     public void Press(string buttonName)
     {
         var button = World.FindByName(buttonName)!.GetComponent<Button>()!;
-        var r = button.SceneObject.GetComponent<UiRect>()!.ScreenRect;
-        Host.Click(new System.Numerics.Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f));
+        Host.Click(button.SceneObject);
     }
 
     public void Dispose() => Host.Dispose();

@@ -14,11 +14,7 @@ namespace Vorlune.Game.Tests.Services;
 [Collection(ProcessWide.Name)]
 public class HouseAdTests
 {
-    static Vector2 Centre(Component c)
-    {
-        var r = c.SceneObject.GetComponent<UiRect>()!.ScreenRect;
-        return new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
-    }
+    static Vector2 Centre(Component c) => c.SceneObject.GetComponent<UiRect>()!.ScreenCentre;
 
     static HouseAdNetwork Network(World w) => w.FindObjectOfType<HouseAdNetwork>()!;
 
