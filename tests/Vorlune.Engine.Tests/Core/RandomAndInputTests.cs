@@ -69,6 +69,33 @@ public class RandomAndInputTests
     }
 
     [Fact]
+    public void An_overlay_holding_the_keyboard_hides_keys_from_everyone_else_until_it_lets_go()
+    {
+        using var host = new HeadlessHost();
+        var w = host.World.CreateObject("w").AddComponent<KeyWatcher>();
+        var input = host.World.Input;
+        var overlay = new object();
+        host.Press(Key.Right);
+        host.Step(1);
+        input.HoldKeyboard(overlay);
+        host.Step(1);
+        Assert.Equal(new[] { "pressed", "held" }, w.seen);   // held no longer once taken
+        host.Tap(Key.Escape);
+        Assert.False(input.IsKeyPressed(Key.Escape));
+        Assert.False(input.AnyKeyPressed);
+        Assert.False(input.IsKeyPressedFor(new object(), Key.Escape));
+        host.Press(Key.Escape);
+        host.Step(1);
+        Assert.True(input.IsKeyPressedFor(overlay, Key.Escape));
+        input.ReleaseKeyboard(new object());   // only the holder lets go
+        Assert.True(input.KeyboardHeld);
+        input.ReleaseKeyboard(overlay);
+        w.seen.Clear();
+        host.Step(1);
+        Assert.Equal(new[] { "held" }, w.seen);   // the key still down is seen again, not pressed anew
+    }
+
+    [Fact]
     public void Pointer_press_hold_release_and_position()
     {
         using var host = new HeadlessHost();
