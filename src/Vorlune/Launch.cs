@@ -63,7 +63,9 @@ static class Launch
     {
         try
         {
-            GameSetup.Install(world, new GameOptions { Autoplay = cmd.Autoplay, DevKeys = cmd.Dev, Vehicle = cmd.Vehicle, AskConsent = true });
+            // The consent question holds the game until it is answered; a self-driven launch has nobody
+            // to answer it, so it asks nothing (and keeps no analytics): the next launch a player drives asks.
+            GameSetup.Install(world, new GameOptions { Autoplay = cmd.Autoplay, DevKeys = cmd.Dev, Vehicle = cmd.Vehicle, AskConsent = !cmd.Autoplay });
         }
         catch (MapLoadException e)
         {

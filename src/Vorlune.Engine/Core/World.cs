@@ -349,7 +349,7 @@ public sealed partial class World : IDisposable
         clock.UnscaledDeltaTime = raw;
         unscaledTime += raw;
         clock.UnscaledTime = (float)unscaledTime;
-        float scaled = raw * clock.TimeScale;
+        float scaled = clock.Held ? 0f : raw * clock.TimeScale;
         time += scaled;
         clock.Time = (float)time;
 

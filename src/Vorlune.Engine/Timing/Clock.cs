@@ -36,5 +36,23 @@ public sealed class Clock
     /// <summary>Physics steps run at most this often in one frame; the rest of the backlog is dropped.</summary>
     public int MaxPhysicsStepsPerFrame { get; set; } = 8;
 
+    readonly List<object> holders = new(2);
+
+    /// <summary>
+    /// True while something that covers the whole game (a full-screen ad, a question that must be
+    /// answered first) holds it: scaled time, physics and scaled waits stand still whatever
+    /// <see cref="TimeScale"/> says; unscaled time runs on, so what holds it can animate and count.
+    /// </summary>
+    public bool Held => holders.Count > 0;
+
+    /// <summary>Holds scaled time until <paramref name="holder"/> lets go; holding twice is holding once.</summary>
+    public void Hold(object holder)
+    {
+        if (!holders.Contains(holder)) holders.Add(holder);
+    }
+
+    /// <summary>Lets go of a hold; time runs again once every holder has let go.</summary>
+    public void Release(object holder) => holders.Remove(holder);
+
     internal float PhysicsAccumulator;
 }

@@ -1,5 +1,6 @@
 using Vorlune.Engine.Core;
 using Vorlune.Game.Scripts.UI;
+using Vorlune.Game.services.Ads;
 
 namespace Vorlune.Game.Scripts;
 
@@ -11,7 +12,8 @@ namespace Vorlune.Game.Scripts;
 /// alone: it shoves the vehicle bodily into whatever lies ahead, and driving blind into the rubble of
 /// a wall it wedges a light vehicle nose-down often enough that a run's end would hang on which
 /// frame the dash began.
-/// A while after the results open it presses retry, so runs follow one another.
+/// A while after the results open it presses retry, so runs follow one another; an interstitial that
+/// comes up on the way (and holds the next run) it closes as soon as the ad lets it.
 /// A vehicle wedged where backing off and ramming never gains ground keeps moving enough to
 /// re-arm the stuck check for ever, so the driver gives up once the distance has not grown for
 /// <see cref="giveUpSeconds"/> and ends the run as a player would leave it.
@@ -33,6 +35,7 @@ public sealed class AutoDriver : Component
     /// <summary>Game seconds without a new furthest distance before the driver ends the run.</summary>
     public float giveUpSeconds = 30f;
 
+    HouseAdNetwork? ads;
     float endedAt = -1f;
     bool retried;
     float crawlingSince = float.PositiveInfinity;
@@ -47,9 +50,16 @@ public sealed class AutoDriver : Component
 
     bool Stalled() => gameCtrl?.showSpeed is { } speed && RunTime > 2f && speed.s <= stallSpeed;
 
+    public override void FirstTick() => ads = World.Services.Get<HouseAdNetwork>();
+
     public override void Tick()
     {
         if (gameCtrl is null || uiCtrl is null) return;
+        if (ads?.Showing == AdFormat.Interstitial)
+        {
+            ads.CloseInterstitialWhenAllowed();
+            return;
+        }
         if (float.IsNaN(startedAt)) startedAt = Clock.Time;
         if (uiCtrl.Ended)
         {

@@ -83,4 +83,37 @@ public class ClockTests
         Assert.Equal(steps, counter.steps);
         Assert.True(host.World.Clock.UnscaledTime > 1f);
     }
+
+    [Fact]
+    public void A_hold_stops_scaled_time_physics_and_scaled_waits_until_every_holder_lets_go()
+    {
+        using var host = new HeadlessHost();
+        var clock = host.World.Clock;
+        var counter = host.World.CreateObject("c").AddComponent<StepCounter>();
+        var w = host.World.CreateObject("w").AddComponent<Waiter>();
+        host.Step(6);
+        object ad = new(), question = new();
+        clock.Hold(ad);
+        clock.Hold(ad);
+        clock.Hold(question);
+        clock.TimeScale = 1f;   // the game setting its scale does not undo a hold
+        float t = clock.Time;
+        int steps = counter.steps;
+        host.Step(90);
+        Assert.Equal(t, clock.Time);
+        Assert.Equal(steps, counter.steps);
+        Assert.True(w.realWake > 0f);
+        Assert.Equal(-1f, w.scaledWake);
+
+        clock.Release(ad);
+        host.Step(30);
+        Assert.Equal(t, clock.Time);   // one holder still holds
+
+        clock.Release(question);
+        Assert.False(clock.Held);
+        host.Step(60);
+        Assert.InRange(clock.Time - t, 0.99f, 1.01f);
+        Assert.True(counter.steps > steps);
+        Assert.True(w.scaledWake > 2f);   // woke a second of running time after the hold let go
+    }
 }

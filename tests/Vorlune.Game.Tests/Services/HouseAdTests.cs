@@ -239,7 +239,8 @@ public class LeavingARunTests
         {
             view.Close();
             Assert.False(view.SceneObject.ActiveSelf);
-            Assert.Equal(f.World.Clock.Time - 3.2f, bridge.ads.lastTimeShowAd, 1);
+            // The game clock stood still under it.
+            Assert.Equal(f.World.Clock.Time, bridge.ads.lastTimeShowAd);
         }
     }
 }

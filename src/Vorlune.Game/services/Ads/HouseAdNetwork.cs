@@ -9,6 +9,7 @@ namespace Vorlune.Game.services.Ads;
 /// (<see cref="HouseAdSettings"/>); an interstitial can be closed after 3 s, a rewarded video plays
 /// for 6 s and earns its reward only when watched to the end. Every ad earns 0.0 USD. All its
 /// notifications are raised from its own tick or from the call that caused them, on the main loop.
+/// While a full-screen ad is up the game's clock is held, so a run beneath it stands still.
 /// </summary>
 public sealed class HouseAdNetwork : Component, IAdNetwork
 {
@@ -54,6 +55,8 @@ public sealed class HouseAdNetwork : Component, IAdNetwork
 
     public override void OnCreate()
     {
+        // Found through the world's services by whoever stands in for the player (the autoplay driver).
+        if (World.Services.Get<HouseAdNetwork>() is null) World.Services.Set(this);
         // Its own draws, so whether an ad fills never moves the game's seeded sequence.
         fillDraws = new RandomService(World.Random.CurrentSeed ^ 0x5eed);
     }
@@ -121,6 +124,8 @@ public sealed class HouseAdNetwork : Component, IAdNetwork
         }
         s.State = SlotState.Showing;
         Input.HoldKeyboard(this);
+        // A full-screen ad covers the game as an ad on a phone does: what lies beneath waits for it.
+        Clock.Hold(this);
         var subject = NextSubject();
         if (format == AdFormat.Interstitial) interstitialView?.Open(subject);
         else rewardedView?.Open(subject);
@@ -147,7 +152,19 @@ public sealed class HouseAdNetwork : Component, IAdNetwork
         if (s.State != SlotState.Showing) return;
         s.State = SlotState.Empty;
         Input.ReleaseKeyboard(this);
+        if (Showing is null) Clock.Release(this);
         Hidden?.Invoke(format, s.Unit);
+    }
+
+    /// <summary>
+    /// Closes the interstitial on screen once its close button can be used, as a player would; false
+    /// while there is none or it cannot be closed yet.
+    /// </summary>
+    public bool CloseInterstitialWhenAllowed()
+    {
+        if (interstitialView is not { CanClose: true } view || !view.SceneObject.ActiveSelf) return false;
+        view.Close();
+        return true;
     }
 
     internal bool EscapePressed => Input.IsKeyPressedFor(this, Engine.Input.Key.Escape);
@@ -182,5 +199,10 @@ public sealed class HouseAdNetwork : Component, IAdNetwork
 
     public bool BannerOnScreen => bannerView is { SceneObject.ActiveSelf: true };
 
-    public override void OnDestroyed() => Input.ReleaseKeyboard(this);
+    public override void OnDestroyed()
+    {
+        Input.ReleaseKeyboard(this);
+        Clock.Release(this);
+        World.Services.Remove(this);
+    }
 }

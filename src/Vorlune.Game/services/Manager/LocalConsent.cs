@@ -61,6 +61,8 @@ public sealed class LocalConsent : Component, IConsentService
             current.Text = !answered ? "" : analytics ? "Right now: analytics on" : "Right now: analytics off";
         dialog?.SetActive(true);
         Input.HoldKeyboard(this);
+        // Nothing beneath moves on until the question is answered: a run started on first launch waits.
+        Clock.Hold(this);
     }
 
     public override void Tick()
@@ -77,13 +79,18 @@ public sealed class LocalConsent : Component, IConsentService
         string? error = SaveAnswer();
         dialog?.SetActive(false);
         Input.ReleaseKeyboard(this);
+        Clock.Release(this);
         AnswerGiven?.Invoke();
         var done = pending;
         pending = null;
         done?.Invoke(error);
     }
 
-    public override void OnDestroyed() => Input.ReleaseKeyboard(this);
+    public override void OnDestroyed()
+    {
+        Input.ReleaseKeyboard(this);
+        Clock.Release(this);
+    }
 
     void LoadAnswer()
     {
