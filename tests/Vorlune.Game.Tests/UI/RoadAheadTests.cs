@@ -12,33 +12,38 @@ namespace Vorlune.Game.Tests.UI;
 
 /// <summary>
 /// Wherever the vehicle is on the first map, the stretch of road it is about to meet shows on screen:
-/// no HUD control, plate or the trial offer lies over it, on 16:9, 4:3 and 2:1 screens, at standstill
-/// zoom and zoomed out at speed.
+/// no HUD control, plate, the trial offer or the first run's hint lies over it, on 16:9, 4:3 and 2:1
+/// screens, at standstill zoom and zoomed out at speed.
 /// </summary>
 public class RoadAheadTests
 {
     /// <summary>How much road ahead of the vehicle's nose must stay in sight, in world units (about two-thirds of a second at speed).</summary>
     const float Ahead = 10f;
 
-    public static TheoryData<int, int> Screens => new() { { 1280, 720 }, { 960, 720 }, { 1440, 720 } };
+    /// <summary>Each screen with each thing a run start brings up: the trial offer, or the first run's hint.</summary>
+    public static TheoryData<int, int, bool> Screens => new()
+    {
+        { 1280, 720, false }, { 960, 720, false }, { 1440, 720, false },
+        { 1280, 720, true }, { 960, 720, true }, { 1440, 720, true },
+    };
 
     static readonly string[] Covers =
     [
         "Skill 0", "Skill 1", "Skill 2", "Pedal Brake", "Pedal Gas", "Score Panel", "Speed Plate", "Distance", "Fuel",
-        RunFlowBuilder.PauseButtonName, RunFlowBuilder.TrialPanelName,
+        RunFlowBuilder.PauseButtonName, RunFlowBuilder.TrialPanelName, RunFlowBuilder.TutorialName,
     ];
 
     [Theory, MemberData(nameof(Screens))]
-    public void No_part_of_the_hud_covers_the_road_the_vehicle_is_about_to_meet(int width, int height)
+    public void No_part_of_the_hud_covers_the_road_the_vehicle_is_about_to_meet(int width, int height, bool firstRun)
     {
-        // The offer is due, so its card is up too.
-        using var run = new RunFixture(seed: s => s.SetInt(ProgressKeys.PlayAmount, 1), screenWidth: width, screenHeight: height);
+        // A first run shows the hint; a later one here has the trial offer due, so its card is up.
+        using var run = new RunFixture(seed: s => s.SetInt(ProgressKeys.PlayAmount, firstRun ? 0 : 1), screenWidth: width, screenHeight: height);
         run.Settle();
-        Assert.True(run.World.FindByName(RunFlowBuilder.TrialPanelName)!.ActiveInHierarchy);
+        Assert.True(run.World.FindByName(firstRun ? RunFlowBuilder.TutorialName : RunFlowBuilder.TrialPanelName)!.ActiveInHierarchy);
         var rects = new List<(string, RectF)>();
         foreach (var name in Covers)
-            foreach (var r in run.World.FindByName(name)!.GetComponentsInChildren<UiRect>())
-                if (r.SceneObject.ActiveInHierarchy && r.ScreenRect.Width > 0f) rects.Add((name, r.ScreenRect));
+            foreach (var g in run.World.FindByName(name)?.GetComponentsInChildren<UiGraphic>() ?? [])
+                if (g.SceneObject.ActiveInHierarchy && g.SceneObject.GetComponent<UiRect>() is { ScreenRect.Width: > 0f } r) rects.Add((name, r.ScreenRect));
 
         var map = MapLoader.Load(Path.Combine(MapCatalog.DefaultDirectory, MapCatalog.FileName(1)));
         var start = run.Build.Transform.Position;

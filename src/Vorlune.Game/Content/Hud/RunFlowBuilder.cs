@@ -28,6 +28,8 @@ public static class RunFlowBuilder
     static readonly Color Shadow = Palette.Ink.WithAlpha(0.75f);
     /// <summary>The trial panel's top edge and size: under the distance bar and the fuel gauge, above the vehicle.</summary>
     public const float TrialTop = 100f;
+    /// <summary>The gas pedal's middle from the right edge: it stands 24 in from the corner.</summary>
+    const float GasPedalCentreFromRight = -24f - RunHudBuilder.PedalWidth / 2f;
     public static readonly Vector2 TrialSize = new(540f, 118f);
     /// <summary>Where the trial panel waits: off the top of the screen.</summary>
     static readonly Vector2 OffScreen = new(0f, -(TrialTop + 240f));
@@ -89,31 +91,39 @@ public static class RunFlowBuilder
 
     // ---- tutorial ----
 
+    /// <summary>
+    /// The first run's hint: its plate sits high in the middle, under the distance bar, where the
+    /// road ahead never runs even uphill, and its arrow bobs over the gas pedal it names.
+    /// </summary>
     static SceneObject BuildTutorial(SceneObject hud, SpriteRegistry s, UIController ui)
     {
-        var hint = UiBuilder.Image(hud, TutorialName, s.Get(UiSkin.Panel), null, ImageType.Sliced);
-        hint.RaycastTarget = false;
-        hint.Rect.Place(new Vector2(1f, 1f), new Vector2(-40f, -200f), new Vector2(380f, 96f), new Vector2(1f, 1f));
-        var label = UiBuilder.Label(hint.SceneObject, "Text", "HOLD THE GAS PEDAL TO DRIVE", 24, Text, TextAnchor.MiddleCenter, bold: true);
+        var root = UiBuilder.Rect(hud, TutorialName);
+        root.Stretch(0);
+        // One fade for plate, text and arrow alike; the pointer goes through to the pedals.
+        root.SceneObject.AddComponent<UiGroup>(g => g.BlocksPointer = false);
+        var plate = UiBuilder.Image(root.SceneObject, "Plate", s.Get(UiSkin.Panel), null, ImageType.Sliced);
+        plate.RaycastTarget = false;
+        plate.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 104f), new Vector2(400f, 96f), new Vector2(0.5f, 0f));
+        var label = UiBuilder.Label(plate.SceneObject, "Text", "HOLD THE GAS PEDAL TO DRIVE", 24, Text, TextAnchor.MiddleCenter, bold: true);
         label.Rect.Stretch(20, 10, 20, 42);
         label.ShadowColor = Shadow;
         // Desktop players mostly drive with the keyboard.
-        var keys = UiBuilder.Label(hint.SceneObject, "Keys", "or hold \u2192 on the keyboard", 19, Palette.Lighten(Palette.PanelLight, 0.5f), TextAnchor.MiddleCenter);
+        var keys = UiBuilder.Label(plate.SceneObject, "Keys", "or hold \u2192 on the keyboard", 19, Palette.Lighten(Palette.PanelLight, 0.5f), TextAnchor.MiddleCenter);
         keys.Rect.Stretch(20, 50, 20, 16);
-        var arrow = UiBuilder.Image(hint.SceneObject, "Arrow", s.Get(ResultsArt.Arrow));
+        var arrow = UiBuilder.Image(root.SceneObject, "Arrow", s.Get(ResultsArt.Arrow));
         arrow.RaycastTarget = false;
-        arrow.Rect.Place(new Vector2(1f, 1f), new Vector2(-60f, 4f), new Vector2(48f, 56f), new Vector2(0.5f, 0f));
-        var anim = hint.SceneObject.AddComponent<Animator>();
+        arrow.Rect.Place(new Vector2(1f, 1f), new Vector2(GasPedalCentreFromRight, -196f), new Vector2(48f, 56f), new Vector2(0.5f, 0f));
+        var anim = root.SceneObject.AddComponent<Animator>();
         anim.AddState("idle", Clip.Looping().Length(1f)
             .Target("Arrow").Move(0f, Vector2.Zero).Move(0.5f, new Vector2(0f, 14f), Ease.InOutQuad).Move(1f, Vector2.Zero, Ease.InOutQuad).Build());
         // Driving dismisses the hint.
         anim.AddState(UIController.TutorialState, Clip.Once().Length(0.4f)
-            .Fade(0f, 1f).Fade(0.4f, 0f).Scale(0f, 1f).Scale(0.4f, 1.15f)
+            .Fade(0f, 1f).Fade(0.4f, 0f).Target("Plate").Scale(0f, 1f).Scale(0.4f, 1.15f)
             .OnEnd(a => a.SceneObject.SetActive(false)).Build());
         anim.DefaultState = "idle";
-        hint.SceneObject.SetActive(false);
+        root.SceneObject.SetActive(false);
         ui.tutorialAnim = anim;
-        return hint.SceneObject;
+        return root.SceneObject;
     }
 
     // ---- trial offer ----

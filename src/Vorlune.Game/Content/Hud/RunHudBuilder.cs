@@ -68,10 +68,12 @@ static class RunHudBuilder
         return (slider, anim);
     }
 
+    internal const float PedalWidth = 132f, PedalHeight = 168f;
+
     internal static Button Pedal(SceneObject hud, SpriteRegistry s, string name, string sprite, Vector2 anchor, Vector2 position)
     {
         var image = UiBuilder.Image(hud, name, s.Get(sprite));
-        image.Rect.Place(anchor, position, new Vector2(132f, 168f));
+        image.Rect.Place(anchor, position, new Vector2(PedalWidth, PedalHeight));
         var button = image.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
         return button;
