@@ -3,7 +3,8 @@ namespace Vorlune.Engine.Rendering;
 /// <summary>
 /// Chooses what is baked before a frame is drawn: every waiting sprite the frame draws; in a frame
 /// that draws none, as many of the others as its allowance holds, in the order they were registered
-/// (frames that already bake something stay light). Start-up then
+/// (frames that already bake something stay light); only sprites something switched on shows are
+/// baked ahead, the others wait until drawn. Start-up then
 /// bakes only what the first screen shows and the rest follows over the next frames (a loading screen
 /// is up for seconds anyway), instead of everything holding back the first frame. While a loading
 /// screen is up the allowance is the much larger <see cref="AheadAllowance"/>, so baking is done
@@ -41,11 +42,12 @@ internal sealed class BakeScheduler
         for (int i = 0; i < unbaked.Count && (left > 0 || batch.Count == 0); i++)
         {
             var s = unbaked[i];
-            if (s.BakeWhenDrawn || !taken.Add(s)) continue;
+            if (s.BakeWhenDrawn || s.Use == SpriteUse.None || !taken.Add(s)) continue;
             batch.Add(s);
             left -= Area(s);
         }
         unbaked.RemoveAll(taken.Contains);
+        for (int i = 0; i < batch.Count; i++) batch[i].Waiting = false;
         return batch;
     }
 

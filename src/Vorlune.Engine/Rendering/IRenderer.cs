@@ -20,6 +20,12 @@ public interface IRenderer : IDisposable
     /// <summary>Turns the recipes of newly seen sprites into textures (headless: nothing to do).</summary>
     void Bake(IReadOnlyList<Sprite> sprites);
 
+    /// <summary>
+    /// Frees what baking <paramref name="sprite"/> took (its place on an atlas page, a texture of its
+    /// own); a later draw bakes it again. Nothing to free by default.
+    /// </summary>
+    void Unbake(Sprite sprite) { }
+
     void BeginFrame(Color clear);
     void EndFrame();
 

@@ -32,7 +32,7 @@ public sealed class ParticleEffect : Component, IWorldDrawable
         set
         {
             sprite = value;
-            if (value is not null && SceneAttached) World.Sprites.Track(value);
+            if (value is not null && SceneAttached) World.Sprites.Track(value, SpriteUse.Particle);
         }
     }
 
@@ -106,7 +106,7 @@ public sealed class ParticleEffect : Component, IWorldDrawable
     public override void OnCreate()
     {
         SceneAttached = true;
-        if (sprite is not null) World.Sprites.Track(sprite);
+        if (sprite is not null) World.Sprites.Track(sprite, SpriteUse.Particle);
     }
 
     public override void OnActivate()

@@ -143,6 +143,25 @@ public sealed class RenderSystem : EngineSystem
         texture.IsReleased = true;
     }
 
+    /// <summary>
+    /// Frees a sprite's baked picture: for pictures a screen no longer needs (a loading screen's
+    /// background once it has gone, a map's ground once another map runs). The sprite stays registered
+    /// and usable: drawn again, or switched on again by something that shows it, it is baked anew.
+    /// </summary>
+    public void Release(Sprite? sprite)
+    {
+        if (sprite is null) return;
+        Backend.Unbake(sprite);
+        Sprites.Requeue(sprite);
+    }
+
+    /// <summary>
+    /// Screen pixels per world unit that pictures shown only in the world are baked for, at a window
+    /// 720 pixels high (more in a taller one): about the closest view the main camera takes, with a
+    /// little room. The default bakes a picture of 100 pixels per unit at its own size.
+    /// </summary>
+    public float WorldBakePixelsPerUnit { get; set; } = 100f;
+
     /// <summary>The render target as an RGB picture of its size, rows top to bottom.</summary>
     public RgbImage ReadPixels(RenderTarget target) => Backend.ReadPixels(target);
 
@@ -179,7 +198,10 @@ public sealed class RenderSystem : EngineSystem
     /// </summary>
     public void BakeAhead() => bakeAheadAsked = true;
 
-    /// <summary>Sprites not baked yet, those baked only when drawn aside; a loading screen can wait for none to be left before play.</summary>
+    /// <summary>
+    /// Sprites something switched on shows that are not baked yet (those baked only when drawn aside);
+    /// a loading screen can wait for none to be left before play.
+    /// </summary>
     public int SpritesWaitingToBake
     {
         get
@@ -187,7 +209,7 @@ public sealed class RenderSystem : EngineSystem
             var unbaked = Sprites.Unbaked;
             int n = 0;
             for (int i = 0; i < unbaked.Count; i++)
-                if (!unbaked[i].BakeWhenDrawn) n++;
+                if (!unbaked[i].BakeWhenDrawn && unbaked[i].Use != SpriteUse.None) n++;
             return n;
         }
     }
@@ -203,16 +225,41 @@ public sealed class RenderSystem : EngineSystem
         bool ahead = bakeAheadAsked;
         bakeAheadAsked = false;
         var unbaked = Sprites.Unbaked;
+        if (Backend is ISpriteEvictor evictor)
+        {
+            letGo.Clear();
+            evictor.TakeLetGo(letGo);
+            for (int i = 0; i < letGo.Count; i++) Sprites.Requeue(letGo[i]);
+        }
         if (unbaked.Count == 0) return;
         if (Backend.IsHeadless)
         {
             Backend.Bake(unbaked);
+            for (int i = 0; i < unbaked.Count; i++) unbaked[i].Waiting = false;
             unbaked.Clear();
             return;
         }
+        if (!ahead && !AnyToBakeAhead(unbaked)) return;
         recorder.Begin(Backend, unbaked);
         DrawFrame(recorder, rehearsal: true);
-        Backend.Bake(BakeScheduler.Take(unbaked, recorder.Used, ahead));
+        var batch = BakeScheduler.Take(unbaked, recorder.Used, ahead);
+        for (int i = 0; i < batch.Count; i++) batch[i].BakeScale = SpriteBakeScale.For(batch[i], WorldBakePixelsPerUnit, World.Screen.Height);
+        Backend.Bake(batch);
+    }
+
+    readonly List<Sprite> letGo = new();
+
+    /// <summary>
+    /// Whether any waiting sprite is to be baked ahead: something switched on shows it. Without one, and
+    /// with no loading screen up, a frame needs no rehearsal (a rehearsal costs about as much as the
+    /// draw pass): the others wait for screens and maps not in use, and a picture baked only when drawn
+    /// is baked by the draw itself the first time it comes into view.
+    /// </summary>
+    static bool AnyToBakeAhead(List<Sprite> unbaked)
+    {
+        for (int i = 0; i < unbaked.Count; i++)
+            if (unbaked[i].Use != SpriteUse.None && !unbaked[i].BakeWhenDrawn) return true;
+        return false;
     }
 
     /// <summary>Sprites baked ahead per frame while some wait; what a frame draws is always baked first.</summary>

@@ -33,9 +33,11 @@ public sealed class Sprite
     public Action<ICanvas> Draw { get; }
 
     /// <summary>
-    /// Baked only before a frame that draws it, never ahead and not counted as waiting: for one picture
-    /// of many that is shown now and then (a loading screen's background), where baking them all ahead
-    /// would cost loading time and memory for pictures mostly never drawn.
+    /// Baked only before a frame that draws it, never ahead and not counted as waiting, and let go
+    /// again once it has not been drawn for a while (baked anew when next drawn): for one picture of
+    /// many that is shown now and then (a loading screen's background) or only where the view is (a
+    /// long course's ground), where baking them all ahead would cost loading time and memory for
+    /// pictures mostly not on screen.
     /// </summary>
     public bool BakeWhenDrawn { get; set; }
 
@@ -52,12 +54,33 @@ public sealed class Sprite
     /// <summary>A part of the picture (picture pixels) its recipe made fully opaque, found when baked; null when none is known.</summary>
     public RectF? OpaqueCore { get; internal set; }
 
+    /// <summary>
+    /// What shows the sprite, known once something that draws it has been switched on: only such
+    /// sprites are baked ahead, and the use sets how much larger than its picture a sprite is baked.
+    /// </summary>
+    internal SpriteUse Use { get; set; }
+    /// <summary>How much larger than its picture the sprite is to be baked; 0 leaves it to the backend.</summary>
+    internal float BakeScale { get; set; }
+    /// <summary>In the registry's list of sprites waiting to be baked.</summary>
+    internal bool Waiting { get; set; }
+
     /// <summary>Where the backend put the baked picture; null until baked (always null headless).</summary>
     internal object? Baked { get; set; }
     /// <summary>Draws of one page batch together; the sort uses it to break ties.</summary>
     internal int TexturePage { get; set; }
 
     public override string ToString() => $"Sprite '{Name}' {Width}x{Height}";
+}
+
+/// <summary>What shows a sprite: a world drawable (sprites, particles) or a UI image.</summary>
+[Flags]
+internal enum SpriteUse : byte
+{
+    None = 0,
+    World = 1,
+    Ui = 2,
+    /// <summary>A particle's picture: drawn from a dot to several times its size, so baked large and mip-mapped.</summary>
+    Particle = 4,
 }
 
 /// <summary>Sliced edges in picture pixels.</summary>

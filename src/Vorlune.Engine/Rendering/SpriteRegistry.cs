@@ -5,7 +5,9 @@ namespace Vorlune.Engine.Rendering;
 
 /// <summary>
 /// Sprites under resource paths ("Loading BG/4", "Vehicle Skill/5"). A missing path logs once and
-/// returns null. Sprites are baked before the first frame that draws them; the rest a few per frame.
+/// returns null. A sprite is baked before the first frame that draws it; the others are baked ahead
+/// once something that shows them has been switched on (a registered sprite nothing shows yet waits,
+/// so pictures for screens and maps not in use cost no memory).
 /// </summary>
 public sealed class SpriteRegistry
 {
@@ -20,7 +22,7 @@ public sealed class SpriteRegistry
         if (known.Add(sprite))
         {
             all.Add(sprite);
-            unbaked.Add(sprite);
+            Wait(sprite);
         }
         return sprite;
     }
@@ -34,14 +36,35 @@ public sealed class SpriteRegistry
 
     public IEnumerable<string> Paths => sprites.Paths;
 
-    /// <summary>Every sprite, registered or used directly, that is not baked yet.</summary>
+    /// <summary>Every sprite, registered or used directly, that is not baked yet (each sprite once; see <see cref="Sprite.Waiting"/>).</summary>
     internal List<Sprite> Unbaked => unbaked;
 
-    /// <summary>A sprite used without registering (built in code on the spot) is baked too.</summary>
-    internal void Track(Sprite sprite)
+    /// <summary>
+    /// Something that shows <paramref name="sprite"/> has been switched on: from now on it is baked
+    /// ahead, for that use. A sprite used without registering (built in code on the spot) is baked too.
+    /// </summary>
+    internal void Track(Sprite sprite, SpriteUse use)
     {
-        if (!known.Add(sprite)) return;
-        all.Add(sprite);
+        sprite.Use |= use;
+        if (known.Add(sprite))
+        {
+            all.Add(sprite);
+            Wait(sprite);
+        }
+    }
+
+    /// <summary>A released sprite waits again, unused: it is baked once more only when drawn or switched on again.</summary>
+    internal void Requeue(Sprite sprite)
+    {
+        sprite.Use = SpriteUse.None;
+        if (known.Add(sprite)) all.Add(sprite);
+        Wait(sprite);
+    }
+
+    void Wait(Sprite sprite)
+    {
+        if (sprite.Waiting) return;
+        sprite.Waiting = true;
         unbaked.Add(sprite);
     }
 

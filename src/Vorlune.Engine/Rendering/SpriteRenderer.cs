@@ -14,7 +14,7 @@ public sealed class SpriteRenderer : Component, ITintable, IWorldDrawable
         set
         {
             sprite = value;
-            if (value is not null && sceneAttached) World.Sprites.Track(value);
+            if (value is not null && sceneAttached) World.Sprites.Track(value, SpriteUse.World);
         }
     }
 
@@ -30,7 +30,7 @@ public sealed class SpriteRenderer : Component, ITintable, IWorldDrawable
     public override void OnCreate()
     {
         sceneAttached = true;
-        if (sprite is not null) World.Sprites.Track(sprite);
+        if (sprite is not null) World.Sprites.Track(sprite, SpriteUse.World);
     }
 
     public override void OnActivate() => World.Renderer.AddDrawable(this);

@@ -26,7 +26,7 @@ public sealed class UiImage : UiGraphic
         {
             sprite = value;
             // Baked with the rest before the frame draws, not in the middle of it.
-            if (value is not null && attached) World.Sprites.Track(value);
+            if (value is not null && attached) World.Sprites.Track(value, SpriteUse.Ui);
         }
     }
 
@@ -34,7 +34,7 @@ public sealed class UiImage : UiGraphic
     {
         base.OnCreate();
         attached = true;
-        if (sprite is not null) World.Sprites.Track(sprite);
+        if (sprite is not null) World.Sprites.Track(sprite, SpriteUse.Ui);
     }
     public ImageType Type { get; set; } = ImageType.Simple;
     public FillMethod FillMethod { get; set; } = FillMethod.Radial360;

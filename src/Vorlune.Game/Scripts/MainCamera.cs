@@ -38,6 +38,11 @@ public sealed class MainCamera : Component, ITriggerHandler
     public const float ReferenceAspect = 16f / 9f;
     /// <summary>Half the view height at standstill, in world units (a vehicle is about a tenth of the view wide).</summary>
     public const float StandstillSize = 7f;
+    /// <summary>
+    /// Screen pixels per world unit the world's pictures are baked for (at a window 720 pixels high):
+    /// the standstill view, the closest the camera comes, with a quarter more for a little room.
+    /// </summary>
+    public const float BakePixelsPerUnit = 720f / (2f * StandstillSize) * 1.25f;
     /// <summary>The speed zoom's usual reach; ground segments switch between it and <see cref="ZoomWide"/>.</summary>
     public const float ZoomNormal = 8.5f;
     /// <summary>The wide view a ground segment asks for while the vehicle is on it (half again the usual reach).</summary>

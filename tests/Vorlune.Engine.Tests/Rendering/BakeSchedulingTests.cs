@@ -54,14 +54,17 @@ public class BakeSchedulingTests
         public void Dispose() { }
     }
 
-    /// <summary>A camera, a world sprite and a UI image on screen, and many more sprites registered but not shown.</summary>
+    /// <summary>
+    /// A camera, a world sprite and a UI image on screen, and many more sprites shown by objects far out
+    /// of view: switched on, so baked ahead, but never drawn.
+    /// </summary>
     static (HeadlessHost Host, BakeChecker Checker) Scene(int extra = 40)
     {
         var host = new HeadlessHost(new HeadlessOptions { ThrowOnError = true });
         var checker = new BakeChecker();
         host.World.UseRenderer(checker);
         var sprites = host.World.Sprites;
-        for (int i = 0; i < extra; i++) sprites.Register("Extra/" + i, 64 + i, 64, _ => { });
+        for (int i = 0; i < extra; i++) OutOfView(host.World, sprites.Register("Extra/" + i, 64 + i, 64, _ => { }));
         var shown = sprites.Register("Shown/World", 100, 50, _ => { });
         var badge = sprites.Register("Shown/Badge", 32, 32, _ => { });
         host.World.CreateObject("cam").AddComponent<Camera>();
@@ -69,6 +72,14 @@ public class BakeSchedulingTests
         var canvas = UiBuilder.Canvas(host.World, "Canvas");
         UiBuilder.Image(canvas.SceneObject, "Badge", badge).Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64));
         return (host, checker);
+    }
+
+    /// <summary>Something switched on that shows <paramref name="sprite"/> where no camera looks.</summary>
+    static SpriteRenderer OutOfView(World world, Sprite sprite, SceneObject? under = null)
+    {
+        var far = under?.CreateChild("far " + sprite.Name) ?? world.CreateObject("far " + sprite.Name);
+        far.Transform.Position = new Vector3(100_000f, 0f, 0f);
+        return far.AddComponent<SpriteRenderer>(r => r.Sprite = sprite);
     }
 
     [Fact]
@@ -87,13 +98,51 @@ public class BakeSchedulingTests
     {
         var (host, checker) = Scene(extra: 120);
         using var _ = host;
-        int registered = host.World.Sprites.Paths.Count();
+        // The engine's own sprites are registered, but nothing here shows them.
+        int shown = host.World.Sprites.Paths.Count(p => !p.StartsWith("Engine/", StringComparison.Ordinal));
         host.Step(120);
-        Assert.Equal(registered, checker.Baked.Count);
+        Assert.Equal(shown, checker.Baked.Count);
         Assert.Equal(0, checker.BakedTwice);
         Assert.True(checker.Batches.Count > 2, "the extras should be spread over several frames");
         host.Step(5);
-        Assert.Empty(host.World.Sprites.Unbaked);
+        Assert.Equal(0, host.World.Renderer.SpritesWaitingToBake);
+    }
+
+    [Fact]
+    public void A_sprite_nothing_shows_waits_until_something_switched_on_shows_it_and_a_released_one_until_it_is_drawn_again()
+    {
+        var (host, checker) = Scene(extra: 0);
+        using var _ = host;
+        var sprites = host.World.Sprites;
+        var idle = sprites.Register("Idle/Unused", 200, 100, _ => { });
+        var later = sprites.Register("Idle/Shown later", 64, 64, _ => { });
+        var holder = host.World.CreateObject("switched off");
+        holder.SetActive(false);
+        OutOfView(host.World, later, under: holder);
+        host.Step(30);
+        Assert.DoesNotContain(idle, checker.Baked);
+        Assert.DoesNotContain(later, checker.Baked);
+        Assert.Equal(0, host.World.Renderer.SpritesWaitingToBake);
+
+        // Switched on (though out of view), it is baked ahead.
+        holder.SetActive(true);
+        Assert.Equal(1, host.World.Renderer.SpritesWaitingToBake);
+        host.Step();
+        Assert.Contains(later, checker.Baked);
+
+        // Released: not baked ahead again, even while a loading screen asks, but baked again before
+        // the next frame that draws it. (In play, a window's draw bakes it on the spot.)
+        var shown = sprites.Get("Shown/World")!;
+        host.World.Renderer.Release(later);
+        host.World.Renderer.Release(shown);
+        checker.Baked.Remove(later);
+        checker.Baked.Remove(shown);
+        int before = checker.Batches.Count;
+        host.World.CreateObject("loading screen").AddComponent<BakeAheadAsker>();
+        host.Step(10);
+        Assert.Equal(["Shown/World"], checker.Batches.Skip(before).SelectMany(b => b));
+        Assert.Empty(checker.DrawnUnbaked);
+        Assert.Equal(0, checker.BakedTwice);
     }
 
     [Fact]
@@ -128,9 +177,10 @@ public class BakeSchedulingTests
         const int extra = 400, side = 128;
         var (host, checker) = Scene(extra: 0);
         using var _ = host;
-        for (int i = 0; i < extra; i++) host.World.Sprites.Register("Ahead/" + i, side, side, _ => { });
+        for (int i = 0; i < extra; i++) OutOfView(host.World, host.World.Sprites.Register("Ahead/" + i, side, side, _ => { }));
         var onDemand = host.World.Sprites.Register("Ahead/Only when drawn", 400, 300, _ => { });
         onDemand.BakeWhenDrawn = true;
+        OutOfView(host.World, onDemand);
         var asker = host.World.CreateObject("loading screen").AddComponent<BakeAheadAsker>();
 
         // The first frame still bakes only what it draws.
@@ -142,7 +192,7 @@ public class BakeSchedulingTests
         Assert.NotEqual(0, host.World.Renderer.SpritesWaitingToBake);
         host.Step();
         Assert.Equal(0, host.World.Renderer.SpritesWaitingToBake);
-        Assert.Equal([onDemand], host.World.Sprites.Unbaked);
+        Assert.Contains(onDemand, host.World.Sprites.Unbaked);
         Assert.Equal(0, checker.BakedTwice);
         Assert.True(predicted < extra * side * side / BakeScheduler.DefaultAllowance, "the trickle would have been as quick");
 
@@ -159,11 +209,12 @@ public class BakeSchedulingTests
         Assert.Equal(0, checker.BakedTwice);
     }
 
-    static Sprite S(string name, int w, int h) => new(name, w, h, _ => { });
+    /// <summary>A sprite something switched on shows (in the world), or, with <paramref name="shown"/> false, one nothing shows yet.</summary>
+    static Sprite S(string name, int w, int h, bool shown = true) => new(name, w, h, _ => { }) { Use = shown ? SpriteUse.World : SpriteUse.None };
 
     public static TheoryData<int[], int[], int, bool, string[]> Batches => new()
     {
-        // sizes waiting (w = h), indices drawn now, allowance in pixels, baking ahead → the batch
+        // sizes waiting (w = h; negative: nothing shows it yet), indices drawn now, allowance in pixels, baking ahead → the batch
         { new[] { 10, 10, 10, 10 }, new int[0], 250, false, new[] { "0", "1", "2" } },      // allowance runs out in the third
         { new[] { 100, 10 }, new int[0], 50, false, new[] { "0" } },                        // one bigger than the allowance still goes
         { new[] { 10, 10, 10 }, new[] { 2 }, 10_000, false, new[] { "2" } },                // a frame that draws new ones bakes only those
@@ -171,13 +222,15 @@ public class BakeSchedulingTests
         { new int[0], new int[0], 1000, false, new string[0] },
         { new[] { 10, 10, 10, 10 }, new int[0], 250, true, new[] { "0", "1", "2" } },       // ahead, the larger allowance is the one spent
         { new[] { 10, 10, 10 }, new[] { 2 }, 10_000, true, new[] { "2" } },                 // even ahead, a frame drawing new ones stays light
+        { new[] { 10, -10, 10 }, new int[0], 10_000, true, new[] { "0", "2" } },            // nothing shows the second (negative size): it waits
+        { new[] { -10, 10 }, new[] { 0 }, 10_000, false, new[] { "0" } },                   // but drawn, it is baked all the same
     };
 
     [Theory]
     [MemberData(nameof(Batches))]
     public void A_frame_takes_what_it_draws_or_else_a_slice_in_registration_order(int[] sizes, int[] drawn, int allowance, bool ahead, string[] expected)
     {
-        var waiting = sizes.Select((n, i) => S(i.ToString(), n, n)).ToList();
+        var waiting = sizes.Select((n, i) => S(i.ToString(), Math.Abs(n), Math.Abs(n), shown: n > 0)).ToList();
         var all = waiting.ToList();
         // The allowance not in use is too small for more than one sprite: the batch shows which one was spent.
         var scheduler = ahead ? new BakeScheduler { Allowance = 1, AheadAllowance = allowance } : new BakeScheduler { Allowance = allowance, AheadAllowance = 1 };

@@ -98,6 +98,51 @@ public class GeometryTests
         Assert.Equal((108, 4), (x, y));
     }
 
+    [Fact]
+    public void A_slot_given_back_goes_to_the_next_rectangle_that_fits_in_it_and_never_overlaps_a_live_one()
+    {
+        var packer = new AtlasPacker(256, 4);
+        var live = new List<RectF>();
+        for (int i = 0; i < 6; i++)
+        {
+            Assert.True(packer.TryPlace(70, 50, out int x, out int y, out bool reused));
+            Assert.False(reused);
+            live.Add(new RectF(x, y, 70, 50));
+        }
+        var gone = live[1];
+        live.RemoveAt(1);
+        packer.Free((int)gone.X, (int)gone.Y, 70, 50);
+
+        // Too large for the slot: a fresh place; then one that fits takes the slot, once.
+        Assert.True(packer.TryPlace(80, 40, out int bx, out int by, out bool bigReused));
+        Assert.False(bigReused);
+        live.Add(new RectF(bx, by, 80, 40));
+        Assert.True(packer.TryPlace(60, 45, out int sx, out int sy, out bool smallReused));
+        Assert.True(smallReused);
+        Assert.Equal((gone.X, gone.Y), (sx, sy));
+        Assert.DoesNotContain(live, r => r.Overlaps(new RectF(sx, sy, 60, 45)));
+        Assert.True(packer.TryPlace(60, 45, out _, out _, out bool again));
+        Assert.False(again);
+    }
+
+    [Theory]
+    // picture size, pixels per unit, use, world pixels per unit, screen height → scale
+    [InlineData(96, 96, 100f, (int)(SpriteUse.Ui), 64f, 720, 2f)]          // UI pictures keep the large bake
+    [InlineData(48, 48, 100f, (int)(SpriteUse.Ui), 64f, 720, 3f)]          // small ones three times
+    [InlineData(64, 64, 100f, (int)(SpriteUse.Particle), 64f, 720, 3f)]    // particles too: they grow and shrink
+    [InlineData(292, 134, 96f, (int)(SpriteUse.World), 64f, 720, 0.6667f)] // a vehicle body at its drawn size
+    [InlineData(292, 134, 96f, (int)(SpriteUse.World), 64f, 1440, 1.3333f)] // twice that in a window twice as tall
+    [InlineData(120, 132, 160f, (int)(SpriteUse.World), 64f, 360, 0.4f)]   // never less than at the reference height
+    [InlineData(264, 120, 16f, (int)(SpriteUse.World), 64f, 720, 2f)]      // a coarse picture never above the old largest
+    [InlineData(64, 64, 1000f, (int)(SpriteUse.World), 64f, 720, 0.25f)]   // nor below the smallest
+    [InlineData(96, 96, 100f, (int)(SpriteUse.World | SpriteUse.Ui), 64f, 720, 2f)] // shown in the UI too: as UI
+    [InlineData(96, 96, 100f, (int)(SpriteUse.None), 64f, 720, 2f)]        // not known: as UI
+    public void A_sprite_is_baked_at_the_scale_its_use_draws_it(int w, int h, float ppu, int use, float worldPpu, int screenHeight, float expected)
+    {
+        var sprite = new Sprite("s", w, h, _ => { }, pixelsPerUnit: ppu) { Use = (SpriteUse)use };
+        Assert.Equal(expected, SpriteBakeScale.For(sprite, worldPpu, screenHeight), 3);
+    }
+
     [Theory]
     [InlineData(1280, 720, 0.5f, 1f)]
     [InlineData(2560, 1440, 0.5f, 2f)]

@@ -58,6 +58,14 @@ public class BakeAheadTests
         return seen;
     }
 
+    /// <summary>An object switched on far from any view: the sprites it shows wait to be baked, but are never drawn.</summary>
+    static SceneObject ShownFarAway(World world)
+    {
+        var far = world.CreateObject("Test/Far away");
+        far.Transform.Position = new System.Numerics.Vector3(1e6f, 1e6f, 0f);
+        return far;
+    }
+
     [Fact]
     public void The_start_up_screen_hands_over_only_once_every_sprite_is_baked()
     {
@@ -77,7 +85,8 @@ public class BakeAheadTests
     {
         using var game = BakingGame();
         // Each as large as a whole frame's slice: far more than the cap's frames can bake.
-        for (int i = 0; i < 1000; i++) game.World.Sprites.Register("Test/Heavy/" + i, 1024, 1024, _ => { });
+        var far = ShownFarAway(game.World);
+        for (int i = 0; i < 1000; i++) far.AddComponent<SpriteRenderer>().Sprite = game.World.Sprites.Register("Test/Heavy/" + i, 1024, 1024, _ => { });
         var lines = new List<string>();
         var seen = RunStartup(game, lines, 900);
 
@@ -105,7 +114,8 @@ public class BakeAheadTests
         game.OpenGameScene();
         game.Host.Step(300);
         Assert.Equal(0, game.World.Renderer.SpritesWaitingToBake);
-        for (int i = 0; i < 100; i++) game.World.Sprites.Register("Test/Late/" + i, 128, 128, _ => { });
+        var far = ShownFarAway(game.World);
+        for (int i = 0; i < 100; i++) far.AddComponent<SpriteRenderer>().Sprite = game.World.Sprites.Register("Test/Late/" + i, 128, 128, _ => { });
         if (shown) Assert.True(LoadingRoot.ShowCover(game.World));
         game.Host.Step(frames);
         Assert.Equal(allBaked, game.World.Renderer.SpritesWaitingToBake == 0);

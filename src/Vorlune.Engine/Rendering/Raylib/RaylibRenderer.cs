@@ -10,12 +10,14 @@ using RlColor = Raylib_cs.Color;
 namespace Vorlune.Engine.Rendering.Raylib;
 
 /// <summary>
-/// Draws through Raylib. Sprites are baked 2–3× larger into 2048² atlas pages with mipmaps and mip-mapped
-/// filtering, so shapes that render textures cannot anti-alias still come out smooth when drawn at
-/// size. Everything is premultiplied alpha: baking on a transparent page with straight-alpha blending
-/// would leave dark fringes. Needs an open window; main thread only.
+/// Draws through Raylib. UI sprites are baked 2–3× larger into 2048² atlas pages with mipmaps and
+/// mip-mapped filtering, so shapes that render textures cannot anti-alias still come out smooth when
+/// drawn at size; sprites shown only in the world are baked at about the size they are drawn
+/// (<see cref="SpriteBakeScale"/>) onto plain pages of their own, with no mip levels. Everything is
+/// premultiplied alpha: baking on a transparent page with straight-alpha blending would leave dark
+/// fringes. Needs an open window; main thread only.
 /// </summary>
-public sealed unsafe class RaylibRenderer : IRenderer
+public sealed unsafe class RaylibRenderer : IRenderer, ISpriteEvictor
 {
     public const int PageSize = 2048;
     /// <summary>
@@ -38,11 +40,20 @@ public sealed unsafe class RaylibRenderer : IRenderer
         public readonly float Scale = scale;
         /// <summary>A texture of its own gets mip levels only once it is drawn smaller than baked.</summary>
         public bool HasMipmaps = page >= 0;
+        /// <summary>The last frame it was drawn in (or baked in).</summary>
+        public long LastDrawn;
     }
 
-    /// <summary>Finished pages are plain textures: they are drawn into through <see cref="BakeTarget"/> only.</summary>
+    /// <summary>
+    /// Finished pages are plain textures: they are drawn into through <see cref="BakeTarget"/> only. A
+    /// page whose sprites have all been released is unloaded (its packer null) and its slot reused.
+    /// </summary>
     readonly List<Texture2D> pages = new();
-    readonly List<AtlasPacker> packers = new();
+    readonly List<AtlasPacker?> packers = new();
+    /// <summary>Per page: mip-mapped (UI pictures, glyphs) or plain (pictures baked at their drawn size).</summary>
+    readonly List<bool> mipmapped = new();
+    /// <summary>Per page: sprites baked on it and not released.</summary>
+    readonly List<int> live = new();
     /// <summary>
     /// Pages drawn on since their mipmaps were last built. While batches keep coming (a loading screen
     /// baking ahead fills a page over several frames) a page is rebuilt only when something on it is
@@ -52,6 +63,13 @@ public sealed unsafe class RaylibRenderer : IRenderer
     /// <summary>Pages holding font glyphs: text is drawn straight from them, not through <see cref="Ensure"/>.</summary>
     readonly HashSet<int> fontPages = new();
     bool bakedThisFrame;
+    long frame;
+    /// <summary>Pictures baked only when drawn, with what they were baked as: let go once not drawn for <see cref="LetGoAfterFrames"/>.</summary>
+    readonly List<(Sprite Sprite, Baked Baked)> bakedWhenDrawn = new();
+    readonly List<Sprite> letGo = new();
+    /// <summary>About ten seconds at 60 frames a second; checked every <see cref="LetGoCheckFrames"/>.</summary>
+    public const int LetGoAfterFrames = 600;
+    const int LetGoCheckFrames = 60;
     /// <summary>Pages the batch being baked has drawn on: tried first, so a batch spreads over as few pages as it can.</summary>
     readonly List<int> batchPages = new();
     readonly List<Sprite> largeInBatch = new();
@@ -83,7 +101,17 @@ public sealed unsafe class RaylibRenderer : IRenderer
 
     public bool IsHeadless => false;
     public RenderStats Stats { get; } = new();
-    public int PageCount => pages.Count;
+    /// <summary>Atlas pages in use (a page whose sprites were all released is gone).</summary>
+    public int PageCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var p in packers)
+                if (p is not null) n++;
+            return n;
+        }
+    }
     public int TextureSwitchesHint => pages.Count;
 
     internal static RlColor Premultiplied(Color c)
@@ -124,7 +152,8 @@ public sealed unsafe class RaylibRenderer : IRenderer
     void MoveIntoAtlas(ref Font font, Texture2D glyphs)
     {
         int w = glyphs.Width, h = glyphs.Height;
-        int page = Place(w, h, out int x, out int y);
+        int page = Place(w, h, plain: false, out int x, out int y);
+        live[page]++; // glyphs are never released
         var pageTexture = pages[page];
         Rl.BeginTextureMode(BakeTarget(pageTexture));
         Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
@@ -189,10 +218,13 @@ public sealed unsafe class RaylibRenderer : IRenderer
         int touched = BakeAll(sprites);
         var took = System.Diagnostics.Stopwatch.GetElapsedTime(started);
 #pragma warning restore RS0030
-        if (sprites.Count > 1) Log.Info($"baked {sprites.Count} sprites in {took.TotalMilliseconds:0} ms onto {touched} of {pages.Count} atlas page{(pages.Count == 1 ? "" : "s")}");
+        if (sprites.Count > 1) Log.Info($"baked {sprites.Count} sprites in {took.TotalMilliseconds:0} ms onto {touched} of {PageCount} atlas page{(PageCount == 1 ? "" : "s")}");
     }
 
     static bool IsLarge(Sprite s, float scale) => s.Width * scale * s.Height * scale > OwnTextureArea;
+
+    /// <summary>Shown only in the world, so baked at no more than the size it is drawn: it needs no mip levels.</summary>
+    static bool GoesOnPlainPage(Sprite s) => s.Use == SpriteUse.World && s.BakeScale > 0f;
 
     /// <summary>A large sprite into its own render texture, mipmapped.</summary>
     void BakeOwn(Sprite sprite)
@@ -213,7 +245,9 @@ public sealed unsafe class RaylibRenderer : IRenderer
         // frame of the start-up screen. They are built the first time the texture is drawn smaller.
         Rl.SetTextureFilter(texture, TextureFilter.Bilinear);
         ownTextures.Add(texture);
-        sprite.Baked = new Baked(-1, texture, new Rectangle(0, 0, w, h), scale);
+        var baked = new Baked(-1, texture, new Rectangle(0, 0, w, h), scale) { LastDrawn = frame };
+        sprite.Baked = baked;
+        if (sprite.BakeWhenDrawn) bakedWhenDrawn.Add((sprite, baked));
         sprite.TexturePage = 100_000 + ownTextures.Count;
         ResumeAfterBake();
     }
@@ -253,7 +287,8 @@ public sealed unsafe class RaylibRenderer : IRenderer
                 continue;
             }
             int w = (int)MathF.Ceiling(sprite.Width * scale), h = (int)MathF.Ceiling(sprite.Height * scale);
-            int page = Place(w, h, out int x, out int y);
+            bool plain = GoesOnPlainPage(sprite);
+            int page = Place(w, h, plain, out int x, out int y);
             if (page != currentPage)
             {
                 if (currentPage >= 0) EndBakePage();
@@ -262,14 +297,20 @@ public sealed unsafe class RaylibRenderer : IRenderer
             }
             var region = new Rectangle(x, y, w, h);
             Rl.BeginScissorMode(x, y, w, h);
+            // A slot a released sprite left may hold its picture still.
+            if (reusedSlot) Rl.ClearBackground(new RlColor(0, 0, 0, 0));
             DrawRecipe(sprite, new Vector2(x, y), scale);
             Rl.EndScissorMode();
-            sprite.Baked = new Baked(page, pages[page], region, scale);
+            var baked = new Baked(page, pages[page], region, scale) { HasMipmaps = !plain, LastDrawn = frame };
+            sprite.Baked = baked;
+            if (sprite.BakeWhenDrawn) bakedWhenDrawn.Add((sprite, baked));
             sprite.TexturePage = page + 1;
+            live[page]++;
             if (!batchPages.Contains(page)) batchPages.Add(page);
         }
         if (currentPage >= 0) EndBakePage();
-        dirtyPages.UnionWith(batchPages);
+        foreach (int p in batchPages)
+            if (mipmapped[p]) dirtyPages.Add(p);
         int touched = batchPages.Count;
         if (touched > 0) bakedThisFrame = true;
         batchPages.Clear();
@@ -307,9 +348,9 @@ public sealed unsafe class RaylibRenderer : IRenderer
     static float BakeScale(Sprite s)
     {
         int longest = Math.Max(s.Width, s.Height);
-        float scale = longest <= 64 ? 3f : 2f;
+        float scale = s.BakeScale > 0f ? s.BakeScale : SpriteBakeScale.Largest(s);
         float fit = (PageSize - 2f * Padding) / longest;
-        return MathF.Max(0.25f, MathF.Min(scale, fit));
+        return MathF.Max(SpriteBakeScale.Smallest, MathF.Min(scale, fit));
     }
 
     /// <summary>
@@ -322,22 +363,94 @@ public sealed unsafe class RaylibRenderer : IRenderer
         Rlgl.TextureParameters(texture.Id, MinFilter, LinearMipmapNearest);
     }
 
-    int Place(int w, int h, out int x, out int y)
+    /// <summary>Whether the last <see cref="Place"/> gave a slot a released sprite had used.</summary>
+    bool reusedSlot;
+
+    /// <summary>A slot for a w × h picture on a page of the kind asked for (<paramref name="plain"/>: no mip levels), opening a page when none has room.</summary>
+    int Place(int w, int h, bool plain, out int x, out int y)
     {
-        // Every page a batch touches costs a mipmap pass over all of it (tens of ms on a software GPU).
+        // Every mip-mapped page a batch touches costs a mipmap pass over all of it (tens of ms on a software GPU).
         for (int i = 0; i < batchPages.Count; i++)
-            if (packers[batchPages[i]].TryPlace(w, h, out x, out y)) return batchPages[i];
+        {
+            int p = batchPages[i];
+            if (mipmapped[p] != plain && packers[p]!.TryPlace(w, h, out x, out y, out reusedSlot)) return p;
+        }
         for (int i = 0; i < packers.Count; i++)
-            if (packers[i].TryPlace(w, h, out x, out y)) return i;
+            if (packers[i] is { } packer && mipmapped[i] != plain && packer.TryPlace(w, h, out x, out y, out reusedSlot)) return i;
         var texture = NewTexture(PageSize, PageSize);
         Rl.BeginTextureMode(BakeTarget(texture));
         Rl.ClearBackground(new RlColor(0, 0, 0, 0));
         Rl.EndTextureMode();
-        pages.Add(texture);
-        var packer = new AtlasPacker(PageSize, Padding);
-        packers.Add(packer);
-        if (!packer.TryPlace(w, h, out x, out y)) throw new InvalidOperationException($"A {w}x{h} sprite cannot fit an atlas page.");
-        return pages.Count - 1;
+        if (plain) Rl.SetTextureFilter(texture, TextureFilter.Bilinear);
+        var fresh = new AtlasPacker(PageSize, Padding);
+        int slot = packers.IndexOf(null);
+        if (slot < 0)
+        {
+            slot = pages.Count;
+            pages.Add(texture);
+            packers.Add(fresh);
+            mipmapped.Add(!plain);
+            live.Add(0);
+        }
+        else
+        {
+            pages[slot] = texture;
+            packers[slot] = fresh;
+            mipmapped[slot] = !plain;
+            live[slot] = 0;
+        }
+        if (!fresh.TryPlace(w, h, out x, out y, out reusedSlot)) throw new InvalidOperationException($"A {w}x{h} sprite cannot fit an atlas page.");
+        return slot;
+    }
+
+    /// <summary>Frees the pictures baked only when drawn that no frame has drawn for a while.</summary>
+    void LetGoOfUnseen()
+    {
+        for (int i = bakedWhenDrawn.Count - 1; i >= 0; i--)
+        {
+            var (sprite, baked) = bakedWhenDrawn[i];
+            bool stale = !ReferenceEquals(sprite.Baked, baked); // released or baked anew meanwhile
+            if (!stale && frame - baked.LastDrawn <= LetGoAfterFrames) continue;
+            bakedWhenDrawn[i] = bakedWhenDrawn[^1];
+            bakedWhenDrawn.RemoveAt(bakedWhenDrawn.Count - 1);
+            if (stale) continue;
+            Unbake(sprite);
+            letGo.Add(sprite);
+        }
+    }
+
+    void ISpriteEvictor.TakeLetGo(List<Sprite> into)
+    {
+        into.AddRange(letGo);
+        letGo.Clear();
+    }
+
+    public void Unbake(Sprite sprite)
+    {
+        if (sprite.Baked is not Baked b) return;
+        sprite.Baked = null;
+        sprite.TexturePage = 0;
+        if (b.Page < 0)
+        {
+            Rlgl.DrawRenderBatchActive(); // what is batched may still sample it
+            ownTextures.Remove(b.Texture);
+            Rl.UnloadTexture(b.Texture);
+            return;
+        }
+        int page = b.Page;
+        if (--live[page] > 0)
+        {
+            packers[page]!.Free((int)b.Region.X, (int)b.Region.Y, (int)b.Region.Width, (int)b.Region.Height);
+            return;
+        }
+        // The last sprite on the page: the whole page goes.
+        Rlgl.DrawRenderBatchActive();
+        if (attachedTexture == pages[page].Id) attachedTexture = 0;
+        Rl.UnloadTexture(pages[page]);
+        pages[page] = default;
+        packers[page] = null;
+        dirtyPages.Remove(page);
+        fontPages.Remove(page);
     }
 
     void BeginBakePage(int page)
@@ -396,6 +509,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
             b = made;
         }
         if (dirtyPages.Count > 0 && b.Page >= 0 && dirtyPages.Remove(b.Page)) BuildMipmaps(b.Page);
+        b.LastDrawn = frame;
         return b;
     }
 
@@ -407,6 +521,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
         // one that baked nothing rebuilds what is left now, not when first drawn: that may be in play.
         UpdateMipmaps(fontsOnly: bakedThisFrame);
         bakedThisFrame = false;
+        if (++frame % LetGoCheckFrames == 0) LetGoOfUnseen();
         Rl.ClearBackground(Opaque(clear));
         Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
         inFrame = true;
@@ -428,7 +543,8 @@ public sealed unsafe class RaylibRenderer : IRenderer
         if (b is null || !TrimmedQuad.Apply(sprite, ref source, ref size, ref origin, flipX, flipY)) return;
         Stats.Quad(position, size, origin, rotationDegrees);
         float k = b.Scale;
-        if (!b.HasMipmaps && (MathF.Abs(size.X) < source.Width * k * MipmapBelow || MathF.Abs(size.Y) < source.Height * k * MipmapBelow))
+        float below = GoesOnPlainPage(sprite) ? WorldMipmapBelow : MipmapBelow;
+        if (!b.HasMipmaps && b.Page < 0 && (MathF.Abs(size.X) < source.Width * k * below || MathF.Abs(size.Y) < source.Height * k * below))
             BuildOwnMipmaps(b);
         float sx = b.Region.X + source.X * k, sy = b.Region.Y + source.Y * k, sw = source.Width * k, sh = source.Height * k;
         // Keep filtering off the transparent padding round the sprite: stretched pictures (skies,
@@ -443,6 +559,8 @@ public sealed unsafe class RaylibRenderer : IRenderer
 
     /// <summary>Drawn at less than this share of its baked size, a texture of its own wants mip levels.</summary>
     const float MipmapBelow = 0.8f;
+    /// <summary>The same for a world picture, baked at about the size it is drawn: bilinear filtering holds up to half size.</summary>
+    const float WorldMipmapBelow = 0.5f;
 
     static void BuildOwnMipmaps(Baked b)
     {
@@ -636,7 +754,8 @@ public sealed unsafe class RaylibRenderer : IRenderer
         if (disposed) return;
         disposed = true;
         foreach (var t in textures.ToArray()) Release(t);
-        foreach (var t in pages) Rl.UnloadTexture(t);
+        foreach (var t in pages)
+            if (t.Id != 0) Rl.UnloadTexture(t);
         foreach (var t in ownTextures) Rl.UnloadTexture(t);
         pages.Clear();
         ownTextures.Clear();

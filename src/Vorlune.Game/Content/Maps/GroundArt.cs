@@ -140,7 +140,9 @@ public static class GroundArt
         for (int i = 0; i < chunk.Length; i++)
             pixels[i] = new Vector2((chunk[i].X - x0) * PixelsPerUnit, (top - chunk[i].Y) * PixelsPerUnit);
         int seed = (int)MathF.Round(x0);
-        return new Sprite(name, w, h, c => DrawChunk(c, pixels, theme, seed), pivot: Vector2.Zero, pixelsPerUnit: PixelsPerUnit);
+        // A course is dozens of screens long and the view shows two or three chunks: each is baked as it
+        // comes into view (a millisecond or so, at its drawn size) and let go once left well behind.
+        return new Sprite(name, w, h, c => DrawChunk(c, pixels, theme, seed), pivot: Vector2.Zero, pixelsPerUnit: PixelsPerUnit) { BakeWhenDrawn = true };
     }
 
     internal static void DrawChunk(ICanvas c, Vector2[] surface, MapTheme theme, int seed)

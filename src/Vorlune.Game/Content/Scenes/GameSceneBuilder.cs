@@ -11,6 +11,7 @@ public static class GameSceneBuilder
 
     public static void Build(World world, GameOptions options)
     {
+        world.Renderer.WorldBakePixelsPerUnit = MainCamera.BakePixelsPerUnit;
         var root = world.CreateObject("Game");
         root.AddComponent<SceneHeartbeat>();
 

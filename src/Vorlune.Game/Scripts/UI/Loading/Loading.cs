@@ -39,6 +39,12 @@ public sealed class Loading : LoadingScreen
         Clock.TimeScale = 1f;
     }
 
+    /// <summary>Covered or not, the picture goes once the overlay does: the next showing draws a new one anyway.</summary>
+    public override void OnDeactivate()
+    {
+        if (bg?.Sprite is { } shown) World.Renderer.Release(shown);
+    }
+
     // Shown only when a screen asks for it.
     public override void FirstTick() => SceneObject.SetActive(false);
 

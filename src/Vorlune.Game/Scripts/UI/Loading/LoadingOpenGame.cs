@@ -1,5 +1,6 @@
 using System.Collections;
 using Vorlune.Engine.Core;
+using Vorlune.Engine.UI;
 
 namespace Vorlune.Game.Scripts.UI;
 
@@ -59,6 +60,7 @@ public sealed class LoadingOpenGame : LoadingScreen
         if (Progress >= 1f)
         {
             Log.Info("start-up screen done");
+            ReleaseBackgrounds();
             World.Destroy(Transform.Parent?.SceneObject ?? SceneObject);
         }
     }
@@ -83,6 +85,15 @@ public sealed class LoadingOpenGame : LoadingScreen
 
     /// <summary>The holder of the fourteen background pictures: this object's first child.</summary>
     Transform? Backgrounds => Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
+
+    /// <summary>The screen goes for good: the picture it showed need not be kept (the overlay bakes its own again when it shows it).</summary>
+    void ReleaseBackgrounds()
+    {
+        var holder = Backgrounds;
+        if (holder is null) return;
+        for (int i = 0; i < holder.ChildCount; i++)
+            World.Renderer.Release(holder.GetChild(i).SceneObject.GetComponent<UiImage>()?.Sprite);
+    }
 
     void ShowBackground(int index)
     {
