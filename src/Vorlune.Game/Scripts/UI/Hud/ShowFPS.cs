@@ -1,4 +1,3 @@
-using System.Globalization;
 using Vorlune.Engine.Core;
 using Vorlune.Engine.UI;
 
@@ -12,6 +11,8 @@ public sealed class ShowFPS : Component
     public float time;
     public int frameCount;
 
+    static readonly SuffixedNumberText Texts = new("  FPS", 1000);
+
     public override void Tick()
     {
         // Real frame time: in slow motion the scaled clock would report ten times the real rate.
@@ -19,7 +20,7 @@ public sealed class ShowFPS : Component
         frameCount++;
         if (time < pollingTime) return;
         int rate = (int)Math.Round(frameCount / time, MidpointRounding.ToEven);
-        if (fps is not null) fps.Text = rate.ToString(CultureInfo.InvariantCulture) + "  FPS";
+        if (fps is not null) fps.Text = Texts.Of(rate);
         frameCount = 0;
         time -= pollingTime;
     }

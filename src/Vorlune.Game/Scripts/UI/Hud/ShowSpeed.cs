@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Vorlune.Engine.Core;
 using Vorlune.Engine.UI;
@@ -25,6 +24,8 @@ public sealed class ShowSpeed : Component
     /// <summary>The speed reading.</summary>
     public int s;
 
+    static readonly SuffixedNumberText Texts = new("  km/h", 1000);
+
     public override void FirstTick()
     {
         if (RunContext.Of(World) is { } run)
@@ -45,7 +46,7 @@ public sealed class ShowSpeed : Component
         var p = vehicle.Transform.Position;
         b = new Vector2(p.X, p.Y);
         s = (int)(Vector2.Distance(a, b) * ratio);
-        if (speed is not null) speed.Text = s.ToString(CultureInfo.InvariantCulture) + "  km/h";
+        if (speed is not null) speed.Text = Texts.Of(s);
         a = b;
     }
 }

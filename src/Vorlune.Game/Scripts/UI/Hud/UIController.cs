@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Vorlune.Engine.Animation;
 using Vorlune.Engine.Core;
 using Vorlune.Engine.Timing;
@@ -156,6 +155,6 @@ public sealed partial class UIController : Component
 
     void ShowScore()
     {
-        if (scoreText is not null) scoreText.Text = score.ToString(CultureInfo.InvariantCulture);
+        if (scoreText is not null) scoreText.Text = NumberText.Of(score);
     }
 }
