@@ -35,6 +35,7 @@ public sealed class TrapsScenario : IScenario
                 + w.FindObjectsOfType<Boxing>().Count + w.FindObjectsOfType<MovingEarth>().Count + w.FindObjectsOfType<NockUpSteam>().Count
                 + w.FindObjectsOfType<SpeedUp>().Count;
             var frames = new List<double>(Frames);
+            w.Physics.MeasureAllocations = true;
             long halfway = 0, before = GC.GetAllocatedBytesForCurrentThread(), aether = 0, steps = w.Physics.StepCount;
             for (int i = 0; i < Frames; i++)
             {
