@@ -19,6 +19,7 @@ public sealed class Transform
     Quaternion worldRotation = Quaternion.Identity;
     Vector3 lossyScale = Vector3.One;
     bool dirty = true;
+    ITransformListener? listeners;
 
     /// <summary>Bumped on every change to this transform's world values; listeners (physics, drawing) compare it.</summary>
     public int Version { get; private set; }
@@ -173,6 +174,8 @@ public sealed class Transform
         if (parent is null) return;
         parent.children.Remove(this);
         parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+        // Its pose is the same; what lists its siblings in order (the UI's layout) is not.
+        for (var l = listeners; l is not null; l = l.NextListener) l.TransformChanged();
     }
 
     /// <summary>Finds a direct child by name, or a path of names separated by '/'.</summary>
@@ -220,12 +223,34 @@ public sealed class Transform
         else SceneObject.World.RemoveRoot(SceneObject);
     }
 
+    internal void AddListener(ITransformListener listener)
+    {
+        for (var l = listeners; l is not null; l = l.NextListener)
+            if (ReferenceEquals(l, listener)) return;
+        listener.NextListener = listeners;
+        listeners = listener;
+    }
+
+    internal void RemoveListener(ITransformListener listener)
+    {
+        ITransformListener? previous = null;
+        for (var l = listeners; l is not null; previous = l, l = l.NextListener)
+        {
+            if (!ReferenceEquals(l, listener)) continue;
+            if (previous is null) listeners = l.NextListener;
+            else previous.NextListener = l.NextListener;
+            l.NextListener = null;
+            return;
+        }
+    }
+
     // Goes down the whole subtree even when it is stale already: every object below moved, and a body
     // there must see its version change or the physics layer would not follow the move.
     void MarkDirty()
     {
         dirty = true;
         Version++;
+        for (var l = listeners; l is not null; l = l.NextListener) l.TransformChanged();
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 

@@ -240,6 +240,16 @@ public sealed class ParticleEffect : Component, IWorldDrawable
     int IWorldDrawable.DrawSlot { get; set; } = -1;
     long IWorldDrawable.DrawSequence { get; set; }
 
+    readonly CullEntry cull = new();
+    CullEntry IWorldDrawable.Cull => cull;
+
+    // Its particles fly where they will, every frame: it is asked each frame instead.
+    CullReach IWorldDrawable.GetCullBox(out Vector2 min, out Vector2 max)
+    {
+        min = max = default;
+        return CullReach.Anywhere;
+    }
+
     bool IWorldDrawable.MayBeVisible(in WorldView view)
     {
         if (count == 0) return false;

@@ -17,6 +17,8 @@ public sealed class RenderSystem : EngineSystem
     readonly List<Canvas> canvases = new(8);
     readonly List<Action<RgbImage>> screenCaptures = new(2);
     readonly ScreenOccluders occluders = new();
+    readonly CullGrid grid = new();
+    readonly List<IWorldDrawable> candidates = new(256);
     DrawKey[] keys = new DrawKey[1024];
     long sequence;
     long canvasSequence;
@@ -42,6 +44,59 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>A hard-edged white disc.</summary>
     public Sprite Disc { get; }
     internal UiPointer Pointer { get; }
+    internal CullGrid Grid => grid;
+
+    // ---- what the canvases' layouts were made against ----
+
+    int uiVersion;
+    int uiLayoutDepth;
+
+    /// <summary>Bumped when something every canvas's layout may read changed (a bake, a new parent anywhere).</summary>
+    internal int UiVersion => uiVersion;
+    /// <summary>Bumped when objects change parents or a canvas comes or goes: UI parts find their canvas again.</summary>
+    internal int UiHierarchyVersion { get; private set; }
+    /// <summary>True while a canvas lays itself out: what its widgets set then is the layout's own doing.</summary>
+    internal bool InUiLayout => uiLayoutDepth > 0;
+
+    internal void UiHierarchyChanged()
+    {
+        UiHierarchyVersion++;
+        UiChanged();
+    }
+
+    protected internal override void OnParentChanged(SceneObject obj) => UiHierarchyChanged();
+
+    /// <summary>Something every canvas may read changed; changes a canvas makes while laying itself out do not count.</summary>
+    internal void UiChanged()
+    {
+        if (uiLayoutDepth == 0) uiVersion++;
+    }
+
+    internal void BeginUiLayout() => uiLayoutDepth++;
+    internal void EndUiLayout() => uiLayoutDepth--;
+
+    /// <summary>
+    /// A debugging aid: each frame every canvas that would keep its layout is laid out afresh as well,
+    /// and any difference counted in <see cref="StaleUiLayouts"/> (a UI setting that forgot to say it
+    /// changed). Costs a full layout a frame; off by default.
+    /// </summary>
+    public bool CheckUiLayouts { get; set; }
+    /// <summary>Kept layouts found to differ from a fresh one while <see cref="CheckUiLayouts"/> was on.</summary>
+    public int StaleUiLayouts { get; private set; }
+    /// <summary>Which canvas and item differed last.</summary>
+    public string? LastStaleUiLayout { get; private set; }
+    /// <summary>Kept layouts checked so far while <see cref="CheckUiLayouts"/> was on.</summary>
+    public int KeptUiLayoutsChecked { get; private set; }
+    /// <summary>Canvas layouts made so far (a kept layout used again is not one).</summary>
+    internal long UiLayoutsMade { get; set; }
+
+    internal void NoteKeptUiLayoutChecked(string? differs)
+    {
+        KeptUiLayoutsChecked++;
+        if (differs is null) return;
+        StaleUiLayouts++;
+        LastStaleUiLayout = differs;
+    }
     public IReadOnlyList<Canvas> Canvases => canvases;
 
     /// <summary>The first active camera that draws to the screen.</summary>
@@ -84,6 +139,7 @@ public sealed class RenderSystem : EngineSystem
         d.DrawSlot = drawables.Count;
         d.DrawSequence = ++sequence;
         drawables.Add(d);
+        grid.Add(d);
     }
 
     internal void RemoveDrawable(IWorldDrawable d)
@@ -96,6 +152,7 @@ public sealed class RenderSystem : EngineSystem
         moved.DrawSlot = slot;
         drawables.RemoveAt(last);
         d.DrawSlot = -1;
+        grid.Remove(d);
     }
 
     internal void AddCamera(Camera c)
@@ -141,6 +198,7 @@ public sealed class RenderSystem : EngineSystem
         if (texture is null || texture.IsReleased) return;
         Backend.Release(texture);
         texture.IsReleased = true;
+        UiChanged(); // a raw image of it covers nothing now
     }
 
     /// <summary>
@@ -232,11 +290,13 @@ public sealed class RenderSystem : EngineSystem
             for (int i = 0; i < letGo.Count; i++) Sprites.Requeue(letGo[i]);
         }
         if (unbaked.Count == 0) return;
+        // A baked picture knows its opaque part, so what UI images of it cover may have grown.
         if (Backend.IsHeadless)
         {
             Backend.Bake(unbaked);
             for (int i = 0; i < unbaked.Count; i++) unbaked[i].Waiting = false;
             unbaked.Clear();
+            UiChanged();
             return;
         }
         if (!ahead && !AnyToBakeAhead(unbaked)) return;
@@ -245,6 +305,7 @@ public sealed class RenderSystem : EngineSystem
         var batch = BakeScheduler.Take(unbaked, recorder.Used, ahead);
         for (int i = 0; i < batch.Count; i++) batch[i].BakeScale = SpriteBakeScale.For(batch[i], WorldBakePixelsPerUnit, World.Screen.Height);
         Backend.Bake(batch);
+        if (batch.Count > 0) UiChanged();
     }
 
     readonly List<Sprite> letGo = new();
@@ -308,29 +369,67 @@ public sealed class RenderSystem : EngineSystem
 
     void DrawWorld(Camera cam, IRenderer backend, ScreenOccluders? covered = null)
     {
-        var vp = cam.ViewportSize;
-        var eye = cam.Transform.Position;
-        var view = new WorldView(backend, new Vector2(eye.X, eye.Y), cam.PixelsPerUnit, vp, covered);
-        int n = drawables.Count;
-        if (keys.Length < n) keys = new DrawKey[Math.Max(n, keys.Length * 2)];
-        // Off-view drawables never reach the sort: a long course keeps most of its scenery out of view.
-        int m = 0;
-        for (int i = 0; i < n; i++)
-        {
-            var d = drawables[i];
-            if (!d.MayBeVisible(view)) continue;
-            keys[m++] = new DrawKey(d.SortingOrder, d.Depth, d.TexturePage, d.DrawSequence, d);
-        }
-        // Array.Sort with a comparer object wraps it in a new delegate on every call; a span sort with
-        // the one cached delegate allocates nothing.
-        keys.AsSpan(0, m).Sort(DrawKeyComparer.Comparison);
+        var view = ViewOf(cam, backend, covered);
+        int m = CollectInView(view, everyDrawable: false);
         for (int i = 0; i < m; i++)
         {
             keys[i].Item.Draw(view);
             keys[i] = default; // let destroyed objects go
         }
-        WorldDrawablesLastFrame = n;
+        WorldDrawablesLastFrame = drawables.Count;
         WorldDrawablesInViewLastFrame = m;
+    }
+
+    static WorldView ViewOf(Camera cam, IRenderer backend, ScreenOccluders? covered)
+    {
+        var eye = cam.Transform.Position;
+        return new WorldView(backend, new Vector2(eye.X, eye.Y), cam.PixelsPerUnit, cam.ViewportSize, covered);
+    }
+
+    /// <summary>
+    /// Fills <see cref="keys"/> with the drawables that may reach the view, in drawing order, and
+    /// returns how many. The culling grid offers the candidates; <paramref name="everyDrawable"/> asks
+    /// every drawable instead (what the grid must agree with).
+    /// </summary>
+    int CollectInView(in WorldView view, bool everyDrawable)
+    {
+        int n = drawables.Count;
+        if (keys.Length < n) keys = new DrawKey[Math.Max(n, keys.Length * 2)];
+        var offered = drawables;
+        var half = view.Viewport * (0.5f / view.PixelsPerUnit);
+        if (!everyDrawable && float.IsFinite(half.X) && float.IsFinite(half.Y) && float.IsFinite(view.Eye.X) && float.IsFinite(view.Eye.Y))
+        {
+            grid.Refresh();
+            candidates.Clear();
+            grid.Collect(view.Eye - half, view.Eye + half, candidates);
+            offered = candidates;
+        }
+        // Off-view drawables never reach the sort: a long course keeps most of its scenery out of view.
+        int m = 0;
+        for (int i = 0; i < offered.Count; i++)
+        {
+            var d = offered[i];
+            if (!d.MayBeVisible(view)) continue;
+            keys[m++] = new DrawKey(d.SortingOrder, d.Depth, d.TexturePage, d.DrawSequence, d);
+        }
+        candidates.Clear();
+        // Array.Sort with a comparer object wraps it in a new delegate on every call; a span sort with
+        // the one cached delegate allocates nothing.
+        keys.AsSpan(0, m).Sort(DrawKeyComparer.Comparison);
+        return m;
+    }
+
+    /// <summary>The drawables the camera's view would draw now, in order, found through the grid or by asking every drawable; for tests.</summary>
+    internal List<object> InViewInOrder(Camera cam, bool everyDrawable)
+    {
+        int m = CollectInView(ViewOf(cam, Backend, null), everyDrawable);
+        var list = new List<object>(m);
+        for (int i = 0; i < m; i++)
+        {
+            list.Add(keys[i].Item);
+            keys[i] = default;
+        }
+        return list;
     }
 
     /// <summary>The order the world was drawn in last frame, for tests.</summary>

@@ -14,18 +14,41 @@ public sealed class SpriteRenderer : Component, ITintable, IWorldDrawable
         set
         {
             sprite = value;
+            cull.Changed();
             if (value is not null && sceneAttached) World.Sprites.Track(value, SpriteUse.World);
         }
     }
 
     /// <summary>Multiplies the sprite; alpha fades it.</summary>
     public Color Color { get; set; } = Color.White;
-    public bool FlipX { get; set; }
-    public bool FlipY { get; set; }
+    public bool FlipX
+    {
+        get => flipX;
+        set
+        {
+            if (flipX == value) return;
+            flipX = value;
+            cull.Changed();
+        }
+    }
+
+    public bool FlipY
+    {
+        get => flipY;
+        set
+        {
+            if (flipY == value) return;
+            flipY = value;
+            cull.Changed();
+        }
+    }
+
     /// <summary>Higher orders draw on top; within one order larger z draws first (further back).</summary>
     public int SortingOrder { get; set; }
 
     bool sceneAttached;
+    bool flipX, flipY;
+    readonly CullEntry cull = new();
 
     public override void OnCreate()
     {
@@ -41,12 +64,46 @@ public sealed class SpriteRenderer : Component, ITintable, IWorldDrawable
     int IWorldDrawable.DrawSlot { get; set; } = -1;
     long IWorldDrawable.DrawSequence { get; set; }
 
+    CullEntry IWorldDrawable.Cull => cull;
+
     bool IWorldDrawable.MayBeVisible(in WorldView view)
     {
         var s = sprite;
         if (s is null || Color.A <= 0f) return false;
         var c = s.Content ?? new RectF(0, 0, s.Width, s.Height);
         if (c.Width <= 0 || c.Height <= 0) return false;
+        WorldBox(s, c, out var min, out var max);
+        return view.Touches(min, max);
+    }
+
+    CullReach IWorldDrawable.GetCullBox(out Vector2 min, out Vector2 max)
+    {
+        var s = sprite;
+        if (s is null)
+        {
+            min = max = default;
+            return CullReach.Nothing;
+        }
+        // The whole picture and what it drew on: its drawn part is found only when it is baked.
+        var c = new RectF(0, 0, s.Width, s.Height);
+        if (s.Content is { } content)
+        {
+            float x0 = MathF.Min(c.X, content.X), y0 = MathF.Min(c.Y, content.Y);
+            c = new RectF(x0, y0, MathF.Max(c.Right, content.Right) - x0, MathF.Max(c.Bottom, content.Bottom) - y0);
+        }
+        WorldBox(s, c, out min, out max);
+        // A little more, so rounding never puts the box a hair short of a cell the exact test reaches.
+        var pad = new Vector2(CullPad + (max.X - min.X) * 1e-4f, CullPad + (max.Y - min.Y) * 1e-4f);
+        min -= pad;
+        max += pad;
+        return CullReach.Box;
+    }
+
+    const float CullPad = 0.01f;
+
+    /// <summary>The world box (x, y up) of part <paramref name="c"/> of the picture as this renderer draws it now.</summary>
+    void WorldBox(Sprite s, RectF c, out Vector2 min, out Vector2 max)
+    {
         var t = Transform;
         var pos = t.Position;
         var scale = t.LossyScale;
@@ -68,7 +125,8 @@ public sealed class SpriteRenderer : Component, ITintable, IWorldDrawable
             half = new Vector2(ac * half.X + asn * half.Y, asn * half.X + ac * half.Y);
         }
         var mid = new Vector2(pos.X, pos.Y) + centre;
-        return view.Touches(mid - half, mid + half);
+        min = mid - half;
+        max = mid + half;
     }
 
     void IWorldDrawable.Draw(in WorldView view)

@@ -26,11 +26,22 @@ public sealed class Canvas : Component
 
     Item[] items = new Item[64];
     int itemCount;
+    // The last layout and what it was made against: kept while nothing it read has changed.
+    readonly List<RectF> opaque = new(8);
+    int laidOutVersion = -1;
+    bool layoutDirty = true;
+    Canvas? enclosing;
+    int enclosingFoundAt = -1;
+    int laidOutWidth = -1, laidOutHeight = -1;
+    bool hasControllers;
+    Vector2 referenceResolution = new(1280f, 720f);
+    float match = 0.5f;
+    bool fitInside;
 
-    public Vector2 ReferenceResolution { get; set; } = new(1280f, 720f);
-    public float Match { get; set; } = 0.5f;
+    public Vector2 ReferenceResolution { get => referenceResolution; set => UiChanges.Set(this, ref referenceResolution, value); }
+    public float Match { get => match; set => UiChanges.Set(this, ref match, value); }
     /// <summary>Scales so the whole reference rectangle fits on screen (bars at the sides or top and bottom) instead of matching.</summary>
-    public bool FitInside { get; set; }
+    public bool FitInside { get => fitInside; set => UiChanges.Set(this, ref fitInside, value); }
     /// <summary>Higher canvases draw on top and take the pointer first.</summary>
     public int SortOrder { get; set; }
     internal long Sequence { get; set; }
@@ -40,8 +51,41 @@ public sealed class Canvas : Component
     /// <summary>The screen in canvas units, from the last layout.</summary>
     public Vector2 Size { get; private set; }
 
-    public override void OnActivate() => World.Renderer.AddCanvas(this);
-    public override void OnDeactivate() => World.Renderer.RemoveCanvas(this);
+    public override void OnActivate()
+    {
+        World.Renderer.AddCanvas(this);
+        // The parts below look for their canvas again.
+        World.Renderer.UiHierarchyChanged();
+        layoutDirty = true;
+    }
+
+    public override void OnDeactivate()
+    {
+        World.Renderer.RemoveCanvas(this);
+        World.Renderer.UiHierarchyChanged();
+    }
+
+    /// <summary>The nearest canvas at or above <paramref name="from"/>.</summary>
+    internal static Canvas? Enclosing(Transform? from)
+    {
+        for (var t = from; t is not null; t = t.Parent)
+            if (t.SceneObject.GetComponent<Canvas>() is { } c) return c;
+        return null;
+    }
+
+    /// <summary>Lays out again next time; a canvas inside another is laid out by that one too.</summary>
+    internal void MarkLayoutDirty()
+    {
+        if (layoutDirty) return;
+        layoutDirty = true;
+        if (!IsAttached) return;
+        if (enclosingFoundAt != World.Renderer.UiHierarchyVersion)
+        {
+            enclosingFoundAt = World.Renderer.UiHierarchyVersion;
+            enclosing = Enclosing(Transform.Parent);
+        }
+        enclosing?.MarkLayoutDirty();
+    }
 
     public static float ScaleFor(Vector2 screen, Vector2 reference, float match)
     {
@@ -63,14 +107,74 @@ public sealed class Canvas : Component
     /// <summary>Lays out every active rectangle under the canvas against the current screen size.</summary>
     public void Layout()
     {
-        var screen = new Vector2(World.Screen.Width, World.Screen.Height);
-        Scale = FitInside ? FitScale(screen, ReferenceResolution) : ScaleFor(screen, ReferenceResolution, Match);
-        Size = screen / Scale;
-        itemCount = 0;
-        var root = new RectF(0, 0, Size.X, Size.Y);
-        var full = new RectF(0, 0, screen.X, screen.Y);
-        Visit(Transform, root, Vector2.One, Vector2.Zero, -1, full, false, 1f, true, true);
+        var system = World.Renderer;
+        var screenInfo = World.Screen;
+        system.BeginUiLayout();
+        try
+        {
+            var screen = new Vector2(screenInfo.Width, screenInfo.Height);
+            Scale = FitInside ? FitScale(screen, ReferenceResolution) : ScaleFor(screen, ReferenceResolution, Match);
+            Size = screen / Scale;
+            itemCount = 0;
+            hasControllers = false;
+            var root = new RectF(0, 0, Size.X, Size.Y);
+            var full = new RectF(0, 0, screen.X, screen.Y);
+            Visit(Transform, root, Vector2.One, Vector2.Zero, -1, full, false, 1f, true, true);
+            CollectOpaque();
+        }
+        finally
+        {
+            system.EndUiLayout();
+        }
+        laidOutVersion = system.UiVersion;
+        layoutDirty = false;
+        system.UiLayoutsMade++;
+        laidOutWidth = screenInfo.Width;
+        laidOutHeight = screenInfo.Height;
     }
+
+    /// <summary>
+    /// Lays out unless the last layout still holds: same window size and nothing under any canvas
+    /// changed since. A canvas with a widget that arranges its children (pager, slider) is laid out
+    /// every time, as those move their children from state of their own.
+    /// </summary>
+    internal void EnsureLaidOut()
+    {
+        if (!NeedsLayout())
+        {
+            if (World.Renderer.CheckUiLayouts) CheckLayoutStillHolds();
+            return;
+        }
+        Layout();
+    }
+
+    /// <summary>Lays out afresh and reports to the render system when that differs from the kept layout.</summary>
+    void CheckLayoutStillHolds()
+    {
+        var kept = items.AsSpan(0, itemCount).ToArray();
+        var keptRects = new (RectF Rect, RectF Canvas, RectF Screen)[itemCount];
+        for (int i = 0; i < itemCount; i++) keptRects[i] = (items[i].Rect.Rect, items[i].Rect.CanvasRect, items[i].Rect.ScreenRect);
+        var keptOpaque = opaque.ToArray();
+        var (keptScale, keptSize) = (Scale, Size);
+        Layout();
+        string? differs = null;
+        if (itemCount != kept.Length) differs = $"{kept.Length} items kept, {itemCount} now";
+        else if (keptScale != Scale || keptSize != Size) differs = "scale or size";
+        else if (!opaque.SequenceEqual(keptOpaque)) differs = "opaque covers";
+        for (int i = 0; differs is null && i < itemCount; i++)
+        {
+            ref var a = ref kept[i];
+            ref var b = ref items[i];
+            if (!ReferenceEquals(a.Rect, b.Rect) || a.Parent != b.Parent || a.SubtreeEnd != b.SubtreeEnd || a.Clip != b.Clip || a.Clipped != b.Clipped
+                || a.Alpha != b.Alpha || a.Interactable != b.Interactable || a.Blocks != b.Blocks
+                || keptRects[i] != (b.Rect.Rect, b.Rect.CanvasRect, b.Rect.ScreenRect))
+                differs = $"item {i} ('{b.Rect.Name}')";
+        }
+        World.Renderer.NoteKeptUiLayoutChecked(differs is null ? null : $"canvas '{Name}': {differs}");
+    }
+
+    internal bool NeedsLayout()
+        => layoutDirty || hasControllers || laidOutVersion != World.Renderer.UiVersion || laidOutWidth != World.Screen.Width || laidOutHeight != World.Screen.Height;
 
     void Visit(Transform parent, RectF parentRect, Vector2 affScale, Vector2 affOffset, int parentItem, RectF clip, bool clipped, float alpha, bool interactable, bool blocks)
     {
@@ -86,7 +190,11 @@ public sealed class Canvas : Component
                 Visit(child, parentRect, affScale, affOffset, parentItem, clip, clipped, alpha, interactable, blocks);
                 continue;
             }
-            rect.Controller?.ApplyLayout(rect);
+            if (rect.Controller is { } controller)
+            {
+                hasControllers = true;
+                controller.ApplyLayout(rect);
+            }
             var local = rect.Resolve(parentRect);
             var s = new Vector2(child.LocalScale.X, child.LocalScale.Y);
             var pivot = new Vector2(local.X + local.Width * rect.Pivot.X, local.Y + local.Height * rect.Pivot.Y);
@@ -135,10 +243,17 @@ public sealed class Canvas : Component
         return new RectF(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
-    /// <summary>Lays out, then notes the screen rectangles this canvas will paint fully opaque.</summary>
+    /// <summary>Lays out when something changed, then notes the screen rectangles this canvas will paint fully opaque.</summary>
     internal void LayoutAndCollectOccluders(ScreenOccluders into)
     {
-        Layout();
+        EnsureLaidOut();
+        for (int i = 0; i < opaque.Count; i++) into.Add(opaque[i]);
+    }
+
+    /// <summary>The screen rectangles the laid-out items will paint fully opaque, clipped.</summary>
+    void CollectOpaque()
+    {
+        opaque.Clear();
         var white = World.Renderer.White;
         for (int i = 0; i < itemCount; i++)
         {
@@ -153,7 +268,7 @@ public sealed class Canvas : Component
                 var graphic = graphics[g];
                 if (!graphic.IsActiveAndEnabled || !graphic.TryGetOpaqueRect(ctx, out var r)) continue;
                 if (item.Clipped) r = Intersect(r, item.Clip);
-                into.Add(r);
+                opaque.Add(r);
             }
         }
     }

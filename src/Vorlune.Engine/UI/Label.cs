@@ -21,6 +21,7 @@ public sealed class Label : UiGraphic
             value ??= "";
             if (ReferenceEquals(value, text) || value == text) return;
             text = value;
+            NoteChanged();
             if (value.Contains('\n')) lines = value.Split('\n');
             else
             {

@@ -5,7 +5,18 @@ namespace Vorlune.Engine.UI;
 /// <summary>Shows a texture (a loaded picture, a camera's render target) in a UI rectangle.</summary>
 public sealed class RawImage : UiGraphic
 {
-    public Texture? Texture { get; set; }
+    Texture? texture;
+
+    public Texture? Texture
+    {
+        get => texture;
+        set
+        {
+            if (!ReferenceEquals(texture, value)) NoteChanged();
+            texture = value;
+        }
+    }
+
     /// <summary>Part of the texture shown, in 0..1 texture coordinates, origin top-left.</summary>
     public RectF UvRect { get; set; } = new(0, 0, 1, 1);
 

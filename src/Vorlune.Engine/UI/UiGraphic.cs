@@ -7,17 +7,27 @@ namespace Vorlune.Engine.UI;
 public abstract class UiGraphic : Component, ITintable
 {
     UiRect? rect;
+    Color color = Color.White, stateTint = Color.White;
 
-    public Color Color { get; set; } = Color.White;
+    public Color Color { get => color; set => UiChanges.Set(this, ref color, value); }
     /// <summary>Whether the pointer stops here (a label usually lets it through).</summary>
     public virtual bool RaycastTarget { get; set; } = true;
     /// <summary>Set by a button to show pressed and disabled states without touching <see cref="Color"/>.</summary>
-    internal Color StateTint { get; set; } = Color.White;
+    internal Color StateTint { get => stateTint; set => UiChanges.Set(this, ref stateTint, value); }
 
     public UiRect Rect => rect ??= SceneObject.Ui();
+    /// <summary>Its rectangle without adding one (an object being destroyed takes no new parts).</summary>
+    internal UiRect? RectIfAny => rect ??= SceneObject.GetComponent<UiRect>();
 
     public override void OnCreate() => Rect.AddGraphic(this);
     public override void OnDestroyed() => rect?.RemoveGraphic(this);
+    // What the canvas notes as covered depends on which graphics are on.
+    public override void OnActivate() => UiChanges.Note(this);
+    public override void OnDeactivate() => UiChanges.Note(this);
+    internal override void OnRetiring() => UiChanges.Note(this);
+
+    /// <summary>A subclass's setting that changes what it covers changed.</summary>
+    protected void NoteChanged() => UiChanges.Note(this);
 
     protected Color EffectiveColor(in UiDrawContext ctx)
     {

@@ -24,6 +24,7 @@ public sealed class UiImage : UiGraphic
         get => sprite;
         set
         {
+            if (!ReferenceEquals(sprite, value)) NoteChanged();
             sprite = value;
             // Baked with the rest before the frame draws, not in the middle of it.
             if (value is not null && attached) World.Sprites.Track(value, SpriteUse.Ui);
@@ -36,7 +37,19 @@ public sealed class UiImage : UiGraphic
         attached = true;
         if (sprite is not null) World.Sprites.Track(sprite, SpriteUse.Ui);
     }
-    public ImageType Type { get; set; } = ImageType.Simple;
+    ImageType type = ImageType.Simple;
+    bool preserveAspect, envelope;
+    float sliceScale = 1f;
+
+    public ImageType Type
+    {
+        get => type;
+        set
+        {
+            if (type != value) NoteChanged();
+            type = value;
+        }
+    }
     public FillMethod FillMethod { get; set; } = FillMethod.Radial360;
     /// <summary>Radial: where the sweep starts. Horizontal: Left or Right edge. Vertical: Bottom or Top edge.</summary>
     public FillOrigin FillOrigin { get; set; } = FillOrigin.Top;
@@ -49,12 +62,36 @@ public sealed class UiImage : UiGraphic
     }
 
     /// <summary>Keeps the sprite's proportions inside the rectangle (simple images).</summary>
-    public bool PreserveAspect { get; set; }
+    public bool PreserveAspect
+    {
+        get => preserveAspect;
+        set
+        {
+            if (preserveAspect != value) NoteChanged();
+            preserveAspect = value;
+        }
+    }
     /// <summary>Keeps the sprite's proportions and covers the whole rectangle, cropping what overflows
     /// evenly on both sides (simple images: full-screen backgrounds at any window shape).</summary>
-    public bool Envelope { get; set; }
+    public bool Envelope
+    {
+        get => envelope;
+        set
+        {
+            if (envelope != value) NoteChanged();
+            envelope = value;
+        }
+    }
     /// <summary>Canvas units per sprite pixel for the fixed edges of a sliced image.</summary>
-    public float SliceScale { get; set; } = 1f;
+    public float SliceScale
+    {
+        get => sliceScale;
+        set
+        {
+            if (sliceScale != value) NoteChanged();
+            sliceScale = value;
+        }
+    }
 
     protected internal override void DrawGraphic(in UiDrawContext ctx)
     {

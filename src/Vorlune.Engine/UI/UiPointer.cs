@@ -48,7 +48,7 @@ internal sealed class UiPointer
         var input = system.World.Input;
         // Nothing held, pressed or wheeled: nothing to route, and the draw lays the canvases out anyway.
         if (pressed is null && !input.IsPointerPressed(PointerButton.Left) && input.WheelDelta == 0f) return;
-        for (int i = 0; i < canvases.Count; i++) canvases[i].Layout();
+        for (int i = 0; i < canvases.Count; i++) canvases[i].EnsureLaidOut();
 
         var pos = input.PointerPosition;
 

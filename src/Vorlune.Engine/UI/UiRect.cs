@@ -12,16 +12,21 @@ namespace Vorlune.Engine.UI;
 /// pivot-weighted point between the anchors. The object's local scale scales the rectangle and its
 /// children about the pivot.
 /// </summary>
-public sealed class UiRect : Component
+public sealed class UiRect : Component, ITransformListener
 {
     internal readonly List<UiGraphic> graphics = new(2);
+    Vector2 anchorMin = new(0.5f, 0.5f), anchorMax = new(0.5f, 0.5f), pivot = new(0.5f, 0.5f), anchoredPosition, sizeDelta = new(100f, 100f);
+    IPointerTarget? handler;
+    ILayoutController? controller;
+    UiGroup? group;
+    bool clips;
 
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 AnchorMin { get => anchorMin; set => UiChanges.Set(this, ref anchorMin, value); }
+    public Vector2 AnchorMax { get => anchorMax; set => UiChanges.Set(this, ref anchorMax, value); }
+    public Vector2 Pivot { get => pivot; set => UiChanges.Set(this, ref pivot, value); }
+    public Vector2 AnchoredPosition { get => anchoredPosition; set => UiChanges.Set(this, ref anchoredPosition, value); }
     /// <summary>Size beyond the anchors' span: the whole size where the anchors meet.</summary>
-    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+    public Vector2 SizeDelta { get => sizeDelta; set => UiChanges.Set(this, ref sizeDelta, value); }
 
     /// <summary>Last layout, in the parent's unscaled units.</summary>
     public RectF Rect { get; internal set; }
@@ -33,11 +38,55 @@ public sealed class UiRect : Component
     public float Height => Rect.Height;
 
     /// <summary>A widget that receives the pointer on this rectangle (button, slider, pager).</summary>
-    internal IPointerTarget? Handler { get; set; }
+    internal IPointerTarget? Handler { get => handler; set => UiChanges.SetRef(this, ref handler, value); }
     /// <summary>A widget that positions children before they are laid out (slider fill, pager pages).</summary>
-    internal ILayoutController? Controller { get; set; }
-    internal UiGroup? Group { get; set; }
-    internal bool Clips { get; set; }
+    internal ILayoutController? Controller { get => controller; set => UiChanges.SetRef(this, ref controller, value); }
+    internal UiGroup? Group { get => group; set => UiChanges.SetRef(this, ref group, value); }
+    internal bool Clips { get => clips; set => UiChanges.Set(this, ref clips, value); }
+
+    // Layouts are kept until something they read changes: this rectangle, its object's scale, its
+    // place in the tree, whether it is on.
+    public override void OnActivate()
+    {
+        Transform.AddListener(this);
+        UiChanges.Note(this);
+    }
+
+    public override void OnDeactivate()
+    {
+        Transform.RemoveListener(this);
+        UiChanges.Note(this);
+    }
+
+    internal override void OnRetiring() => UiChanges.Note(this);
+
+    Canvas? canvas;
+    int canvasFoundAt = -1;
+
+    /// <summary>The canvas this rectangle is laid out on (the nearest above it), found again after any change of parents.</summary>
+    internal Canvas? OwnCanvas
+    {
+        get
+        {
+            var renderer = World.Renderer;
+            if (canvasFoundAt != renderer.UiHierarchyVersion)
+            {
+                canvasFoundAt = renderer.UiHierarchyVersion;
+                canvas = Canvas.Enclosing(Transform.Parent);
+            }
+            return canvas;
+        }
+    }
+
+    /// <summary>Something this rectangle's layout reads changed: its canvas lays out again.</summary>
+    internal void NoteChanged()
+    {
+        if (!IsAttached || World.Renderer.InUiLayout) return;
+        OwnCanvas?.MarkLayoutDirty();
+    }
+
+    ITransformListener? ITransformListener.NextListener { get; set; }
+    void ITransformListener.TransformChanged() => UiChanges.Note(this);
 
     internal bool BlocksPointer
     {
@@ -93,10 +142,15 @@ public sealed class UiRect : Component
 
     internal void AddGraphic(UiGraphic g)
     {
-        if (!graphics.Contains(g)) graphics.Add(g);
+        if (graphics.Contains(g)) return;
+        graphics.Add(g);
+        UiChanges.Note(this);
     }
 
-    internal void RemoveGraphic(UiGraphic g) => graphics.Remove(g);
+    internal void RemoveGraphic(UiGraphic g)
+    {
+        if (graphics.Remove(g)) UiChanges.Note(this);
+    }
 }
 
 public static class UiObjectExtensions

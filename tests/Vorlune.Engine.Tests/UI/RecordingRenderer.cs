@@ -21,7 +21,12 @@ sealed class RecordingRenderer : IRenderer
 
     public bool IsHeadless => true;
     public RenderStats Stats { get; } = new();
-    public void Bake(IReadOnlyList<Sprite> sprites) { }
+    /// <summary>Bakes as the headless backend does, so pictures know their drawn and opaque parts.</summary>
+    public bool Bakes { get; init; }
+    public void Bake(IReadOnlyList<Sprite> sprites)
+    {
+        if (Bakes) measure.Bake(sprites);
+    }
 
     public void BeginFrame(Color clear)
     {
