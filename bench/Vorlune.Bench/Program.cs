@@ -4,5 +4,6 @@ return args switch
 {
     [RenderScenario.ChildFlag] => RenderScenario.Child(),
     [RenderScenario.ChildFlag, RenderScenario.GameOnlyFlag] => RenderScenario.Child(gameOnly: true),
+    [ColdRunScenario.ChildFlag] => ColdRunScenario.Child(),
     _ => BenchRunner.Run(args),
 };
