@@ -112,11 +112,16 @@ public class QuestBoardTests
         using var _ = f;
         var b = p.Board;
         b.rate = 0.5f;
+        // Nothing to claim yet: the button is greyed out and a press does nothing.
+        Assert.False(p.ClaimAll.Interactable);
+        p.ClaimAll.Click();
+        Assert.False(b.startClaimALL);
         // Two claimable steps in each of slots 0 and 1 (two fifths reached), none in slot 2.
         f.Store.SetInt(ProgressKeys.CountPlay, 2);
         f.Store.SetInt(ProgressKeys.CrashStickman, 20);
         f.Host.Step();
         Assert.True(b.ClaimAllAttention!.ActiveSelf);
+        Assert.True(p.ClaimAll.Interactable);
         f.Store.SetInt(ProgressKeys.Coin, 1000);
         f.Store.SetInt(ProgressKeys.Energy, 2);
         var paidAt = new List<float>();
@@ -145,6 +150,8 @@ public class QuestBoardTests
         Assert.Equal(0, f.Store.GetInt(ProgressKeys.Reward(0, 2)));
         f.Host.Step();
         Assert.False(b.ClaimAllAttention.ActiveSelf);
+        f.Host.RunSeconds(2.5f);   // the board looks again once the rewards have flown
+        Assert.False(p.ClaimAll.Interactable);
     }
 
     static int[] Keys(DailyFixture f)

@@ -188,6 +188,7 @@ public static class QuestBoardBuilder
         var all = UiBuilder.Button(card, "Claim All", s.Get(UiSkin.ButtonWhite), "CLAIM ALL", 30, DailyPanel.Text, Palette.Positive);
         all.SceneObject.Ui().Place(new Vector2(1f, 1f), new Vector2(-30f, -28f), new Vector2(210f, 78f), new Vector2(1f, 1f));
         all.OnClick.AddListener(board.StartClaimALL);
+        board.claimAllButton = all;
         var badge = UiBuilder.Image(all.SceneObject, "Attention", s.Get(UiSkin.Dot), Palette.Negative);
         badge.RaycastTarget = false;
         badge.Rect.Place(new Vector2(1f, 0f), new Vector2(8f, -8f), new Vector2(30f, 30f), new Vector2(1f, 0f));

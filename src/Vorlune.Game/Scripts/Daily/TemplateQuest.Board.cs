@@ -12,6 +12,8 @@ namespace Vorlune.Game.Scripts.Daily;
 public sealed partial class TemplateQuest
 {
     public SceneObject? ClaimAllAttention;
+    /// <summary>Greyed out while there is nothing to claim, so a press that would do nothing is not offered.</summary>
+    public Button? claimAllButton;
     public SceneObject? DailyMissionAttention;
     public Label? timeReset;
     public int countComplete;
@@ -96,6 +98,7 @@ public sealed partial class TemplateQuest
             }
         }
         ClaimAllAttention?.SetActive(countComplete > 0);
+        if (claimAllButton is not null) claimAllButton.Interactable = countComplete > 0;
     }
 
     void RefreshLabel(int s, int c)
