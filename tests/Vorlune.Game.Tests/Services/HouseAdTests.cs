@@ -97,6 +97,31 @@ public class HouseAdTests
         if (stillUp) Assert.Equal("1", view.closeLabel!.Text);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(3.5f)]
+    public void Play_now_counts_a_click_and_takes_the_player_on_as_soon_as_the_ad_allows(float pressAt)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.05f });
+        var bridge = ServicesBuilder.BuildForGame(host.World, askConsent: false);
+        host.RunSeconds(3f);
+        var network = Network(host.World);
+        int clicks = 0;
+        network.Clicked += (_, _) => clicks++;
+        Assert.True(bridge.ads!.adsManager!.ShowInterstitial(null));
+        var view = network.interstitialView!;
+        var playNow = view.SceneObject.Transform.Find("Card/Play Now")!.SceneObject.GetComponent<Button>()!;
+        host.RunSeconds(pressAt - 0.1f);
+        host.Click(Centre(playNow));
+        host.Click(Centre(playNow));   // a second press is the same click
+        Assert.Equal(1, clicks);
+        Assert.Equal(pressAt < HouseInterstitialView.CloseAfter, view.SceneObject.ActiveSelf);
+        host.RunSeconds(HouseInterstitialView.CloseAfter - pressAt + 0.1f);
+        Assert.False(view.SceneObject.ActiveSelf);
+        Assert.Null(network.Showing);
+        Assert.False(host.World.Clock.Held);
+    }
+
     [Fact]
     public void While_a_full_screen_ad_is_up_the_game_hears_no_keys()
     {

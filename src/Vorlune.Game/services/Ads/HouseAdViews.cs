@@ -4,7 +4,10 @@ using Vorlune.Engine.UI;
 
 namespace Vorlune.Game.services.Ads;
 
-/// <summary>A full-screen interstitial: the card, and a close button that counts down 3 s before it can be used.</summary>
+/// <summary>
+/// A full-screen interstitial: the card, and a close button that counts down 3 s before it can be used.
+/// Its "play now" button takes the player on: it closes the ad, at once or as soon as the countdown lets it.
+/// </summary>
 public sealed class HouseInterstitialView : Component
 {
     public const float CloseAfter = 3f;
@@ -16,6 +19,7 @@ public sealed class HouseInterstitialView : Component
     public Label? closeLabel;
 
     float openedAt;
+    bool closeWhenAllowed;
 
     public float Elapsed => Clock.UnscaledTime - openedAt;
     public bool CanClose => Elapsed >= CloseAfter;
@@ -23,6 +27,7 @@ public sealed class HouseInterstitialView : Component
     public void Open(HouseAdSubject subject)
     {
         openedAt = Clock.UnscaledTime;
+        closeWhenAllowed = false;
         card?.Show(subject);
         SceneObject.SetActive(true);
         Refresh();
@@ -31,7 +36,16 @@ public sealed class HouseInterstitialView : Component
     public override void Tick()
     {
         Refresh();
-        if (network is { EscapePressed: true }) Close();
+        if (closeWhenAllowed || network is { EscapePressed: true }) Close();
+    }
+
+    /// <summary>The card's call to action: counted as a click, then the ad goes as soon as it may.</summary>
+    public void PlayNow()
+    {
+        if (!SceneObject.ActiveSelf) return;
+        if (!closeWhenAllowed) network?.ViewClicked(AdFormat.Interstitial);
+        closeWhenAllowed = true;
+        Close();
     }
 
     void Refresh()

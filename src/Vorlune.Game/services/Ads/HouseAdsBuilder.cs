@@ -147,7 +147,7 @@ public static class HouseAdsBuilder
         view.card = Card(card.SceneObject, s, PictureSize, new Vector2(40f, 54f), 400f, 46f, drive: false);
         var cta = UiBuilder.Button(card.SceneObject, "Play Now", s.Get(UiSkin.ButtonWhite), "PLAY NOW", 30, Text, Palette.Positive);
         cta.SceneObject.Ui().Place(new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(280f, 70f), new Vector2(0.5f, 1f));
-        cta.OnClick.AddListener(() => network.ViewClicked(AdFormat.Interstitial));
+        cta.OnClick.AddListener(view.PlayNow);
         var pulse = cta.SceneObject.AddComponent<Animator>();
         pulse.AddState("loop", Clip.Looping().Unscaled().Length(1.2f).Scale(0f, 1f).Scale(0.6f, 1.06f, Ease.InOutQuad).Scale(1.2f, 1f, Ease.InOutQuad).Build());
         pulse.DefaultState = "loop";
