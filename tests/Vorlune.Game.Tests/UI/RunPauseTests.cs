@@ -35,6 +35,31 @@ public class RunPauseTests
     }
 
     [Fact]
+    public void The_engine_falls_silent_while_paused_and_revs_again_on_resuming()
+    {
+        using var run = Run();
+        var v = run.Game.vehicleScript!;
+        bool EngineHeard() => v.ideAudio!.ActiveInHierarchy || v.revAudio!.ActiveInHierarchy;
+        run.Hud.MoveRight();
+        run.Host.Step(2);
+        Assert.True(v.revAudio!.ActiveInHierarchy);
+        run.Hud.OpenPause();
+        run.Host.Step(2);
+        Assert.False(EngineHeard());
+        run.Hud.ClosePause();
+        run.Host.Step(2);
+        Assert.True(v.revAudio.ActiveInHierarchy);
+        // The same under anything that holds the game's clock (a full-screen ad).
+        var ad = new object();
+        run.World.Clock.Hold(ad);
+        run.Host.Step(2);
+        Assert.False(EngineHeard());
+        run.World.Clock.Release(ad);
+        run.Host.Step(2);
+        Assert.True(v.revAudio.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Skill_keys_pressed_while_paused_do_nothing_then_or_after_resuming()
     {
         using var run = Run();

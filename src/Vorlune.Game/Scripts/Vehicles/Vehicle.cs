@@ -202,7 +202,9 @@ public sealed class Vehicle : Component, IContactHandler, ITriggerHandler
     {
         var wanted = revving ? revAudio : ideAudio;
         var other = revving ? ideAudio : revAudio;
-        if (World.Store.GetInt(ProgressKeys.Sound) != 0)
+        // The engine is quiet while the game stands still: paused, or held under an ad or a question.
+        bool standingStill = Clock.TimeScale == 0f || Clock.Held;
+        if (standingStill || World.Store.GetInt(ProgressKeys.Sound) != 0)
         {
             ideAudio?.SetActive(false);
             revAudio?.SetActive(false);
