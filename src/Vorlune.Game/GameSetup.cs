@@ -40,7 +40,7 @@ public static class GameSetup
     {
         var o = options ?? new GameOptions();
         world.Scenes.Register(StartupScene, "Start", StartupSceneBuilder.Build);
-        world.Scenes.Register(GameScene, "Game", w => GameSceneBuilder.Build(w, o));
+        world.Scenes.Register(GameScene, "Game", w => GameSceneBuilder.BuildInStages(w, o));
         MapTemplates.RegisterAll(world);
         GameSounds.RegisterAll(world.Sounds);
         MapPools.RegisterTemplates(world);

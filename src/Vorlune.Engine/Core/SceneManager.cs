@@ -9,18 +9,26 @@ public sealed class SceneLoadOperation : IWaitable
     public int BuildIndex { get; }
     public string SceneName { get; }
     public bool IsDone { get; internal set; }
-    /// <summary>0 when asked, 0.5 while the old scene is torn down, 1 when done.</summary>
+    /// <summary>0 when asked, 0.5 while the old scene is torn down (and built, for a scene built in stages), 1 when done.</summary>
     public float Progress { get; internal set; }
     internal int FramesWaited;
 }
 
-/// <summary>Scenes built by code, registered by build index and name.</summary>
+/// <summary>
+/// Scenes built by code, registered by build index and name. A scene can be built in stages: loaded
+/// asynchronously it builds one stage a frame (a loading screen stays smooth over a large scene), its
+/// objects switched on together once the last stage is done, exactly as a scene built at once.
+/// </summary>
 public sealed class SceneManager
 {
     readonly World world;
-    readonly Dictionary<int, (string Name, Action<World> Build)> byIndex = new();
+    readonly Dictionary<int, (string Name, Func<World, IEnumerable<object?>> Build)> byIndex = new();
     readonly Dictionary<string, int> byName = new(StringComparer.Ordinal);
     SceneLoadOperation? pending;
+    /// <summary>The staged build under way: its operation, its stages and the build scope held open over them.</summary>
+    SceneLoadOperation? building;
+    IEnumerator<object?>? stages;
+    BuildScope buildScope;
 
     internal SceneManager(World world) => this.world = world;
 
@@ -33,6 +41,18 @@ public sealed class SceneManager
 
     /// <summary>Registers a scene builder; a second scene under a taken index or name is a mistake and throws.</summary>
     public void Register(int buildIndex, string name, Action<World> build)
+        => Register(buildIndex, name, w =>
+        {
+            build(w);
+            return [];
+        });
+
+    /// <summary>
+    /// Registers a scene built in stages: each <c>yield return</c> of <paramref name="build"/> ends a
+    /// frame's share when the scene is loaded asynchronously (<see cref="LoadSceneNow"/> builds it all at
+    /// once). Nothing built is switched on (no OnCreate) before the last stage is done.
+    /// </summary>
+    public void Register(int buildIndex, string name, Func<World, IEnumerable<object?>> build)
     {
         if (byIndex.TryGetValue(buildIndex, out var taken) && taken.Item1 != name)
             throw new InvalidOperationException($"Scene \"{name}\" cannot take build index {buildIndex}: \"{taken.Item1}\" has it.");
@@ -51,7 +71,8 @@ public sealed class SceneManager
             Log.Error($"No scene registered with build index {buildIndex}.");
             return null;
         }
-        // A newer request replaces one still waiting: the last word wins, as on any engine.
+        // A newer request replaces one still waiting: the last word wins, as on any engine. A staged
+        // build under way finishes first.
         pending = new SceneLoadOperation(buildIndex, entry.Name);
         return pending;
     }
@@ -67,11 +88,17 @@ public sealed class SceneManager
     public void LoadSceneNow(int buildIndex)
     {
         pending = null;
+        FinishStages();
         Replace(buildIndex);
     }
 
     internal void Process()
     {
+        if (building is not null)
+        {
+            NextStage();
+            return;
+        }
         var op = pending;
         if (op is null) return;
         op.FramesWaited++;
@@ -81,9 +108,53 @@ public sealed class SceneManager
             return;
         }
         pending = null;
-        Replace(op.BuildIndex);
+        var (name, build) = byIndex[op.BuildIndex];
+        world.UnloadSceneObjects();
+        ActiveSceneIndex = op.BuildIndex;
+        ActiveSceneName = name;
+        LoadCount++;
+        building = op;
+        op.Progress = 0.5f;
+        buildScope = world.BeginBuild();
+        stages = build(world).GetEnumerator();
+        NextStage();
+    }
+
+    /// <summary>Builds the next stage of the staged build under way; after the last, switches the scene on.</summary>
+    void NextStage()
+    {
+        bool more;
+        try
+        {
+            more = stages!.MoveNext();
+        }
+        catch
+        {
+            EndStages();
+            throw;
+        }
+        if (more) return;
+        var op = building!;
+        EndStages();
+        Log.Info($"Scene \"{op.SceneName}\" loaded.");
         op.Progress = 1f;
         op.IsDone = true;
+    }
+
+    /// <summary>Ends the staged build's scope: what it built is switched on now.</summary>
+    void EndStages()
+    {
+        stages?.Dispose();
+        stages = null;
+        building = null;
+        buildScope.Dispose();
+    }
+
+    /// <summary>A staged build under way is finished at once (a scene loaded now replaces it).</summary>
+    void FinishStages()
+    {
+        if (building is null) return;
+        while (building is not null) NextStage();
     }
 
     void Replace(int buildIndex)
@@ -93,7 +164,8 @@ public sealed class SceneManager
         ActiveSceneIndex = buildIndex;
         ActiveSceneName = name;
         LoadCount++;
-        using (world.BeginBuild()) build(world);
+        using (world.BeginBuild())
+            foreach (var _ in build(world)) { }
         Log.Info($"Scene \"{name}\" loaded.");
     }
 }

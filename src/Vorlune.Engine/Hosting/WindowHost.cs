@@ -77,6 +77,8 @@ public sealed class WindowHost
     /// <summary>With <see cref="RecordFrameTimes"/>: seconds in presenting (the GPU finishing, the swap, the frame limiter).</summary>
     public List<double> PresentTimes { get; } = new();
     public bool RecordFrameTimes { get; set; }
+    /// <summary>When the frame being made began (host clock, ms): the renderer bakes ahead only early in a frame.</summary>
+    double frameStartedMs;
     public bool ScreenshotSaved { get; private set; }
 
     /// <summary>
@@ -121,7 +123,7 @@ public sealed class WindowHost
             Rl.SetWindowMinSize(320, 240);
             WindowIcon.Apply(StartupWait.For(icon));
             Rl.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
-            var renderer = new RaylibRenderer(fonts);
+            var renderer = new RaylibRenderer(fonts) { FrameElapsedMs = () => clock.Milliseconds - frameStartedMs };
             rendererMs = clock.Milliseconds;
             // The world is the worker's until its part of the start-up is done.
             bool ready = StartupWait.For(prepared);
@@ -177,6 +179,7 @@ public sealed class WindowHost
                 World.Renderer.CaptureScreen(picture => SaveScreenshot(picture, shot));
 
             long start = clock.Ticks;
+            frameStartedMs = clock.Milliseconds;
             Rl.BeginDrawing();
             World.Frame(focused || options.RunWithoutFocus ? (float)dt : 0f);
             long drawn = clock.Ticks;

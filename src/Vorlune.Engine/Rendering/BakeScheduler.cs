@@ -19,10 +19,11 @@ internal sealed class BakeScheduler
     readonly HashSet<Sprite> taken = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>
-    /// Per frame while a loading screen is up: about one atlas page's worth at the bake's upscaling, so
-    /// a frame regenerates the mipmaps of one or two pages and the loading bar still moves.
+    /// Per frame while a loading screen is up: about half an atlas page's worth at the UI's upscaling
+    /// (far less for world pictures, baked at their drawn size), some 20 ms on a software GPU, so the
+    /// loading bar still moves smoothly.
     /// </summary>
-    public const int DefaultAheadAllowance = 1024 * 1024;
+    public const int DefaultAheadAllowance = 512 * 1024;
 
     public int Allowance { get; set; } = DefaultAllowance;
     public int AheadAllowance { get; set; } = DefaultAheadAllowance;

@@ -302,6 +302,8 @@ public sealed class RenderSystem : EngineSystem
         if (!ahead && !AnyToBakeAhead(unbaked)) return;
         recorder.Begin(Backend, unbaked);
         DrawFrame(recorder, rehearsal: true);
+        // What this frame draws is baked whatever it costs; the rest waits for a frame with time to spare.
+        if (recorder.Used.Count == 0 && Backend is IBakeBudget { OverBakeBudget: true }) return;
         var batch = BakeScheduler.Take(unbaked, recorder.Used, ahead);
         for (int i = 0; i < batch.Count; i++) batch[i].BakeScale = SpriteBakeScale.For(batch[i], WorldBakePixelsPerUnit, World.Screen.Height);
         Backend.Bake(batch);

@@ -51,6 +51,54 @@ public class SceneTests
         Assert.Equal("B", world.Scenes.ActiveSceneName);
     }
 
+    public class CreateCounter : Component
+    {
+        public static int Created(World w) => w.FindObjectsOfType<CreateCounter>().Count(c => c.switchedOn);
+        bool switchedOn;
+        public override void OnCreate() => switchedOn = true;
+    }
+
+    [Fact]
+    public void A_scene_built_in_stages_builds_one_a_frame_when_loaded_later_and_switches_on_only_after_the_last()
+    {
+        using var host = new HeadlessHost();
+        var world = host.World;
+        var built = new List<string>();
+        IEnumerable<object?> Stages(World w)
+        {
+            foreach (var part in new[] { "one", "two", "three" })
+            {
+                w.CreateObject(part).AddComponent<CreateCounter>();
+                built.Add(part);
+                yield return null;
+            }
+        }
+        world.Scenes.Register(0, "Empty", _ => { });
+        world.Scenes.Register(1, "Staged", Stages);
+        world.Scenes.LoadSceneNow(0);
+        var op = world.Scenes.LoadSceneAsync(1)!;
+        var perFrame = new List<int>();
+        for (int i = 0; i < 12 && !op.IsDone; i++)
+        {
+            host.Step();
+            perFrame.Add(built.Count);
+            if (!op.IsDone) Assert.Equal(0, CreateCounter.Created(world));
+        }
+        Assert.True(op.IsDone);
+        // Stages 1, 2, 3 in three frames in a row, then done on the next.
+        int first = perFrame.IndexOf(1);
+        Assert.True(first >= 0);
+        Assert.Equal([1, 2, 3, 3], perFrame.Skip(first).Take(4));
+        Assert.Equal(3, CreateCounter.Created(world));
+        Assert.Equal("Staged", world.Scenes.ActiveSceneName);
+
+        // Loaded now, the same scene is built and switched on at once.
+        built.Clear();
+        world.Scenes.LoadSceneNow(1);
+        Assert.Equal(3, built.Count);
+        Assert.Equal(3, CreateCounter.Created(world));
+    }
+
     [Fact]
     public void One_instance_keeps_the_first_copy_across_a_reload()
     {

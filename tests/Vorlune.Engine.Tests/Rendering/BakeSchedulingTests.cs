@@ -10,8 +10,11 @@ namespace Vorlune.Engine.Tests.Rendering;
 public class BakeSchedulingTests
 {
     /// <summary>A backend that bakes for real as far as the engine can tell, and notes any draw of a sprite it has not baked.</summary>
-    sealed class BakeChecker : IRenderer
+    sealed class BakeChecker : IRenderer, IBakeBudget
     {
+        /// <summary>Stands for a frame that has run too long to bake ahead.</summary>
+        public bool OverBudget;
+        bool IBakeBudget.OverBakeBudget => OverBudget;
         readonly HeadlessRenderer inner = new();
         public readonly HashSet<Sprite> Baked = new(ReferenceEqualityComparer.Instance);
         public readonly List<string[]> Batches = new();
@@ -207,6 +210,24 @@ public class BakeSchedulingTests
         Assert.Contains("Ahead/Only when drawn", checker.Drawn);
         Assert.Empty(checker.DrawnUnbaked);
         Assert.Equal(0, checker.BakedTwice);
+    }
+
+    [Fact]
+    public void A_frame_over_its_budget_bakes_only_what_it_draws_and_leaves_the_rest_for_the_next()
+    {
+        var (host, checker) = Scene(extra: 30);
+        using var _ = host;
+        host.World.CreateObject("loading screen").AddComponent<BakeAheadAsker>();
+        checker.OverBudget = true;
+        host.Step();
+        Assert.Equal(["Shown/Badge", "Shown/World"], checker.Batches.Single().Order());
+        host.Step(3);
+        Assert.Single(checker.Batches);
+        Assert.Equal(30, host.World.Renderer.SpritesWaitingToBake);
+        checker.OverBudget = false;
+        host.Step();
+        Assert.Equal(2, checker.Batches.Count);
+        Assert.True(host.World.Renderer.SpritesWaitingToBake < 30);
     }
 
     /// <summary>A sprite something switched on shows (in the world), or, with <paramref name="shown"/> false, one nothing shows yet.</summary>

@@ -17,7 +17,7 @@ namespace Vorlune.Engine.Rendering.Raylib;
 /// premultiplied alpha: baking on a transparent page with straight-alpha blending would leave dark
 /// fringes. Needs an open window; main thread only.
 /// </summary>
-public sealed unsafe class RaylibRenderer : IRenderer, ISpriteEvictor
+public sealed unsafe class RaylibRenderer : IRenderer, ISpriteEvictor, IBakeBudget
 {
     public const int PageSize = 2048;
     /// <summary>
@@ -100,6 +100,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, ISpriteEvictor
     }
 
     public bool IsHeadless => false;
+
+    /// <summary>Real milliseconds the frame being made has run, told by the window host; null: no budget.</summary>
+    internal Func<double>? FrameElapsedMs { get; set; }
+    /// <summary>A frame that has run this long (ms) before baking bakes only what it draws: it has been long enough.</summary>
+    public const double BakeAheadBudgetMs = 20;
+    bool IBakeBudget.OverBakeBudget => FrameElapsedMs?.Invoke() > BakeAheadBudgetMs;
     public RenderStats Stats { get; } = new();
     /// <summary>Atlas pages in use (a page whose sprites were all released is gone).</summary>
     public int PageCount

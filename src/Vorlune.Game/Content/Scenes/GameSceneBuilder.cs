@@ -11,6 +11,15 @@ public static class GameSceneBuilder
 
     public static void Build(World world, GameOptions options)
     {
+        foreach (var _ in BuildInStages(world, options)) { }
+    }
+
+    /// <summary>
+    /// The same build in three stages (services and overlay, run part, home part), each some 30-50 ms
+    /// on a slow machine: loaded behind a loading screen, one a frame, so the screen keeps moving.
+    /// </summary>
+    public static IEnumerable<object?> BuildInStages(World world, GameOptions options)
+    {
         world.Renderer.WorldBakePixelsPerUnit = MainCamera.BakePixelsPerUnit;
         var root = world.CreateObject("Game");
         root.AddComponent<SceneHeartbeat>();
@@ -22,7 +31,9 @@ public static class GameSceneBuilder
         // The overlay goes in before the home part: first ticks run in the order things were made, so
         // a fresh overlay has hidden itself before the home part shows it for a run that starts at once.
         LoadingOverlayBuilder.Build(world);
+        yield return null;
         var run = RunSceneBuilder.Build(world, data, options.Autoplay, options.Vehicle);
+        yield return null;
         // The home part routes each load: a run on "load_map" at once, or the home screen.
         HomeSceneBuilder.Build(world, run.Run, data, options.DevKeys);
     }
