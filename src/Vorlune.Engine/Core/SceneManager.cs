@@ -108,11 +108,8 @@ public sealed class SceneManager
             return;
         }
         pending = null;
-        var (name, build) = byIndex[op.BuildIndex];
+        var build = byIndex[op.BuildIndex].Build;
         world.UnloadSceneObjects();
-        ActiveSceneIndex = op.BuildIndex;
-        ActiveSceneName = name;
-        LoadCount++;
         building = op;
         op.Progress = 0.5f;
         buildScope = world.BeginBuild();
@@ -135,6 +132,10 @@ public sealed class SceneManager
         }
         if (more) return;
         var op = building!;
+        // The scene is the active one once it is whole and switched on.
+        ActiveSceneIndex = op.BuildIndex;
+        ActiveSceneName = op.SceneName;
+        LoadCount++;
         EndStages();
         Log.Info($"Scene \"{op.SceneName}\" loaded.");
         op.Progress = 1f;

@@ -106,8 +106,8 @@ public class BakeAheadTests
 
     [Theory]
     // overlay shown, frames stepped → every extra sprite baked
-    [InlineData(true, 4, true)]
-    [InlineData(false, 4, false)]
+    [InlineData(true, 5, true)]
+    [InlineData(false, 5, false)]
     public void The_overlay_bakes_what_waits_far_faster_than_play_does(bool shown, int frames, bool allBaked)
     {
         using var game = BakingGame();
