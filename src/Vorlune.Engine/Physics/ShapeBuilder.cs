@@ -112,6 +112,9 @@ internal sealed class ShapeBuilder
         foreach (var shape in shapeBuffer)
         {
             var f = body.CreateFixture(shape);
+            // The fixture's distance proxies (and its shape's reused vertex arrays, tools/AetherPatch) are
+            // made now, so its first overlap or sweep test, perhaps a minute into the run, allocates nothing.
+            physics.Proxies.For(f, 0);
             f.Tag = c;
             Configure(c, f, mat);
             c.fixtures.Add(f);
