@@ -18,6 +18,8 @@ public sealed class ParticleEffect : Component, IWorldDrawable
 
     Particle[] particles = new Particle[64];
     int count;
+    int burstCount = 20, maxParticles = 1000;
+    float emissionRate, lifetimeMax = 1f;
     float emitAccumulator, playTime, playScale = 1f;
     bool emitting, playPending;
     Sprite? sprite;
@@ -36,14 +38,16 @@ public sealed class ParticleEffect : Component, IWorldDrawable
         }
     }
 
-    public int BurstCount { get; set; } = 20;
+    // The buffer is sized as the effect is set up (a pooled effect is set up when its pool is filled),
+    // so its first play, perhaps well into a run, does not grow it.
+    public int BurstCount { get => burstCount; set { burstCount = value; Reserve(); } }
     /// <summary>Particles per second while playing (0: the burst only).</summary>
-    public float EmissionRate { get; set; }
+    public float EmissionRate { get => emissionRate; set { emissionRate = value; Reserve(); } }
     /// <summary>How long a stream emits; ignored when <see cref="Loop"/>.</summary>
     public float Duration { get; set; } = 1f;
     public bool Loop { get; set; }
     public float LifetimeMin { get; set; } = 0.5f;
-    public float LifetimeMax { get; set; } = 1f;
+    public float LifetimeMax { get => lifetimeMax; set { lifetimeMax = value; Reserve(); } }
     public float SpeedMin { get; set; } = 2f;
     public float SpeedMax { get; set; } = 5f;
     /// <summary>Centre of the launch directions, degrees anticlockwise from +x (90 is up).</summary>
@@ -71,7 +75,7 @@ public sealed class ParticleEffect : Component, IWorldDrawable
     /// </summary>
     public bool ScaleWithTransform { get; set; }
     public bool UnscaledTime { get; set; }
-    public int MaxParticles { get; set; } = 1000;
+    public int MaxParticles { get => maxParticles; set { maxParticles = value; Reserve(); } }
     public int SortingOrder { get; set; }
 
     /// <summary>
@@ -92,6 +96,13 @@ public sealed class ParticleEffect : Component, IWorldDrawable
         HasFloor = true;
         FloorPoint = point;
         FloorSlope = slope;
+    }
+
+    /// <summary>Room for the burst and for what a stream keeps alive at once, up to <see cref="MaxParticles"/>.</summary>
+    void Reserve()
+    {
+        int want = Math.Min(maxParticles, burstCount + (int)MathF.Ceiling(MathF.Max(emissionRate, 0f) * MathF.Max(lifetimeMax, 0f)));
+        if (want > particles.Length) Array.Resize(ref particles, want);
     }
 
     public int ParticleCount => count;

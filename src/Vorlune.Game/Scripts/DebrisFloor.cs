@@ -21,10 +21,18 @@ public sealed class DebrisFloor : Component
     static readonly int GroundMask = LayerMask.Of(GameLayers.Ground);
     ParticleEffect[]? falling;
 
+    /// <summary>
+    /// Finds the layers that fall. The effect's builder calls it, so a pooled effect does not look
+    /// them up (and allocate) the first time it plays, perhaps well into a run.
+    /// </summary>
+    public void FindFallingLayers() => falling = FallingLayers();
+
+    ParticleEffect[] FallingLayers()
+        => SceneObject.GetComponentsInChildren<ParticleEffect>(includeInactive: true).Where(f => f.Gravity.Y < 0f).ToArray();
+
     public override void OnActivate()
     {
-        falling ??= SceneObject.GetComponentsInChildren<ParticleEffect>(includeInactive: true)
-            .Where(f => f.Gravity.Y < 0f).ToArray();
+        falling ??= FallingLayers();
         var at = Transform.Position;
         bool found = GroundAt(at.X, at.Y, out float y);
         float slope = 0f;

@@ -39,7 +39,7 @@ public static class FxTemplates
         Cloud(root, "Dust", w, 9, radius: 0.45f, speed: 2.2f, rise: 0.8f, life: 1.2f, size: (0.7f, 1.6f), dust.WithAlpha(0.8f), dust.WithAlpha(0f), order: -1);
         Debris(root, "Pieces", w.Sprites.Get(piece), 10, radius: 0.35f, speed: (3.5f, 8f), spread: 150f, life: 1.4f, size: (pieceSize, pieceSize * 0.7f), spin: 600f);
         Debris(root, "Chips", w.Sprites.Get(chip), 14, radius: 0.3f, speed: (2.5f, 6.5f), spread: 220f, life: 1.1f, size: (pieceSize * 0.5f, pieceSize * 0.3f), spin: 720f, order: 1);
-        root.AddComponent<DebrisFloor>();
+        root.AddComponent<DebrisFloor>().FindFallingLayers();
         return root;
     }
 
@@ -71,7 +71,7 @@ public static class FxTemplates
         }, order: 3);
         Sparks(root, w, 24, speed: 15f, life: 0.8f, size: 0.2f, order: 2);
         Debris(root, "Cinders", w.Sprites.Get(FxArt.Cinder), 10, radius: 0f, speed: (5f, 11f), spread: 200f, life: 1.4f, size: (0.4f, 0.28f), spin: 720f, order: 1);
-        root.AddComponent<DebrisFloor>();
+        root.AddComponent<DebrisFloor>().FindFallingLayers();
         return root;
     }
 
@@ -81,7 +81,7 @@ public static class FxTemplates
         var root = w.CreateObject("Blood");
         Cloud(root, "Mist", w, 5, radius: 0.15f, speed: 1.2f, rise: -0.5f, life: 0.55f, size: (0.35f, 0.9f), FxArt.Blood.WithAlpha(0.55f), FxArt.Blood.WithAlpha(0f), order: -1);
         Debris(root, "Drops", w.Sprites.Get(FxArt.Drop), 24, radius: 0f, speed: (2f, 7f), spread: 220f, life: 0.9f, size: (0.3f, 0.14f), spin: 0f, gravity: 20f);
-        root.AddComponent<DebrisFloor>();
+        root.AddComponent<DebrisFloor>().FindFallingLayers();
         return root;
     }
 
@@ -94,7 +94,7 @@ public static class FxTemplates
         Debris(root, "Bolts", w.Sprites.Get(FxArt.Bolt), 8, radius: 0.2f, speed: (3f, 9f), spread: 220f, life: 1.3f, size: (0.26f, 0.2f), spin: 900f, order: 1);
         Debris(root, "Glass", w.Sprites.Get(FxArt.Glass), 12, radius: 0.3f, speed: (3f, 8f), spread: 200f, life: 1f, size: (0.3f, 0.15f), spin: 720f, order: 2);
         Sparks(root, w, 14, speed: 11f, life: 0.6f, size: 0.16f, order: 3);
-        root.AddComponent<DebrisFloor>();
+        root.AddComponent<DebrisFloor>().FindFallingLayers();
         return root;
     }
 
