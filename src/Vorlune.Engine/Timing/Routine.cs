@@ -39,8 +39,12 @@ internal sealed class RoutineScheduler
 
     public int Count => routines.Count;
 
+    /// <summary>Routines started so far (each one's body and handle are new objects).</summary>
+    public long Started { get; private set; }
+
     public Routine Start(IEnumerator body, Component? owner)
     {
+        Started++;
         var r = new Routine(body, owner);
         routines.Add(r);
         Advance(r);

@@ -9,10 +9,21 @@ public interface IWaitable
 /// <summary>Base of the objects a routine yields. Instances carry only their parameters, so they can be cached and reused.</summary>
 public abstract class YieldInstruction { }
 
-/// <summary>Waits a number of scaled seconds, counted from the moment it is yielded.</summary>
+/// <summary>
+/// Waits a number of scaled seconds, counted from the moment it is yielded. The length is read when it
+/// is yielded, so a component that waits during play keeps one and yields <see cref="For"/> each time
+/// instead of making a new wait.
+/// </summary>
 public sealed class WaitSeconds(float seconds) : YieldInstruction
 {
-    public float Seconds { get; } = seconds;
+    public float Seconds { get; private set; } = seconds;
+
+    /// <summary>Sets the length and gives this wait back: <c>yield return wait.For(t)</c>.</summary>
+    public WaitSeconds For(float seconds)
+    {
+        Seconds = seconds;
+        return this;
+    }
 }
 
 /// <summary>Waits a number of unscaled seconds: runs on while the game is paused or slowed.</summary>

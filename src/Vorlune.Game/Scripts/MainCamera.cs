@@ -19,6 +19,9 @@ namespace Vorlune.Game.Scripts;
 /// </summary>
 public sealed class MainCamera : Component, ITriggerHandler
 {
+    // Reused by every wait of its routines (a wait is read when yielded), so play allocates no waits.
+    readonly WaitSeconds wait = new(0f);
+
     public const string TagName = "MainCameraScript";
     public const string RedzoneStartTag = "Redzone start";
     public const string RedzoneTag = "Redzone";
@@ -173,7 +176,7 @@ public sealed class MainCamera : Component, ITriggerHandler
         for (float elapsed = 0f; elapsed < duration; elapsed += 0.02f)
         {
             shaken.Transform.LocalPosition = new Vector3(World.Random.Range(-1f, 1f) * magnitude, World.Random.Range(-1f, 1f) * magnitude, 0f);
-            yield return Wait.Seconds(repeat);
+            yield return wait.For(repeat);
         }
         shaken.Transform.LocalPosition = shakeRest;
         shake = false;

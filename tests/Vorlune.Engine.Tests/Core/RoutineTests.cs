@@ -54,6 +54,28 @@ public class RoutineTests
     }
 
     [Fact]
+    public void One_wait_shared_by_two_routines_takes_its_length_when_each_yields_it()
+    {
+        var (host, c) = Make();
+        using var _ = host;
+        var wait = new WaitSeconds(0f);
+        var resumed = new List<string>();
+        IEnumerator Body(string name, float first, float second)
+        {
+            yield return wait.For(first);
+            resumed.Add($"{name} {host.World.Clock.FrameCount}");
+            yield return wait.For(second);
+            resumed.Add($"{name} {host.World.Clock.FrameCount}");
+        }
+        // 60 frames a second: the long wait is set after the short one was yielded, and must not lengthen it.
+        c.StartRoutine(Body("a", 0.1f, 0.5f));
+        c.StartRoutine(Body("b", 0.3f, 0.05f));
+        host.Step(60);
+        Assert.Equal(new[] { "a 6", "b 18", "b 21", "a 36" }, resumed);
+        Assert.Equal(2, host.World.RoutinesStarted);
+    }
+
+    [Fact]
     public void A_routine_waits_on_another_and_on_a_scene_load()
     {
         var (host, c) = Make();

@@ -14,6 +14,9 @@ namespace Vorlune.Game.Scripts.MovingTrap;
 /// </summary>
 public sealed class MovingEarth : Component, IContactHandler
 {
+    // Reused by every wait of its routines (a wait is read when yielded), so play allocates no waits.
+    readonly WaitSeconds wait = new(0f);
+
     public RigidBody? rb;
     /// <summary>Units per second along the larger axis of its travel.</summary>
     public float speed = 2f;
@@ -54,7 +57,7 @@ public sealed class MovingEarth : Component, IContactHandler
 
     IEnumerator ActivatingMove()
     {
-        yield return Wait.Seconds(Random.Range(0.1f, 4f));
+        yield return wait.For(Random.Range(0.1f, 4f));
         activating = true;
     }
 

@@ -21,6 +21,9 @@ namespace Vorlune.Game.Scripts.MovingTrap;
 /// </remarks>
 public sealed class NockUpSteam : Component, ITriggerHandler
 {
+    // Reused by every wait of its routines (a wait is read when yielded), so play allocates no waits.
+    readonly WaitSeconds wait = new(0f);
+
     public enum Direction { up = 0, down = 1, left = 2, right = 3 }
 
     public float forceRatio = 1f;
@@ -69,11 +72,11 @@ public sealed class NockUpSteam : Component, ITriggerHandler
     {
         while (true)
         {
-            yield return Wait.Seconds(Random.Range(cooldown, 2f * cooldown));
+            yield return wait.For(Random.Range(cooldown, 2f * cooldown));
             fx?.SetActive(true);
             audio?.Play();
             Puffs++;
-            yield return Wait.Seconds(exist);
+            yield return wait.For(exist);
             fx?.SetActive(false);
         }
     }

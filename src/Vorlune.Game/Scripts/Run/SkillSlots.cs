@@ -19,6 +19,9 @@ namespace Vorlune.Game.Scripts;
 /// </summary>
 public sealed class SkillSlots(GameController owner)
 {
+    // Reused by every wait of its routines (a wait is read when yielded), so play allocates no waits.
+    readonly WaitSeconds wait = new(0f);
+
     public const int SlotCount = 3;
 
     // Button animation states.
@@ -122,7 +125,7 @@ public sealed class SkillSlots(GameController owner)
 
     IEnumerator SkillScaleLoopRoutine(int id)
     {
-        yield return Wait.Seconds(0.6f);
+        yield return wait.For(0.6f);
         if (!IsCoolingDown(id)) skillAnim[id]?.Play(SkillScaleLoop, restart: true);
     }
 
@@ -179,7 +182,7 @@ public sealed class SkillSlots(GameController owner)
     {
         skill1 = true;
         owner.vehicleScript?.blurMotion?.SetActive(true);
-        yield return Wait.Seconds(skill1Time);
+        yield return wait.For(skill1Time);
         skill1 = false;
         owner.vehicleScript?.blurMotion?.SetActive(false);
     }
@@ -190,23 +193,23 @@ public sealed class SkillSlots(GameController owner)
         int id = owner.VehicleId;
         int index = owner.World.Store.GetInt(ProgressKeys.VehicleSkin(id)) == 0 ? id : id + ProgressKeys.VehicleCount;
         tempSkill2Force = skill2Force[index] * skill2RatioForce;
-        yield return Wait.Seconds(skill2TimeRatio);
+        yield return wait.For(skill2TimeRatio);
         tempSkill2Force /= skill2RatioForce;
-        yield return Wait.Seconds(skill2Time);
+        yield return wait.For(skill2Time);
         skill2 = false;
     }
 
     IEnumerator RunZone(BallZone? zone, int time)
     {
         if (zone is not null) owner.StartRoutine(zone.ActivePart());
-        yield return Wait.Seconds(time);
+        yield return wait.For(time);
         if (zone is not null) owner.StartRoutine(zone.NotActivePart());
     }
 
     IEnumerator ActiveRedzone(int time)
     {
         redzone?.SetActive(true);
-        yield return Wait.Seconds(time);
+        yield return wait.For(time);
         redzone?.SetActive(false);
     }
 
@@ -218,7 +221,7 @@ public sealed class SkillSlots(GameController owner)
             gun.skillON = true;
             gun.shootRate = rate;
         }
-        yield return Wait.Seconds(time);
+        yield return wait.For(time);
         if (gun is not null)
         {
             gun.skillON = false;
@@ -234,7 +237,7 @@ public sealed class SkillSlots(GameController owner)
             v.speedSkill = true;
             v.speedFX?.SetActive(true);
         }
-        yield return Wait.Seconds(time);
+        yield return wait.For(time);
         if (v is not null)
         {
             v.speedSkill = false;

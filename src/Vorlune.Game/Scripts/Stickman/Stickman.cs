@@ -18,6 +18,9 @@ namespace Vorlune.Game.Scripts.Stickmen;
 /// </summary>
 public sealed class Stickman : Component, ITriggerHandler
 {
+    // Reused by every wait of its routines (a wait is read when yielded), so play allocates no waits.
+    readonly WaitSeconds wait = new(0f);
+
     /// <summary>Seconds after the knock before the parts lose their springy first material.</summary>
     public const float MaterialTime = 0.1f;
     /// <summary>Tries of the look draw before it settles for the default (it ends long before, with any save).</summary>
@@ -175,7 +178,7 @@ public sealed class Stickman : Component, ITriggerHandler
 
     IEnumerator BallCollider()
     {
-        yield return Wait.Seconds(MaterialTime);
+        yield return wait.For(MaterialTime);
         foreach (var c in collider)
             if (c.IsAlive()) c!.Material = null;
     }

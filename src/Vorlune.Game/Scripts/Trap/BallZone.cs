@@ -11,6 +11,9 @@ namespace Vorlune.Game.Scripts.Trap;
 /// </summary>
 public sealed class BallZone : Component
 {
+    // Reused by every wait of its routines (a wait is read when yielded), so play allocates no waits.
+    readonly WaitSeconds wait = new(0f);
+
     public const string ZoneTag = "BallZone";
 
     /// <summary>Template of one spawner part.</summary>
@@ -31,7 +34,7 @@ public sealed class BallZone : Component
         {
             var p = part[i];
             if (p.IsAlive()) p!.SetActive(on);
-            yield return Wait.Seconds(beginTime);
+            yield return wait.For(beginTime);
         }
     }
 }
