@@ -1,0 +1,58 @@
+using Vorlune.Engine.Hosting;
+using Vorlune.Game.Scripts;
+
+namespace Vorlune.Game.Tests.Run;
+
+/// <summary>
+/// Once a run is under way its frames allocate nothing, physics included: a seeded autoplay run on
+/// the first map (walls, balls, barrels, stickmen) and on the trap map (saws, pendulums, slabs, vents,
+/// belts), twenty seconds in, then twenty seconds counted frame by frame on the headless host.
+/// The one thing a frame may still make is a routine a game event starts (a skill used or ready
+/// again, a slab's next move, a camera shake): its body is a C# iterator, a new object each time, and
+/// it gets a handle. Those frames are allowed that and no more.
+/// </summary>
+[Collection(ProcessWide.Name)]
+public class SteadyRunAllocationTests
+{
+    const int WarmUpFrames = 60 * 20, MeasuredFrames = 60 * 20;
+    // A routine's iterator and handle: about 120 bytes for the game's routines, with some room.
+    const long BytesPerRoutine = 160;
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    public void A_steady_stretch_of_a_run_allocates_nothing_beyond_the_routines_it_starts(int map)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = 7 });
+        GameSetup.Install(host.World, new GameOptions { Autoplay = true });
+        var store = host.World.Store;
+        store.SetInt(ProgressKeys.PlayGame, 1);
+        store.SetInt(ProgressKeys.LoadMap, map - 1);
+        store.SetInt(ProgressKeys.Map(map - 1), 1);
+        host.World.Scenes.LoadSceneNow(GameSetup.GameScene);
+        host.Step(WarmUpFrames);
+        var game = host.World.FindObjectOfType<GameController>()!;
+        int distanceBefore = game.distance!.traveled;
+
+        var overspent = new List<string>(MeasuredFrames);
+        long total = 0, routinesStarted = 0;
+        for (int i = 0; i < MeasuredFrames; i++)
+        {
+            long routines = host.World.RoutinesStarted;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+            long started = host.World.RoutinesStarted - routines;
+            total += spent;
+            routinesStarted += started;
+            if (spent > started * BytesPerRoutine && overspent.Count < 20)
+                overspent.Add($"frame {WarmUpFrames + i}: {spent} B with {started} routines started");
+        }
+
+        // Still a run in play: the vehicle kept going and nothing ended it.
+        Assert.False(game.uiCtrl!.Ended, "the run ended inside the measured stretch");
+        Assert.True(game.distance.traveled > distanceBefore, $"the vehicle stayed at {distanceBefore} %");
+        Assert.Equal(0, host.World.ErrorCount);
+        Assert.True(overspent.Count == 0, $"Map/{map}: {total} B in {MeasuredFrames} frames, {routinesStarted} routines; " + string.Join(", ", overspent));
+    }
+}
