@@ -12,9 +12,10 @@ namespace Vorlune.Bench;
 /// What a player's first minute of a run costs: a fresh process each time, straight into a run on
 /// "Map/1" with the autoplay driver, headless, and the first minute of 60 fps frames timed one by one
 /// (no warm-up: the runtime compiles and recompiles as the run goes). Runtime settings take turns,
-/// launch by launch, so the machine's load falls on all alike: the development build as it stands,
-/// with tiered PGO off, with tiered compilation off, and a ReadyToRun build (compiled ahead of time,
-/// as a published copy is) with and without tiered PGO. Medians over the launches of each.
+/// launch by launch, so the machine's load falls on all alike: the development build as it stands
+/// (the runtime settings of Directory.Build.props), with tiered PGO on, with tiered compilation off,
+/// and a ReadyToRun build (compiled ahead of time, as a published copy is) as it stands, with tiered
+/// PGO on and with tiered compilation off. Medians over the launches of each.
 /// </summary>
 public sealed class ColdRunScenario : IScenario
 {
@@ -33,13 +34,14 @@ public sealed class ColdRunScenario : IScenario
         var variants = new List<Variant>
         {
             new("development build", dev, []),
-            new("tiered PGO off", dev, [("DOTNET_TieredPGO", "0")]),
+            new("tiered PGO on", dev, [("DOTNET_TieredPGO", "1")]),
             new("tiered compilation off", dev, [("DOTNET_TieredCompilation", "0")]),
         };
         if (PublishReadyToRun(out string? why) is { } r2r)
         {
             variants.Add(new("ReadyToRun", r2r, []));
-            variants.Add(new("ReadyToRun, tiered PGO off", r2r, [("DOTNET_TieredPGO", "0")]));
+            variants.Add(new("ReadyToRun, tiered PGO on", r2r, [("DOTNET_TieredPGO", "1")]));
+            variants.Add(new("ReadyToRun, tiered compilation off", r2r, [("DOTNET_TieredCompilation", "0")]));
         }
         else Console.Error.WriteLine("cold-run: " + why);
 
@@ -58,7 +60,7 @@ public sealed class ColdRunScenario : IScenario
             var runs = results[v.Name];
             if (runs.Count == 0) continue;
             double M(string key) => BenchRunner.Median(runs.Select(r => r[key]).ToList());
-            string goal = v.Name == "development build" ? "median ≤ 0.25, p99 ≤ 1" : "";
+            string goal = v.Name is "development build" or "ReadyToRun" ? "median ≤ 0.25, p99 ≤ 1" : "";
             yield return new Figure($"{v.Name}: frame median", M("median"), "ms", goal);
             yield return new Figure($"{v.Name}: frame p99", M("p99"), "ms");
             yield return new Figure($"{v.Name}: first 10 s p99", M("p99_10s"), "ms");
