@@ -30,9 +30,21 @@ internal sealed class CullGrid
     // Cell indices stay well inside int; anything placed further out is asked every frame.
     const float Limit = 1e7f;
 
-    readonly Dictionary<long, List<IWorldDrawable>> cells = new();
+    /// <summary>One drawable in one cell: linked both ways within its cell, and through the drawable's own cells.</summary>
+    struct Node
+    {
+        public IWorldDrawable? Item;
+        public long Cell;
+        public int PrevInCell, NextInCell, NextOfItem;
+    }
+
+    // Nodes come from one pool and cells map to their first node, so moving things between cells
+    // allocates nothing once the pool and the map are large enough (both start large).
+    Node[] nodes = new Node[4096];
+    int freeNode = -1, usedNodes;
+    readonly Dictionary<long, int> cells = new(2048);
     readonly List<IWorldDrawable> anywhere = new(64);
-    readonly List<CullEntry> dirty = new(256);
+    readonly List<CullEntry> dirty = new(1024);
     int stamp;
 
     /// <summary>Drawables asked every frame (no box, or too large for the cells).</summary>
@@ -110,33 +122,65 @@ internal sealed class CullGrid
         e.X0 = x0; e.Y0 = y0; e.X1 = x1; e.Y1 = y1;
         for (int y = y0; y <= y1; y++)
             for (int x = x0; x <= x1; x++)
-            {
-                long key = Key(x, y);
-                if (!cells.TryGetValue(key, out var list)) cells[key] = list = new List<IWorldDrawable>(8);
-                list.Add(e.Item);
-            }
+                Link(e, Key(x, y));
+    }
+
+    void Link(CullEntry e, long cell)
+    {
+        int n = NewNode();
+        ref var node = ref nodes[n];
+        node.Item = e.Item;
+        node.Cell = cell;
+        node.PrevInCell = -1;
+        node.NextInCell = cells.TryGetValue(cell, out int head) ? head : -1;
+        if (node.NextInCell >= 0) nodes[node.NextInCell].PrevInCell = n;
+        cells[cell] = n;
+        node.NextOfItem = e.FirstNode;
+        e.FirstNode = n;
     }
 
     void Unplace(CullEntry e)
     {
-        var item = e.Item!;
-        if (e.Placed == CullReach.Anywhere) SwapRemove(anywhere, item);
-        else if (e.Placed == CullReach.Box)
+        if (e.Placed == CullReach.Anywhere)
         {
-            for (int y = e.Y0; y <= e.Y1; y++)
-                for (int x = e.X0; x <= e.X1; x++)
-                    if (cells.TryGetValue(Key(x, y), out var list)) SwapRemove(list, item);
+            int i = anywhere.IndexOf(e.Item!);
+            if (i >= 0)
+            {
+                anywhere[i] = anywhere[^1];
+                anywhere.RemoveAt(anywhere.Count - 1);
+            }
         }
+        for (int n = e.FirstNode; n >= 0;)
+        {
+            ref var node = ref nodes[n];
+            int next = node.NextOfItem;
+            if (node.PrevInCell >= 0) nodes[node.PrevInCell].NextInCell = node.NextInCell;
+            else if (node.NextInCell >= 0) cells[node.Cell] = node.NextInCell;
+            else cells.Remove(node.Cell);
+            if (node.NextInCell >= 0) nodes[node.NextInCell].PrevInCell = node.PrevInCell;
+            FreeNode(n);
+            n = next;
+        }
+        e.FirstNode = -1;
         e.Placed = CullReach.Nothing;
     }
 
-    static void SwapRemove(List<IWorldDrawable> list, IWorldDrawable item)
+    int NewNode()
     {
-        int i = list.IndexOf(item);
-        if (i < 0) return;
-        int last = list.Count - 1;
-        list[i] = list[last];
-        list.RemoveAt(last);
+        if (freeNode >= 0)
+        {
+            int n = freeNode;
+            freeNode = nodes[n].NextOfItem;
+            return n;
+        }
+        if (usedNodes == nodes.Length) Array.Resize(ref nodes, nodes.Length * 2);
+        return usedNodes++;
+    }
+
+    void FreeNode(int n)
+    {
+        nodes[n] = new Node { NextOfItem = freeNode };
+        freeNode = n;
     }
 
     /// <summary>
@@ -154,20 +198,22 @@ internal sealed class CullGrid
         // A view wider than the occupied cells (zoomed far out): walk the cells there are instead.
         if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > cells.Count)
         {
-            foreach (var (key, list) in cells)
+            foreach (var (key, head) in cells)
             {
                 int cx = (int)(key >> 32), cy = (int)key;
                 if (cx < x0 || cx > x1 || cy < y0 || cy > y1) continue;
-                for (int i = 0; i < list.Count; i++) Take(list[i], s, into);
+                TakeCell(head, s, into);
             }
             return;
         }
         for (int y = y0; y <= y1; y++)
             for (int x = x0; x <= x1; x++)
-            {
-                if (!cells.TryGetValue(Key(x, y), out var list)) continue;
-                for (int i = 0; i < list.Count; i++) Take(list[i], s, into);
-            }
+                if (cells.TryGetValue(Key(x, y), out int head)) TakeCell(head, s, into);
+    }
+
+    void TakeCell(int head, int stamp, List<IWorldDrawable> into)
+    {
+        for (int n = head; n >= 0; n = nodes[n].NextInCell) Take(nodes[n].Item!, stamp, into);
     }
 
     static void Take(IWorldDrawable d, int stamp, List<IWorldDrawable> into)
@@ -191,6 +237,8 @@ internal sealed class CullEntry : ITransformListener
     internal CullReach Placed;
     internal int X0, Y0, X1, Y1;
     internal int Stamp;
+    /// <summary>The first of its cells' nodes in the grid's pool, -1 when in none.</summary>
+    internal int FirstNode = -1;
 
     public ITransformListener? NextListener { get; set; }
 

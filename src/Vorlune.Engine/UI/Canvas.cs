@@ -27,7 +27,7 @@ public sealed class Canvas : Component
     Item[] items = new Item[64];
     int itemCount;
     // The last layout and what it was made against: kept while nothing it read has changed.
-    readonly List<RectF> opaque = new(8);
+    readonly List<RectF> opaque = new(64);
     int laidOutVersion = -1;
     bool layoutDirty = true;
     Canvas? enclosing;
