@@ -28,6 +28,19 @@ public class QuestBoardTests
 
     static bool[] Markers(TemplateQuest b, int s) => b.complete[s].Select(m => m!.ActiveSelf).ToArray();
 
+    [Fact]
+    public void A_long_quest_name_goes_on_two_lines_broken_near_its_middle_a_short_one_stays_on_one()
+    {
+        var (f, p) = Board();
+        using var _ = f;
+        var b = p.Board;
+        Assert.Equal("Finish 0/5 runs", b.questName[0]!.Text);
+        Assert.Equal("Knock down\n0/50 stickmen", b.questName[1]!.Text);
+        Assert.Equal("Play for\n0/300 seconds", b.questName[2]!.Text);
+        Assert.Equal("Land back on your\nwheels 0/5 times", TemplateQuest.InTwoLinesIfLong("Land back on your wheels 0/5 times"));
+        Assert.Equal("Unbreakablelongword", TemplateQuest.InTwoLinesIfLong("Unbreakablelongword"));
+    }
+
     [Theory]
     // Target 30: fifths at 6, 12, 18, 24, 30. Target 32: the same fifths (32 / 5 = 6), the final needs 32.
     [InlineData(30, 5, new[] { false, false, false, false, false, false }, false)]

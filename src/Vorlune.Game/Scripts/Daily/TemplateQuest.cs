@@ -212,8 +212,24 @@ public sealed partial class TemplateQuest : Component, IQuestBoard
         return q.prefix + " " + NumberText.Of(c) + "/" + NumberText.Of(q.amount) + " " + q.suffixes;
     }
 
+    /// <summary>Longest label that reads at full size on one line of the board's row.</summary>
+    public const int OneLineLength = 18;
+
     void ShowLabel(int s)
     {
-        if (questName[s] is { } l) l.Text = LabelOf(s);
+        if (questName[s] is { } l) l.Text = InTwoLinesIfLong(LabelOf(s));
+    }
+
+    /// <summary>
+    /// A long label goes on two lines, broken at the space nearest its middle, so it keeps its size
+    /// instead of shrinking to fit one line.
+    /// </summary>
+    public static string InTwoLinesIfLong(string text)
+    {
+        if (text.Length <= OneLineLength) return text;
+        int best = -1;
+        for (int i = 0; i < text.Length; i++)
+            if (text[i] == ' ' && (best < 0 || Math.Abs(i - text.Length / 2) < Math.Abs(best - text.Length / 2))) best = i;
+        return best < 0 ? text : string.Concat(text.AsSpan(0, best), "\n", text.AsSpan(best + 1));
     }
 }
