@@ -1,4 +1,5 @@
 using Vorlune.Engine.Platform;
+using Vorlune.Engine.UI;
 using Vorlune.Game.Scripts;
 using Vorlune.Game.Scripts.UI;
 using Vorlune.Game.Tests.Services;
@@ -62,6 +63,21 @@ public class RunFlowTests
             for (int i = 0; i < pictures.ChildCount; i++) Assert.Equal(i == id, pictures.GetChild(i).SceneObject.ActiveSelf);
         }
         Assert.Equal(allowed, offered.Order());
+    }
+
+    [Fact]
+    public void The_trial_offers_accept_button_wears_the_video_mark_beside_its_caption()
+    {
+        using var f = new RunFlowFixture(StoreWith(1, 0, 0)).Start();
+        f.Host.RunSeconds(1f);   // slid in
+        var button = f.Flow.Accept.SceneObject.Ui().ScreenRect;
+        var mark = f.Flow.Accept.SceneObject.Transform.Find("Video")!.SceneObject;
+        var caption = f.Flow.Accept.SceneObject.Transform.Find("Text")!.SceneObject.Ui().ScreenRect;
+        Assert.True(mark.ActiveInHierarchy);
+        Assert.NotNull(mark.GetComponent<UiImage>()!.Sprite);
+        var at = mark.Ui().ScreenRect;
+        Assert.True(button.Contains(at.Position) && button.Contains(at.Position + at.Size), $"mark {at} outside {button}");
+        Assert.False(at.Overlaps(caption), $"mark {at} under the caption {caption}");
     }
 
     [Fact]

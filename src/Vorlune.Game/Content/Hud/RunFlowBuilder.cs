@@ -161,6 +161,12 @@ public static class RunFlowBuilder
 
         var accept = UiBuilder.Button(p, "Accept", s.Get(UiSkin.ButtonWhite), "TRY IT", 24, Text, Palette.Positive);
         accept.SceneObject.Ui().Place(Vector2.Zero, new Vector2(buttons, 12f), new Vector2(150f, 54f), new Vector2(0.5f, 0f));
+        // The trial is paid for with a video: its button wears the video mark, as the other video offers do.
+        HomeArt.Register(s);
+        accept.SceneObject.Transform.Find("Text")!.SceneObject.Ui().Stretch(50, 4, 8, 8);
+        var video = UiBuilder.Image(accept.SceneObject, "Video", s.Get(HomeArt.Video));
+        video.RaycastTarget = false;
+        video.Rect.Place(new Vector2(0f, 0.5f), new Vector2(12f, -3f), new Vector2(38f, 29f), new Vector2(0f, 0.5f));
         accept.OnClick.AddListener(() => ui.VehicleTrial(1));
         var pulse = accept.SceneObject.AddComponent<Animator>();
         pulse.AddState("loop", Clip.Looping().Length(1.2f).Scale(0f, 1f).Scale(0.6f, 1.07f, Ease.InOutQuad).Scale(1.2f, 1f, Ease.InOutQuad).Build());
