@@ -79,6 +79,11 @@ public sealed class WindowHost
     public bool RecordFrameTimes { get; set; }
     /// <summary>When the frame being made began (host clock, ms): the renderer bakes ahead only early in a frame.</summary>
     double frameStartedMs;
+    /// <summary>
+    /// The first frames whose lengths are logged, from VORLUNE_LOG_FRAMES (a number; none by default):
+    /// how a start-up spreads over its frames, for benchmarks and for finding a stall.
+    /// </summary>
+    readonly int frameLogCount = int.TryParse(Environment.GetEnvironmentVariable("VORLUNE_LOG_FRAMES"), out int n) ? Math.Max(0, n) : 0;
     public bool ScreenshotSaved { get; private set; }
 
     /// <summary>
@@ -190,6 +195,8 @@ public sealed class WindowHost
                 PresentTimes.Add((clock.Ticks - drawn) / (double)HostClock.Frequency);
             }
             FramesRun++;
+            if (FramesRun <= frameLogCount)
+                Log.Info($"frame {FramesRun}: {(clock.Ticks - start) * 1000.0 / HostClock.Frequency:0.0} ms, {(drawn - start) * 1000.0 / HostClock.Frequency:0.0} ms of it update and draw calls");
             if (FramesRun == 1)
             {
                 FirstFrameSeconds = clock.Seconds;

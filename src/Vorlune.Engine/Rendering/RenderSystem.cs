@@ -299,13 +299,13 @@ public sealed class RenderSystem : EngineSystem
             UiChanged();
             return;
         }
-        if (!ahead && !AnyToBakeAhead(unbaked)) return;
+        if (!PrepareWaiting(unbaked) && !ahead) return;
         recorder.Begin(Backend, unbaked);
         DrawFrame(recorder, rehearsal: true);
         // What this frame draws is baked whatever it costs; the rest waits for a frame with time to spare.
         if (recorder.Used.Count == 0 && Backend is IBakeBudget { OverBakeBudget: true }) return;
         var batch = BakeScheduler.Take(unbaked, recorder.Used, ahead);
-        for (int i = 0; i < batch.Count; i++) batch[i].BakeScale = SpriteBakeScale.For(batch[i], WorldBakePixelsPerUnit, World.Screen.Height);
+        for (int i = 0; i < batch.Count; i++) ChooseBakeScale(batch[i]);
         Backend.Bake(batch);
         if (batch.Count > 0) UiChanged();
     }
@@ -313,16 +313,31 @@ public sealed class RenderSystem : EngineSystem
     readonly List<Sprite> letGo = new();
 
     /// <summary>
-    /// Whether any waiting sprite is to be baked ahead: something switched on shows it. Without one, and
-    /// with no loading screen up, a frame needs no rehearsal (a rehearsal costs about as much as the
-    /// draw pass): the others wait for screens and maps not in use, and a picture baked only when drawn
-    /// is baked by the draw itself the first time it comes into view.
+    /// Gives each waiting sprite of known use its bake scale (a picture baked only when drawn is baked by
+    /// the draw itself, so it must know it beforehand) and tells whether any is to be baked ahead:
+    /// something switched on shows it. Without one, and with no loading screen up, a frame needs no
+    /// rehearsal (a rehearsal costs about as much as the draw pass): the others wait for screens and
+    /// maps not in use, and a picture baked only when drawn is baked the first time it comes into view.
     /// </summary>
-    static bool AnyToBakeAhead(List<Sprite> unbaked)
+    bool PrepareWaiting(List<Sprite> unbaked)
     {
+        bool any = false;
         for (int i = 0; i < unbaked.Count; i++)
-            if (unbaked[i].Use != SpriteUse.None && !unbaked[i].BakeWhenDrawn) return true;
-        return false;
+        {
+            var s = unbaked[i];
+            if (s.Use == SpriteUse.None) continue;
+            if (s.BakeScale == 0f) ChooseBakeScale(s);
+            if (!s.BakeWhenDrawn) any = true;
+        }
+        return any;
+    }
+
+    /// <summary>The scale for what shows the sprite; one released (its use forgotten) keeps the scale it had.</summary>
+    void ChooseBakeScale(Sprite s)
+    {
+        if (s.Use == SpriteUse.None && s.BakeScale > 0f) return;
+        s.BakeScale = SpriteBakeScale.For(s, WorldBakePixelsPerUnit, World.Screen.Height);
+        s.BakeWithoutMipmaps = SpriteBakeScale.AtDrawnSize(s, WorldBakePixelsPerUnit);
     }
 
     /// <summary>Sprites baked ahead per frame while some wait; what a frame draws is always baked first.</summary>

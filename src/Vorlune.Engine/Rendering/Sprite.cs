@@ -61,6 +61,8 @@ public sealed class Sprite
     internal SpriteUse Use { get; set; }
     /// <summary>How much larger than its picture the sprite is to be baked; 0 leaves it to the backend.</summary>
     internal float BakeScale { get; set; }
+    /// <summary>Baked at about its drawn size (shown only in the world), so it needs no mip levels.</summary>
+    internal bool BakeWithoutMipmaps { get; set; }
     /// <summary>In the registry's list of sprites waiting to be baked.</summary>
     internal bool Waiting { get; set; }
 

@@ -17,6 +17,9 @@ internal static class SpriteBakeScale
     /// <summary>The most a sprite is ever baked larger: three times for small pictures, twice for the others.</summary>
     public static float Largest(Sprite s) => Math.Max(s.Width, s.Height) <= 64 ? 3f : 2f;
 
+    /// <summary>Baked for the world's drawn size (not the large UI bake): such a picture needs no mip levels.</summary>
+    public static bool AtDrawnSize(Sprite s, float worldPixelsPerUnit) => s.Use == SpriteUse.World && worldPixelsPerUnit > 0f;
+
     public static float For(Sprite s, float worldPixelsPerUnit, float screenHeight)
     {
         float largest = Largest(s);

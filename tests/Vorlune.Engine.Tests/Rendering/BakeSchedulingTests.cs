@@ -230,6 +230,28 @@ public class BakeSchedulingTests
         Assert.True(host.World.Renderer.SpritesWaitingToBake < 30);
     }
 
+    [Fact]
+    public void A_world_picture_baked_only_when_drawn_knows_its_drawn_size_before_the_draw_and_keeps_it_once_let_go()
+    {
+        var (host, _) = Scene(extra: 0);
+        using var __ = host;
+        host.World.Renderer.WorldBakePixelsPerUnit = 50f;
+        var chunk = host.World.Sprites.Register("Ground/Chunk", 264, 120, _ => { }, pixelsPerUnit: 40f);
+        chunk.BakeWhenDrawn = true;
+        var badge = host.World.Sprites.Get("Shown/Badge")!;
+        OutOfView(host.World, chunk);
+        host.Step();
+        // Never drawn, so never baked; but a window's draw would bake it on the spot at this size.
+        Assert.Equal(1.25f * MathF.Max(1f, host.World.Screen.Height / SpriteBakeScale.ReferenceHeight), chunk.BakeScale, 3);
+        Assert.True(chunk.BakeWithoutMipmaps);
+        Assert.False(badge.BakeWithoutMipmaps);
+        float scale = chunk.BakeScale;
+        host.World.Renderer.Release(chunk);
+        host.Step(3);
+        Assert.Equal(scale, chunk.BakeScale);
+        Assert.True(chunk.BakeWithoutMipmaps);
+    }
+
     /// <summary>A sprite something switched on shows (in the world), or, with <paramref name="shown"/> false, one nothing shows yet.</summary>
     static Sprite S(string name, int w, int h, bool shown = true) => new(name, w, h, _ => { }) { Use = shown ? SpriteUse.World : SpriteUse.None };
 

@@ -67,13 +67,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, ISpriteEvictor, IBakeBudg
     /// <summary>Pictures baked only when drawn, with what they were baked as: let go once not drawn for <see cref="LetGoAfterFrames"/>.</summary>
     readonly List<(Sprite Sprite, Baked Baked)> bakedWhenDrawn = new();
     readonly List<Sprite> letGo = new();
-    /// <summary>About ten seconds at 60 frames a second; checked every <see cref="LetGoCheckFrames"/>.</summary>
-    public const int LetGoAfterFrames = 600;
+    /// <summary>About four seconds at 60 frames a second; checked every <see cref="LetGoCheckFrames"/>.</summary>
+    public const int LetGoAfterFrames = 240;
     const int LetGoCheckFrames = 60;
     /// <summary>Pages the batch being baked has drawn on: tried first, so a batch spreads over as few pages as it can.</summary>
     readonly List<int> batchPages = new();
     readonly List<Sprite> largeInBatch = new();
     readonly List<Texture2D> ownTextures = new();
+    /// <summary>Textures of their own that have been given mip levels, by id.</summary>
+    readonly HashSet<uint> ownWithMipmaps = new();
     /// <summary>
     /// The one framebuffer every bake draws through, colour only: a render texture per page would keep a
     /// depth buffer as large as the page for as long as the game runs, and 2D baking never tests depth.
@@ -230,7 +232,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, ISpriteEvictor, IBakeBudg
     static bool IsLarge(Sprite s, float scale) => s.Width * scale * s.Height * scale > OwnTextureArea;
 
     /// <summary>Shown only in the world, so baked at no more than the size it is drawn: it needs no mip levels.</summary>
-    static bool GoesOnPlainPage(Sprite s) => s.Use == SpriteUse.World && s.BakeScale > 0f;
+    static bool GoesOnPlainPage(Sprite s) => s.BakeWithoutMipmaps && s.BakeScale > 0f;
 
     /// <summary>A large sprite into its own render texture, mipmapped.</summary>
     void BakeOwn(Sprite sprite)
@@ -440,6 +442,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, ISpriteEvictor, IBakeBudg
         {
             Rlgl.DrawRenderBatchActive(); // what is batched may still sample it
             ownTextures.Remove(b.Texture);
+            ownWithMipmaps.Remove(b.Texture.Id);
             Rl.UnloadTexture(b.Texture);
             return;
         }
@@ -568,13 +571,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, ISpriteEvictor, IBakeBudg
     /// <summary>The same for a world picture, baked at about the size it is drawn: bilinear filtering holds up to half size.</summary>
     const float WorldMipmapBelow = 0.5f;
 
-    static void BuildOwnMipmaps(Baked b)
+    void BuildOwnMipmaps(Baked b)
     {
         Rlgl.DrawRenderBatchActive(); // what is batched was meant to sample the texture as it was
         var t = b.Texture;
         Rl.GenTextureMipmaps(ref t);
         UseMipmapFilter(t);
         b.HasMipmaps = true;
+        ownWithMipmaps.Add(t.Id);
     }
 
     internal static void InsetAtEdges(ref float start, ref float length, float regionStart, float regionLength)
@@ -755,10 +759,36 @@ public sealed unsafe class RaylibRenderer : IRenderer, ISpriteEvictor, IBakeBudg
         }
     }
 
+    /// <summary>
+    /// What the baked pictures hold at the end, for the log: a 2048² page is 16 MB as a plain texture and
+    /// about a third more with its mip levels; a texture of its own is four bytes a pixel (and a third more).
+    /// </summary>
+    string TextureSummary()
+    {
+        int live = 0, mip = 0;
+        double bytes = 0;
+        for (int i = 0; i < packers.Count; i++)
+        {
+            if (packers[i] is null) continue;
+            live++;
+            if (mipmapped[i]) mip++;
+            bytes += PageSize * (double)PageSize * 4 * (mipmapped[i] ? 4.0 / 3 : 1);
+        }
+        int ownMip = 0;
+        foreach (var t in ownTextures)
+        {
+            bool hasMip = ownWithMipmaps.Contains(t.Id);
+            if (hasMip) ownMip++;
+            bytes += t.Width * (double)t.Height * 4 * (hasMip ? 4.0 / 3 : 1);
+        }
+        return $"textures at exit: {live} atlas pages ({mip} with mip levels), {ownTextures.Count} textures of their own ({ownMip} with mip levels), {bytes / (1024 * 1024):0} MB";
+    }
+
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
+        Log.Info(TextureSummary());
         foreach (var t in textures.ToArray()) Release(t);
         foreach (var t in pages)
             if (t.Id != 0) Rl.UnloadTexture(t);
