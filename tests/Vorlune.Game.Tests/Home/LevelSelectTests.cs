@@ -212,6 +212,26 @@ public class LevelSelectTests
     }
 
     [Fact]
+    public void Each_page_arrow_goes_away_at_the_end_it_cannot_go_past()
+    {
+        using var f = Open();
+        var pager = f.Home.selectLevel!.selectLevel!;
+        var previous = pager.previous!;
+        var next = pager.next!;
+        Assert.Equal(0, pager.Page);
+        Assert.False(previous.ActiveInHierarchy);
+        Assert.True(next.ActiveInHierarchy);
+        f.Click(next);
+        f.Host.RunSeconds(1f);
+        Assert.Equal(1, pager.Page);
+        Assert.True(previous.ActiveInHierarchy);
+        Assert.False(next.ActiveInHierarchy);
+        f.Click(previous);
+        f.Host.RunSeconds(1f);
+        Assert.Equal(0, pager.Page);
+    }
+
+    [Fact]
     public void The_mouse_wheel_turns_the_pages()
     {
         using var f = Open();

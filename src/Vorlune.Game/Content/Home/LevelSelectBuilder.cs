@@ -60,8 +60,8 @@ public static class LevelSelectBuilder
         view.mapAnim = level.mapAnim;
 
         // Arrows either side and a dot per page underneath.
-        IconArrow(body.SceneObject, s, "Previous", "\u25C0", new Vector2(0f, 0.5f), new Vector2(14f, -35f), () => level.Page(-1));
-        IconArrow(body.SceneObject, s, "Next", "\u25B6", new Vector2(1f, 0.5f), new Vector2(-14f, -35f), () => level.Page(1));
+        view.previous = IconArrow(body.SceneObject, s, "Previous", "\u25C0", new Vector2(0f, 0.5f), new Vector2(14f, -35f), () => level.Page(-1)).SceneObject;
+        view.next = IconArrow(body.SceneObject, s, "Next", "\u25B6", new Vector2(1f, 0.5f), new Vector2(-14f, -35f), () => level.Page(1)).SceneObject;
         view.dots = new UiImage?[2];
         for (int d = 0; d < 2; d++)
         {
@@ -84,11 +84,12 @@ public static class LevelSelectBuilder
         return new Vector2(x, y);
     }
 
-    static void IconArrow(SceneObject parent, SpriteRegistry s, string name, string glyph, Vector2 anchor, Vector2 pos, Action click)
+    static Button IconArrow(SceneObject parent, SpriteRegistry s, string name, string glyph, Vector2 anchor, Vector2 pos, Action click)
     {
         var b = UiBuilder.Button(parent, name, s.Get(UiSkin.RoundWhite), glyph, 30, Text, Palette.PanelLight);
         b.SceneObject.Ui().Place(anchor, pos, new Vector2(58f, 58f), anchor);
         b.OnClick.AddListener(click);
+        return b;
     }
 
     static void Card(SceneObject page, SpriteRegistry s, SelectLevel level, int i, Vector2 at)

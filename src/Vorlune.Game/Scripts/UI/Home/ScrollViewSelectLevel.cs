@@ -23,6 +23,8 @@ public sealed class ScrollViewSelectLevel : Component
     public bool open;
     /// <summary>One dot per page; the one of the page shown is lit.</summary>
     public UiImage?[] dots = [];
+    /// <summary>The arrows either side; each goes away at the end it cannot go past.</summary>
+    public SceneObject? previous, next;
     /// <summary>Wait before the cards appear, in 60ths of a second.</summary>
     public float delay;
     int page;
@@ -44,8 +46,13 @@ public sealed class ScrollViewSelectLevel : Component
     public override void Tick()
     {
         if (scroller is not null)
+        {
+            int shown = scroller.TargetPage;
             for (int d = 0; d < dots.Length; d++)
-                if (dots[d] is { } dot) dot.Color = d == scroller.TargetPage ? Content.Art.Palette.Accent : Content.Art.Palette.PanelLight;
+                if (dots[d] is { } dot) dot.Color = d == shown ? Content.Art.Palette.Accent : Content.Art.Palette.PanelLight;
+            ShowIf(previous, shown > 0);
+            ShowIf(next, shown < dots.Length - 1);
+        }
         if (open || scroller is null || scroller.IsMoving) return;
         int centred = scroller.CurrentPage;
         if (centred != page || !tracking)
@@ -58,6 +65,11 @@ public sealed class ScrollViewSelectLevel : Component
             }
             World.Store.SetInt(ProgressKeys.SelectMap, centred);
         }
+    }
+
+    static void ShowIf(SceneObject? arrow, bool wanted)
+    {
+        if (arrow is not null && arrow.ActiveSelf != wanted) arrow.SetActive(wanted);
     }
 
     /// <summary>Holds every card out of sight until its page brings it in.</summary>
