@@ -4,6 +4,7 @@ return args switch
 {
     [RenderScenario.ChildFlag] => RenderScenario.Child(),
     [RenderScenario.ChildFlag, RenderScenario.GameOnlyFlag] => RenderScenario.Child(gameOnly: true),
+    [RenderScenario.ChildFlag, RenderScenario.LoadOnlyFlag] => RenderScenario.Child(loadOnly: true),
     [BareWindow.ChildFlag] => BareWindow.Child(),
     [ColdRunScenario.ChildFlag] => ColdRunScenario.Child(),
     _ => BenchRunner.Run(args),

@@ -20,6 +20,8 @@ public sealed class RenderScenario : IScenario
     public const string ChildFlag = "--render-window";
     /// <summary>Passed after <see cref="ChildFlag"/>: measure the game run only (see <see cref="GameRunScenario"/>).</summary>
     public const string GameOnlyFlag = "--game-only";
+    /// <summary>Passed after <see cref="ChildFlag"/>: the gallery, the loaded gallery and raw Raylib only (see <see cref="RenderLoadScenario"/>).</summary>
+    public const string LoadOnlyFlag = "--load-only";
     const float WarmUpSeconds = 1.5f;
     const float MeasureSeconds = 6f;
 
@@ -34,6 +36,10 @@ public sealed class RenderScenario : IScenario
     /// <summary>The game run's rows alone, in a window (under a virtual screen when there is no display).</summary>
     internal static IEnumerable<Figure> GameOnly()
         => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? GameFigures(RunGame()) : RunUnderVirtualScreen(gameOnly: true);
+
+    /// <summary>The gallery, loaded and raw rows alone, in a window (under a virtual screen when there is no display).</summary>
+    internal static IEnumerable<Figure> LoadOnly()
+        => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? Measure(loadOnly: true) : RunUnderVirtualScreen(gameOnly: false, loadOnly: true);
 
     /// <summary>The engine's own share of a loaded frame (update, sorting, issuing draws), with no GPU in the way.</summary>
     static Figure Headless()
@@ -54,11 +60,12 @@ public sealed class RenderScenario : IScenario
         return new Figure("loaded frame, headless engine (median)", BenchRunner.Median(times), "ms");
     }
 
-    static IEnumerable<Figure> RunUnderVirtualScreen(bool gameOnly)
+    static IEnumerable<Figure> RunUnderVirtualScreen(bool gameOnly, bool loadOnly = false)
     {
         var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", typeof(RenderScenario).Assembly.Location, ChildFlag }) psi.ArgumentList.Add(a);
         if (gameOnly) psi.ArgumentList.Add(GameOnlyFlag);
+        if (loadOnly) psi.ArgumentList.Add(LoadOnlyFlag);
         Process? p;
         try { p = Process.Start(psi); }
         catch (System.ComponentModel.Win32Exception)
@@ -83,10 +90,10 @@ public sealed class RenderScenario : IScenario
     }
 
     /// <summary>The window run, printed as tab-separated figures for the parent to read.</summary>
-    public static int Child(bool gameOnly = false)
+    public static int Child(bool gameOnly = false, bool loadOnly = false)
     {
         if (gameOnly) Log.Echo = false;
-        foreach (var f in gameOnly ? GameOnlyFigures() : Measure())
+        foreach (var f in gameOnly ? GameOnlyFigures() : Measure(loadOnly))
             Console.WriteLine(string.Join('\t', "figure", f.Name, f.Value.ToString(CultureInfo.InvariantCulture), f.Unit, f.Goal ?? ""));
         return 0;
     }
@@ -108,12 +115,18 @@ public sealed class RenderScenario : IScenario
         return WindowRunLaunches.Figures(runs);
     }
 
-    static IEnumerable<Figure> Measure()
+    static IEnumerable<Figure> Measure(bool loadOnly = false)
     {
         Log.Echo = false;
         double loadBefore = MachineLoad();
         var plain = RunOnce();
         var (loaded, raw) = RunLoaded();
+        if (loadOnly)
+        {
+            var only = LoadFigures(plain, loaded, raw);
+            only.Add(new("machine load (1 min, before/after avg)", (loadBefore + MachineLoad()) / 2, "procs", $"< {Environment.ProcessorCount / 2} for a fair figure"));
+            return only;
+        }
         var game = RunGame();
         var home = RunHome();
         var launches = GameLaunches.Run(out string? launchProblem);
@@ -121,6 +134,33 @@ public sealed class RenderScenario : IScenario
         var windowRuns = WindowRuns().ToList();
         double loadAfter = MachineLoad();
 
+        var figures = LoadFigures(plain, loaded, raw);
+        figures.AddRange(GameFigures(game));
+        if (home.Count > 0)
+        {
+            figures.Add(new("home screen fps (median)", 1.0 / BenchRunner.Median(home), "fps", ">= 60"));
+            figures.Add(new("home screen frame p99", BenchRunner.Percentile(home, 99) * 1000, "ms"));
+        }
+        else Console.Error.WriteLine("render: the home screen never came up");
+        foreach (var build in launches.Where(b => b.Starts.Count > 0))
+        {
+            string who = build.Name switch { "build" => "game", "gallery" => "gallery launch", _ => $"game, {build.Name}" };
+            var starts = build.Starts;
+            figures.Add(new($"{who}: start to first frame (median of {starts.Count})", GameLaunches.Median(starts, "in all"), "ms", "< 1000"));
+            figures.Add(new($"{who}: process start to first frame (median)", GameLaunches.Median(starts, "since the process started"), "ms", "< 1000"));
+            if (build.Name == "gallery") continue;
+            foreach (var step in starts[0].Keys.Where(k => k is not ("in all" or "since the process started")))
+                figures.Add(new($"{who} start-up step: {step} (median)", GameLaunches.Median(starts, step), "ms"));
+        }
+        figures.AddRange(windowRuns);
+        // The GPU here is software (llvmpipe): other work on the machine slows it directly.
+        figures.Add(new("machine load (1 min, before/after avg)", (loadBefore + loadAfter) / 2, "procs", $"< {Environment.ProcessorCount / 2} for a fair figure"));
+        return figures;
+    }
+
+    /// <summary>The gallery, the loaded gallery and the raw reference measured between its stretches.</summary>
+    static List<Figure> LoadFigures(Result plain, Result loaded, InterleavedLoadRun raw)
+    {
         double rawFrame = BenchRunner.Median(raw.Raw), empty = BenchRunner.Median(raw.Empty);
         var figures = new List<Figure>
         {
@@ -149,26 +189,6 @@ public sealed class RenderScenario : IScenario
             figures.Add(new("per quad (1 px, same atlas)", (BenchRunner.Median(raw.Tiny) - empty) / RawLoad.TinyQuads * 1e6, "us"));
         }
         else Console.Error.WriteLine("render: no raw reference: " + (raw.RawProblem ?? "the loaded run ended early"));
-        figures.AddRange(GameFigures(game));
-        if (home.Count > 0)
-        {
-            figures.Add(new("home screen fps (median)", 1.0 / BenchRunner.Median(home), "fps", ">= 60"));
-            figures.Add(new("home screen frame p99", BenchRunner.Percentile(home, 99) * 1000, "ms"));
-        }
-        else Console.Error.WriteLine("render: the home screen never came up");
-        foreach (var build in launches.Where(b => b.Starts.Count > 0))
-        {
-            string who = build.Name switch { "build" => "game", "gallery" => "gallery launch", _ => $"game, {build.Name}" };
-            var starts = build.Starts;
-            figures.Add(new($"{who}: start to first frame (median of {starts.Count})", GameLaunches.Median(starts, "in all"), "ms", "< 1000"));
-            figures.Add(new($"{who}: process start to first frame (median)", GameLaunches.Median(starts, "since the process started"), "ms", "< 1000"));
-            if (build.Name == "gallery") continue;
-            foreach (var step in starts[0].Keys.Where(k => k is not ("in all" or "since the process started")))
-                figures.Add(new($"{who} start-up step: {step} (median)", GameLaunches.Median(starts, step), "ms"));
-        }
-        figures.AddRange(windowRuns);
-        // The GPU here is software (llvmpipe): other work on the machine slows it directly.
-        figures.Add(new("machine load (1 min, before/after avg)", (loadBefore + loadAfter) / 2, "procs", $"< {Environment.ProcessorCount / 2} for a fair figure"));
         return figures;
     }
 
@@ -234,8 +254,10 @@ public sealed class RenderScenario : IScenario
         var host = new WindowHost(new WindowOptions { TargetFps = 0, RunWithoutFocus = true });
         host.RecordFrameTimes = true;
         InterleavedLoadRun? run = null;
+        Vorlune.Engine.Rendering.Raylib.RaylibRenderer? backend = null;
         int code = host.Run(world =>
         {
+            backend = world.Renderer.Backend as Vorlune.Engine.Rendering.Raylib.RaylibRenderer;
             GalleryScene.Register(world);
             world.Scenes.LoadSceneNow(GalleryScene.BuildIndex);
             var (sprites, effects) = AddLoad(world);
@@ -247,6 +269,7 @@ public sealed class RenderScenario : IScenario
         });
         if (code != 0) Console.Error.WriteLine($"render: loaded window run ended with {code}");
         var frames = run?.EngineFrames ?? [];
+        Console.Error.WriteLine($"render: loaded run drew {backend?.UnblendedQuads ?? -1} quads without blending in {host.FrameTimes.Count} frames");
         return (new Result(Pick(host.FrameTimes, frames), Pick(host.WorkTimes, frames), Pick(host.PresentTimes, frames), host.FirstFrameSeconds,
             run?.Drawables ?? 0, run?.LiveParticles ?? 0), run!);
     }

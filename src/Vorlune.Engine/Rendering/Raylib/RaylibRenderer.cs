@@ -563,8 +563,23 @@ public sealed unsafe class RaylibRenderer : IRenderer, ISpriteEvictor, IBakeBudg
         InsetAtEdges(ref sy, ref sh, b.Region.Y, b.Region.Height);
         // Pages are stored upside down; a negative height reads them the right way up.
         var src = new Rectangle(sx, b.Texture.Height - sy - sh, flipX ? -sw : sw, flipY ? sh : -sh);
-        Rl.DrawTexturePro(b.Texture, src, new Rectangle(position.X, position.Y, size.X, size.Y), origin, rotationDegrees, Premultiplied(tint));
+        var dest = new Rectangle(position.X, position.Y, size.X, size.Y);
+        if (OpaqueQuad.DrawsUnblended(sprite, source, size, rotationDegrees, tint, k, new Vector2(Rl.GetRenderWidth(), Rl.GetRenderHeight())))
+        {
+            // Blending is switched off for this quad alone; the batch is drawn on each side of it.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            Rl.DrawTexturePro(b.Texture, src, dest, origin, rotationDegrees, Premultiplied(tint));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            UnblendedQuads++;
+            return;
+        }
+        Rl.DrawTexturePro(b.Texture, src, dest, origin, rotationDegrees, Premultiplied(tint));
     }
+
+    /// <summary>Quads drawn without blending so far (<see cref="OpaqueQuad"/>).</summary>
+    public long UnblendedQuads { get; private set; }
 
     /// <summary>Drawn at less than this share of its baked size, a texture of its own wants mip levels.</summary>
     const float MipmapBelow = 0.8f;
