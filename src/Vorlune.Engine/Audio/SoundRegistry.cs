@@ -44,6 +44,9 @@ public sealed class SoundRegistry
         ArgumentNullException.ThrowIfNull(clip);
         if (clips.ContainsKey(name)) return;
         pending[name] = clip;
+        // Room for it once done, so a frame that takes it over allocates nothing, however late it finishes.
+        clips.EnsureCapacity(clips.Count + pending.Count);
+        finished.EnsureCapacity(pending.Count);
     }
 
     public bool Contains(string name) => clips.ContainsKey(name) || pending.ContainsKey(name);

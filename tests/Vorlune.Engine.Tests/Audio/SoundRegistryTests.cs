@@ -43,6 +43,26 @@ public class SoundRegistryTests
     }
 
     [Fact]
+    public void Clips_that_finish_late_are_taken_over_by_a_frame_without_allocating()
+    {
+        // On a busy machine the clips finish while frames are already running; when is up to the thread pool.
+        var sounds = new SoundRegistry();
+        int added = 0;
+        sounds.Added += _ => added++;
+        var makers = Enumerable.Range(0, 40).Select(_ => new TaskCompletionSource<SoundClip>()).ToArray();
+        for (int i = 0; i < makers.Length; i++) sounds.AddPending("clip " + i, makers[i].Task);
+        sounds.CollectFinished();
+        for (int i = 0; i < makers.Length; i++) makers[i].SetResult(Clip("clip " + i));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        sounds.CollectFinished();
+        long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(makers.Length, added);
+        Assert.Equal(0L, spent);
+    }
+
+    [Fact]
     public void A_recipe_that_fails_gives_nothing_and_says_why()
     {
         var sounds = new SoundRegistry();
