@@ -14,7 +14,9 @@ public sealed class HeadlessRenderer : IRenderer
     public const float CharacterWidth = 0.5f;
 
     readonly BoundsCanvas bounds;
-    readonly List<DrawnSprite> drawn = new(256);
+    // Room for a busy frame of play (a run on the trap map draws over 256), so the record of a frame
+    // never grows in the middle of a run.
+    readonly List<DrawnSprite> drawn = new(1024);
     RenderTarget? target;
     bool frameEnded = true;
 
