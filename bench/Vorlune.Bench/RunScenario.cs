@@ -31,7 +31,7 @@ public sealed class RunScenario : IScenario
         }
 
         using var run = Start();
-        var (frames, allocated, secondHalf, endedAt) = Measure(run);
+        var (frames, allocated, secondHalf, aetherSecondHalf, endedAt) = Measure(run);
         int blocks = run.Host.World.FindObjectsOfType<Bricks>().Count;
         int balls = run.Host.World.FindObjectsOfType<Balls>().Count;
         int brokenBlocks = run.Game.brick, brokenBalls = run.Game.ball, score = run.Hud.score;
@@ -41,7 +41,7 @@ public sealed class RunScenario : IScenario
 
         // The same course with its walls and balls left out, to see what the obstacles cost.
         using var bare = Start(withoutObstacles: true);
-        var (bareFrames, bareAllocated, bareSecondHalf, _) = Measure(bare);
+        var (bareFrames, bareAllocated, bareSecondHalf, _, _) = Measure(bare);
 
         double median = BenchRunner.Median(frames);
         double bareMedian = BenchRunner.Median(bareFrames);
@@ -51,6 +51,9 @@ public sealed class RunScenario : IScenario
         yield return new Figure("bytes_per_frame", (double)allocated / Frames, "bytes");
         // The second half leaves out the run's start, where every obstacle makes its bar once.
         yield return new Figure("bytes_per_frame_second_half", (double)secondHalf / (Frames / 2), "bytes");
+        // Aether's share is what its own step allocated (it counts in the total above).
+        yield return new Figure("aether_bytes_per_frame_second_half", (double)aetherSecondHalf / (Frames / 2), "bytes");
+        yield return new Figure("our_bytes_per_frame_second_half", (double)(secondHalf - aetherSecondHalf) / (Frames / 2), "bytes", "0");
         yield return new Figure("distance_percent_at_60s", distance, "%");
         yield return new Figure("finished_at_s", endedAt, "s", "60..180 (0 = still running)");
         yield return new Figure("world_objects", objects, "count");
@@ -63,10 +66,13 @@ public sealed class RunScenario : IScenario
         yield return new Figure("obstacles_frame_ratio", bareMedian > 0 ? median / bareMedian : 0, "x", "same run, medians");
     }
 
-    static (List<double> Frames, long Allocated, long SecondHalf, double EndedAt) Measure(Session run)
+    static (List<double> Frames, long Allocated, long SecondHalf, long AetherSecondHalf, double EndedAt) Measure(Session run)
     {
         var frames = new List<double>(Frames);
         double endedAt = 0;
+        var physics = run.Host.World.Physics;
+        physics.MeasureAllocations = true;
+        long aether = 0, steps = physics.StepCount;
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         long halfway = 0;
         for (int i = 0; i < Frames; i++)
@@ -76,9 +82,12 @@ public sealed class RunScenario : IScenario
             run.Host.World.Frame(1f / 60f);
             frames.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             if (endedAt == 0 && run.Hud.Ended) endedAt = (i + 1) / 60.0;
+            if (i >= Frames / 2 && physics.StepCount != steps) aether += physics.LastAetherAllocatedBytes;
+            steps = physics.StepCount;
         }
         long end = GC.GetAllocatedBytesForCurrentThread();
-        return (frames, end - allocBefore, end - halfway, endedAt);
+        physics.MeasureAllocations = false;
+        return (frames, end - allocBefore, end - halfway, aether, endedAt);
     }
 
     sealed record Session(HeadlessHost Host, GameController Game, UIController Hud) : IDisposable
