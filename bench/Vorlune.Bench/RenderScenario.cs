@@ -200,23 +200,25 @@ public sealed class RenderScenario : IScenario
             Console.Error.WriteLine("render: the game run never reached its run scene");
             return figures;
         }
-        figures.Add(new("game run on Map/1, autoplay (median)", 1.0 / BenchRunner.Median(game.Frames), "fps", ">= 60"));
-        figures.Add(new("game run frame p99", BenchRunner.Percentile(game.Frames, 99) * 1000, "ms", "<= 16.7"));
+        // A software GPU slows with the machine's load: each window row carries the load it ran under.
+        string load = $"load {game.Load.ToString("0", CultureInfo.InvariantCulture)}";
+        figures.Add(new("game run on Map/1, autoplay (median)", 1.0 / BenchRunner.Median(game.Frames), "fps", $">= 60; {load}"));
+        figures.Add(new("game run frame p99", BenchRunner.Percentile(game.Frames, 99) * 1000, "ms", $"<= 16.7; {load}"));
         figures.Add(new("game run update+draw calls (median)", BenchRunner.Median(game.Work) * 1000, "ms"));
         figures.Add(new("game run present (median)", BenchRunner.Median(game.Present) * 1000, "ms"));
         figures.Add(new("game run world drawables (median)", game.Drawables, "count"));
         figures.Add(new("game run sprites waiting to bake as the run opens", game.UnbakedAtRunStart, "count", $"{game.UnbakedAtMeasure} when measuring began"));
         if (game.Opening.Count > 0)
         {
-            figures.Add(new("game run first 2 s after the start-up screen, p99", BenchRunner.Percentile(game.Opening, 99) * 1000, "ms", "<= 16.7"));
-            figures.Add(new("game run first 2 s after the start-up screen, slowest", game.Opening.Max() * 1000, "ms"));
+            figures.Add(new("game run first 2 s after the start-up screen, p99", BenchRunner.Percentile(game.Opening, 99) * 1000, "ms", $"<= 16.7; {load}"));
+            figures.Add(new("game run first 2 s after the start-up screen, slowest", game.Opening.Max() * 1000, "ms", load));
             figures.Add(new("game run sprites waiting as the start-up screen left", game.UnbakedAtOpening, "count", "0"));
         }
         if (game.Startup.Count > 0)
         {
-            figures.Add(new("game start-up screen up for", game.StartupSeconds, "s", "from the host's setup"));
-            figures.Add(new("game start-up screen frame (median)", BenchRunner.Median(game.Startup) * 1000, "ms"));
-            figures.Add(new("game start-up screen frame, slowest after the first", game.Startup.Skip(1).DefaultIfEmpty(0).Max() * 1000, "ms"));
+            figures.Add(new("game start-up screen up for", game.StartupSeconds, "s", $"from the host's setup; {load}"));
+            figures.Add(new("game start-up screen frame (median)", BenchRunner.Median(game.Startup) * 1000, "ms", load));
+            figures.Add(new("game start-up screen frame, slowest after the first", game.Startup.Skip(1).DefaultIfEmpty(0).Max() * 1000, "ms", $"~50; {load}"));
         }
         return figures;
     }
@@ -277,7 +279,7 @@ public sealed class RenderScenario : IScenario
     static List<double> Pick(List<double> all, List<int> frames) => frames.Where(f => f < all.Count).Select(f => all[f]).ToList();
 
     sealed record GameResult(List<double> Frames, List<double> Work, List<double> Present, double Drawables, int UnbakedAtRunStart, int UnbakedAtMeasure,
-        List<double> Opening, int UnbakedAtOpening, List<double> Startup, double StartupSeconds);
+        List<double> Opening, int UnbakedAtOpening, List<double> Startup, double StartupSeconds, double Load);
 
     /// <summary>The real game started as a player starts it into a run on the first map, driving itself.</summary>
     static GameResult RunGame()
@@ -301,7 +303,7 @@ public sealed class RenderScenario : IScenario
         var frames = meter?.Frames ?? [];
         return new GameResult(Pick(host.FrameTimes, frames), Pick(host.WorkTimes, frames), Pick(host.PresentTimes, frames), meter is null ? 0 : BenchRunner.Median(meter.Drawables),
             meter?.UnbakedAtRunStart ?? -1, meter?.UnbakedAtMeasure ?? -1, Pick(host.FrameTimes, meter?.OpeningFrames ?? []), meter?.UnbakedAtOpening ?? -1,
-            Pick(host.FrameTimes, meter?.StartupFrames ?? []), meter?.StartupScreenSeconds ?? -1);
+            Pick(host.FrameTimes, meter?.StartupFrames ?? []), meter?.StartupScreenSeconds ?? -1, MachineLoad());
     }
 
     /// <summary>The real game started on the home screen (a run already finished today), frame times of its live background.</summary>
