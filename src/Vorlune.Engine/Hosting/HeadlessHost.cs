@@ -120,5 +120,12 @@ public sealed class HeadlessHost : IDisposable
 
     public void SetFocus(bool focus) => World.SetFocus(focus);
 
+    /// <summary>The window resized: the next frames see the new render size, as a window's would.</summary>
+    public void Resize(int width, int height)
+    {
+        World.Screen.Width = Math.Max(1, width);
+        World.Screen.Height = Math.Max(1, height);
+    }
+
     public void Dispose() => World.Dispose();
 }

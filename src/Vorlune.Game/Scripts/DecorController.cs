@@ -23,14 +23,26 @@ public sealed class DecorController : Component
     public int Amount { get => amount; set => amount = value; }
     /// <summary>Resource paths of the decoration templates.</summary>
     public string[] Prefab { get => prefab; set => prefab = value; }
-    /// <summary>Half width of the frame (scaled by the screen's shape on the first tick).</summary>
+    /// <summary>Half width of the frame (set for 16:9; from the first tick on, scaled to the screen's shape, resizes included).</summary>
     public float XMax { get => xMax; set => xMax = value; }
     /// <summary>Half height of the frame.</summary>
     public float YMax { get => yMax; set => yMax = value; }
 
+    // The half width as set, for a 16:9 screen, and the screen shape the frame was last widened for.
+    float setXMax;
+    float fittedAspect;
+
+    /// <summary>Widens (or narrows) the frame to the screen's current shape.</summary>
+    void FitToScreen()
+    {
+        fittedAspect = World.Screen.Aspect;
+        xMax = setXMax * (fittedAspect / MainCamera.ReferenceAspect);
+    }
+
     public override void FirstTick()
     {
-        xMax *= World.Screen.Aspect / MainCamera.ReferenceAspect;
+        setXMax = xMax;
+        FitToScreen();
         var p = Transform.Position;
         for (int n = 0; n < amount; n++)
             for (int i = 0; i < prefab.Length; i++)
@@ -45,6 +57,7 @@ public sealed class DecorController : Component
 
     public override void PhysicsTick()
     {
+        if (World.Screen.Aspect != fittedAspect) FitToScreen();
         var p = Transform.Position;
         for (int i = 0; i < decor.Count; i++)
         {

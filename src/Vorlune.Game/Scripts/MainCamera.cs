@@ -121,18 +121,29 @@ public sealed class MainCamera : Component, ITriggerHandler
             uiCtrl ??= run.Ui;
             vehicle ??= run.Build;
         }
-        screenRatio = World.Screen.Aspect / ReferenceAspect;
+        FitBoxToScreen();
+        if (ortho is not null) ortho.OrthographicSize = zoomFrom;
+    }
+
+    /// <summary>The screen shape the box was last sized for; a window resized mid-run sizes it again.</summary>
+    float fittedAspect;
+
+    /// <summary>Sizes the trigger box to the view's width for the screen's current shape.</summary>
+    void FitBoxToScreen()
+    {
+        fittedAspect = World.Screen.Aspect;
+        screenRatio = fittedAspect / ReferenceAspect;
         if (box is not null)
         {
             var size = box.Size;
             box.Size = new Vector3(screenRatio * BoxWidth16x9, size.Y, size.Z);
             sizeCollider = tempSize = box.Size.X;
         }
-        if (ortho is not null) ortho.OrthographicSize = zoomFrom;
     }
 
     public override void LateTick()
     {
+        if (World.Screen.Aspect != fittedAspect) FitBoxToScreen();
         bool following = !endGame && vehicle is not null && vehicle.Exists;
         if (following) Transform.Position = vehicle!.Transform.Position + new Vector3(x, y, z);
         if (viewShift is not null) viewShift.Body = following ? BodyOf(vehicle!) : null;

@@ -88,12 +88,17 @@ public class CameraBoxTests
         m.AddComponent<BoxCollider>(c => { c.Size = new Vector3(width, 4f, 1f); c.IsTrigger = true; });
     }
 
-    [Fact]
-    public void The_finish_line_ends_the_run_once_as_soon_as_it_comes_into_view()
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1440, 720)]   // the window widened to 2:1 during the run
+    public void The_finish_line_ends_the_run_once_as_soon_as_it_comes_into_view(int width, int height)
     {
         using var run = new RunFixture();
         run.Settle();
+        run.Host.Resize(width, height);
+        run.Host.Step();
         var cam = run.Game.mainCamera!;
+        Assert.Equal(MainCamera.BoxWidth16x9 * width / height / MainCamera.ReferenceAspect, cam.box!.Size.X, 4);
         float end = run.Game.mapSetup!.end!.Transform.Position.X + MapBuilder.FinishLead;
         var build = run.Build;
         build.Transform.Position = new Vector3(end - 30f, build.Transform.Position.Y + 20f, 0f);

@@ -108,6 +108,23 @@ public class DecorControllerTests
     }
 
     [Fact]
+    public void A_window_widened_mid_run_widens_the_frame_so_decorations_at_the_new_edges_stay()
+    {
+        using var frame = new Frame();
+        frame.Host.Resize(1440, 720);
+        frame.Host.Step();
+        Assert.Equal(11.25f, frame.Decor.XMax);
+        // Outside the 16:9 frame but inside the 2:1 one: on screen, so it stays where it is.
+        Assert.Equal(new Vector3(10.5f, -2f, 0f), frame.MovedFrom(10.5f, -2f));
+        // Past the wider frame's edge it comes back at the other one.
+        Assert.Equal(-11.25f + 1f, frame.MovedFrom(11.5f, -2f).X, 3);
+
+        frame.Host.Resize(1280, 720);
+        frame.Host.Step();
+        Assert.Equal(XMax, frame.Decor.XMax);
+    }
+
+    [Fact]
     public void On_the_first_map_the_scenery_keeps_up_with_a_driving_vehicle()
     {
         using var run = new RunFixture();

@@ -63,6 +63,30 @@ public class MainCameraTests
         Assert.Equal(14f, rig.Box.Size.Y);
     }
 
+    [Theory]
+    [InlineData(1440, 720)]   // wider
+    [InlineData(960, 720)]    // narrower
+    [InlineData(1280, 1024)]  // taller, not just wider
+    [InlineData(1920, 1080)]  // bigger, same shape
+    public void A_window_resized_mid_run_gives_the_box_the_width_a_run_started_at_that_size_has(int width, int height)
+    {
+        using var started = new CameraRig(width, height);
+        using var rig = new CameraRig();
+        rig.Speed.s = 30;
+        rig.Host.Step(20);
+
+        rig.Host.Resize(width, height);
+        rig.Host.Step();
+        Assert.Equal(started.Box.Size, rig.Box.Size);
+        Assert.Equal(started.Main.screenRatio, rig.Main.screenRatio);
+        Assert.Equal(started.Box.Size.X, rig.Main.sizeCollider);
+
+        // And back: the box a 16:9 run has, to the bit.
+        rig.Host.Resize(1280, 720);
+        rig.Host.Step();
+        Assert.Equal(MainCamera.BoxWidth16x9, rig.Box.Size.X);
+    }
+
     [Fact]
     public void On_a_two_to_one_screen_the_box_is_an_eighth_wider_than_on_sixteen_to_nine()
     {
