@@ -41,9 +41,16 @@ public sealed class InputState
     /// </summary>
     public void HoldKeyboard(object holder) => keyboardHolder = holder;
 
+    /// <summary>
+    /// Gives the keyboard back. This frame's presses were the holder's (the Escape that closed it):
+    /// nobody else sees them, so one key press never also closes what lies beneath.
+    /// </summary>
     public void ReleaseKeyboard(object holder)
     {
-        if (ReferenceEquals(keyboardHolder, holder)) keyboardHolder = null;
+        if (!ReferenceEquals(keyboardHolder, holder)) return;
+        keyboardHolder = null;
+        Array.Clear(pressed);
+        anyKeyPressed = false;
     }
 
     public bool KeyboardHeld => keyboardHolder is not null;

@@ -90,6 +90,9 @@ public class RandomAndInputTests
         input.ReleaseKeyboard(new object());   // only the holder lets go
         Assert.True(input.KeyboardHeld);
         input.ReleaseKeyboard(overlay);
+        // The press that made the holder let go was its own: the rest of the frame does not see it.
+        Assert.False(input.IsKeyPressed(Key.Escape));
+        Assert.False(input.AnyKeyPressed);
         w.seen.Clear();
         host.Step(1);
         Assert.Equal(new[] { "held" }, w.seen);   // the key still down is seen again, not pressed anew
