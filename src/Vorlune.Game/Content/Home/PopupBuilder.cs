@@ -34,12 +34,14 @@ public static class PopupBuilder
         popup.selectLevel = levels;
         shop.popup = popup;
         levels.popup = popup;
+        homeUI.popup = popup;
 
-        var title = Label(p, "Title", "UNLOCK", 46, Palette.Accent);
+        var title = Label(p, "Title", Popup.UnlockTitle, 46, Palette.Accent);
         title.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(420f, 60f), new Vector2(0.5f, 0f));
         var what = Label(p, "Event Name", "", 28, Text);
         what.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 92f), new Vector2(500f, 44f), new Vector2(0.5f, 0f));
         popup.eventName = what;
+        popup.title = title;
         var priceRow = UiBuilder.Image(p, "Price", s.Get(UiSkin.PanelInset), null, ImageType.Sliced);
         priceRow.RaycastTarget = false;
         priceRow.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 148f), new Vector2(300f, 64f), new Vector2(0.5f, 0f));
@@ -47,6 +49,7 @@ public static class PopupBuilder
         coin.RaycastTarget = false;
         coin.Rect.Place(new Vector2(0f, 0.5f), new Vector2(16f, -2f), new Vector2(44f, 44f), new Vector2(0f, 0.5f));
         popup.coinImage = coin.SceneObject;
+        popup.priceRow = priceRow.SceneObject;
         var diamond = UiBuilder.Image(priceRow.SceneObject, "Diamond", s.Get(ResultsArt.Energy));
         diamond.RaycastTarget = false;
         diamond.Rect.Place(new Vector2(0f, 0.5f), new Vector2(16f, -2f), new Vector2(44f, 44f), new Vector2(0f, 0.5f));
@@ -56,8 +59,10 @@ public static class PopupBuilder
         money.Rect.Stretch(66, 4, 16, 10);
         popup.money = money;
 
-        Button(p, s, "Confirm", "BUY", 32, Palette.Positive, new Vector2(0.5f, 1f), new Vector2(100f, -26f), new Vector2(200f, 76f), popup.PopupEnd);
-        Button(p, s, "Cancel", "CANCEL", 26, Palette.PanelLight, new Vector2(0.5f, 1f), new Vector2(-110f, -26f), new Vector2(180f, 76f), popup.ClosePopup);
+        var confirm = Button(p, s, "Confirm", Popup.BuyCaption, 32, Palette.Positive, new Vector2(0.5f, 1f), new Vector2(100f, -26f), new Vector2(200f, 76f), popup.PopupEnd);
+        var cancel = Button(p, s, "Cancel", Popup.CancelCaption, 26, Palette.PanelLight, new Vector2(0.5f, 1f), new Vector2(-110f, -26f), new Vector2(180f, 76f), popup.ClosePopup);
+        popup.confirmCaption = confirm.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
+        popup.cancelCaption = cancel.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
 
         var anim = root.SceneObject.AddComponent<Animator>();
         anim.AddState(Popup.OpenState, Clip.Once().Length(0.25f).Fade(0f, 0f).Fade(0.15f, 1f)

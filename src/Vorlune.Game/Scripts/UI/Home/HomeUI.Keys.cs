@@ -7,6 +7,9 @@ public sealed partial class HomeUI
 {
     /// <summary>What lies over the home screen, topmost first (pop-ups before the screens they open over).</summary>
     public IHomeLayer?[] layers = [];
+    /// <summary>The pop-up that asks before the game quits.</summary>
+    public Popup? popup;
+    public const string QuitHeading = "QUIT", QuitQuestion = "Quit the game?";
 
     public override void Tick()
     {
@@ -30,7 +33,8 @@ public sealed partial class HomeUI
     void Keyboard()
     {
         var input = Input;
-        bool back = input.IsKeyPressed(Key.Escape) || input.IsKeyPressed(Key.Backspace);
+        bool escape = input.IsKeyPressed(Key.Escape);
+        bool back = escape || input.IsKeyPressed(Key.Backspace);
         bool confirm = input.IsKeyPressed(Key.Enter) || (!devKeys && input.IsKeyPressed(Key.Space));
         int page = input.IsKeyPressed(Key.Right) || input.IsKeyPressed(Key.Down) ? 1
             : input.IsKeyPressed(Key.Left) || input.IsKeyPressed(Key.Up) ? -1 : 0;
@@ -46,6 +50,15 @@ public sealed partial class HomeUI
             return;
         }
         if (confirm) OpenLevelSelect();
+        else if (escape) AskToQuit();
+    }
+
+    /// <summary>Escape on the bare home screen: asks first; yes closes the game as its window's close button does.</summary>
+    public void AskToQuit()
+    {
+        if (popup is null) return;
+        PlayAudioButton();
+        popup.Ask(QuitHeading, QuitQuestion, World.RequestQuit);
     }
 
     /// <summary>The play button: opens the level select.</summary>

@@ -8,13 +8,16 @@ namespace Vorlune.Game.Scripts.UI;
 /// <summary>
 /// The purchase pop-up: the garage and the level select fill it with a price, the key that records
 /// the unlock and what is unlocked, then open it; its confirm button spends the coins and unlocks.
-/// The opener has already checked the balance.
+/// The opener has already checked the balance. It also asks plain yes-or-no questions (quitting the
+/// game): no price, and its confirm button does what was asked.
 /// </summary>
 public sealed class Popup : Component, IHomeLayer
 {
     public const string OpenState = "scale_0_100";
     public const string CloseState = "scale_100_0";
     public const int EventVehicle = 1, EventVehicleSkin = 2, EventStickmanSkin = 3, EventMap = 4;
+    public const string UnlockTitle = "UNLOCK", BuyCaption = "BUY", CancelCaption = "CANCEL";
+    public const string YesCaption = "YES", NoCaption = "NO";
 
     public ShopController? shop;
     public HomeUI? homeUI;
@@ -26,6 +29,11 @@ public sealed class Popup : Component, IHomeLayer
     public int howMany;
     public string savedName = "";
     public Label? eventName;
+    public Label? title, confirmCaption, cancelCaption;
+    /// <summary>The price and its coin, shown for purchases only.</summary>
+    public SceneObject? priceRow;
+    /// <summary>What the confirm button does while a question is asked; null for a purchase.</summary>
+    Action? onYes;
     public int eventType;
     /// <summary>A vehicle bought here becomes the one driven; -1 for anything else.</summary>
     public int useVehicle = -1;
@@ -44,7 +52,30 @@ public sealed class Popup : Component, IHomeLayer
         if (eventName is not null) eventName.Text = what;
         eventType = type;
         useVehicle = vehicleToUse;
+        onYes = null;
+        Dress(UnlockTitle, BuyCaption, CancelCaption, price: true);
         Open();
+    }
+
+    /// <summary>Asks a yes-or-no question; yes does <paramref name="yes"/>, no just closes.</summary>
+    public void Ask(string heading, string question, Action yes)
+    {
+        savedName = "";
+        if (eventName is not null) eventName.Text = question;
+        onYes = yes;
+        Dress(heading, YesCaption, NoCaption, price: false);
+        Open();
+    }
+
+    /// <summary>True while a yes-or-no question is showing.</summary>
+    public bool Asking => IsOpen && onYes is not null;
+
+    void Dress(string heading, string confirm, string cancel, bool price)
+    {
+        if (title is not null) title.Text = heading;
+        if (confirmCaption is not null) confirmCaption.Text = confirm;
+        if (cancelCaption is not null) cancelCaption.Text = cancel;
+        priceRow?.SetActive(price);
     }
 
     public void Open()
@@ -57,6 +88,14 @@ public sealed class Popup : Component, IHomeLayer
     /// <summary>The confirm button: records the unlock, takes the price and refreshes its owner.</summary>
     public void PopupEnd()
     {
+        if (IsOpen && onYes is { } yes)
+        {
+            onYes = null;
+            homeUI?.PlayAudioButton();
+            Close();
+            yes();
+            return;
+        }
         if (!IsOpen || string.IsNullOrEmpty(savedName)) return;
         homeUI?.PlayPurchaseAudio();
         var store = World.Store;
@@ -87,6 +126,7 @@ public sealed class Popup : Component, IHomeLayer
     public void ClosePopup()
     {
         if (!IsOpen) return;
+        onYes = null;
         homeUI?.PlayAudioButton();
         Close();
     }
