@@ -250,6 +250,20 @@ public sealed class Canvas : Component
         for (int i = 0; i < opaque.Count; i++) into.Add(opaque[i]);
     }
 
+    /// <summary>
+    /// True when one of the laid-out items paints the whole <paramref name="width"/> × <paramref name="height"/>
+    /// screen fully opaque (a start-up or loading screen): nothing drawn before this canvas can show.
+    /// </summary>
+    internal bool CoversScreen(float width, float height)
+    {
+        for (int i = 0; i < opaque.Count; i++)
+        {
+            var r = opaque[i];
+            if (r.X <= 0f && r.Y <= 0f && r.Right >= width && r.Bottom >= height) return true;
+        }
+        return false;
+    }
+
     /// <summary>The screen rectangles the laid-out items will paint fully opaque, clipped.</summary>
     void CollectOpaque()
     {

@@ -26,6 +26,9 @@ static class LandscapeKit
     public static void Sky(ICanvas c, Color top, Color middle, Color horizon, float horizonY = Height * 0.72f)
     {
         float mid = horizonY * 0.55f;
+        // One fill under the bands: the picture is then known to be opaque edge to edge, so a screen it
+        // backs hides whatever lies under it (nothing there is drawn or baked).
+        c.Rect(new RectF(0, 0, Width, Height), horizon);
         c.VerticalGradient(new RectF(0, 0, Width, mid + 1), top, middle);
         c.VerticalGradient(new RectF(0, mid, Width, horizonY - mid + 1), middle, horizon);
         c.Rect(new RectF(0, horizonY, Width, Height - horizonY), horizon);
