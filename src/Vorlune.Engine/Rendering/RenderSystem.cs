@@ -364,19 +364,16 @@ public sealed class RenderSystem : EngineSystem
         SortCanvases();
         occluders.Clear();
         // Canvases under one that paints the whole screen opaque are not drawn (nor baked for): a run's
-        // HUD made behind a start-up screen costs nothing until the screen goes.
-        int firstShown = -1;
+        // HUD made behind a start-up screen costs nothing until the screen goes. The world is still
+        // visited, so the ground in view is baked behind the screen rather than in the run's first frames.
+        int firstShown = 0;
         float width = World.Screen.Width, height = World.Screen.Height;
         for (int i = 0; i < canvases.Count; i++)
         {
             canvases[i].LayoutAndCollectOccluders(occluders);
             if (canvases[i].CoversScreen(width, height)) firstShown = i;
         }
-        if (firstShown < 0)
-        {
-            firstShown = 0;
-            if (main is not null) DrawWorld(main, backend, occluders);
-        }
+        if (main is not null) DrawWorld(main, backend, occluders);
         for (int i = firstShown; i < canvases.Count; i++) canvases[i].DrawCanvas(backend, laidOut: true);
         backend.EndFrame();
     }

@@ -19,14 +19,11 @@ public class ScreenCoverTests
 
     [Theory]
     [MemberData(nameof(Covers))]
-    public void A_screen_painted_whole_and_opaque_hides_the_world_and_the_canvases_under_it(string name, float alpha, Vector2 size, bool hides)
+    public void A_screen_painted_whole_and_opaque_hides_the_canvases_under_it(string name, float alpha, Vector2 size, bool hides)
     {
         using var host = new HeadlessHost();
         var w = host.World;
         w.CreateObject("cam").AddComponent<Camera>().OrthographicSize = 3.6f;
-        var world = w.CreateObject("in the world");
-        world.Transform.Position = new Vector3(6.3f, 0f, 0f); // across the screen's right edge: no smaller cover hides it
-        world.AddComponent<SpriteRenderer>().Sprite = Square("world square");
 
         var below = UiBuilder.Canvas(w, "hud", 10).SceneObject;
         UiBuilder.Image(below, "hud image", Square("hud square")).Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 100), new Vector2(0.5f, 0.5f));
@@ -38,14 +35,12 @@ public class ScreenCoverTests
 
         var drawn = ((HeadlessRenderer)w.Renderer.Backend).DrawnSprites.Where(q => q.Target is null).Select(q => q.Sprite.Name).ToHashSet();
         Assert.True(drawn.Contains("notice square"), name + ": what is above the screen is always drawn");
-        Assert.Equal(!hides, drawn.Contains("world square"));
         Assert.Equal(!hides, drawn.Contains("hud square"));
 
         // Once the screen goes, what it hid is drawn again.
         screen.SetActive(false);
         host.Step();
         drawn = ((HeadlessRenderer)w.Renderer.Backend).DrawnSprites.Where(q => q.Target is null).Select(q => q.Sprite.Name).ToHashSet();
-        Assert.Contains("world square", drawn);
         Assert.Contains("hud square", drawn);
     }
 

@@ -9,7 +9,7 @@ public class LoadingBackgroundCoverTests
     public static TheoryData<int> Backgrounds => new(Enumerable.Range(1, LoadingArt.BackgroundCount));
 
     /// <summary>
-    /// A loading screen hides the world and the HUD under it (nothing there is drawn or baked) only
+    /// A loading screen hides the HUD under it (nothing there is drawn or baked for it) only
     /// when its picture is known to be opaque edge to edge.
     /// </summary>
     [Theory]

@@ -27,7 +27,7 @@ static class LandscapeKit
     {
         float mid = horizonY * 0.55f;
         // One fill under the bands: the picture is then known to be opaque edge to edge, so a screen it
-        // backs hides whatever lies under it (nothing there is drawn or baked).
+        // backs hides the canvases under it (nothing there is drawn or baked).
         c.Rect(new RectF(0, 0, Width, Height), horizon);
         c.VerticalGradient(new RectF(0, 0, Width, mid + 1), top, middle);
         c.VerticalGradient(new RectF(0, mid, Width, horizonY - mid + 1), middle, horizon);
