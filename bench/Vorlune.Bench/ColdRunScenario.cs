@@ -52,7 +52,7 @@ public sealed class ColdRunScenario : IScenario
             {
                 if (Launch(v, out string? problem) is { } r) results[v.Name].Add(r);
                 else Console.Error.WriteLine($"cold-run: {v.Name}: {problem}");
-                loads.Add(LoadAverage());
+                loads.Add(RenderScenario.MachineLoad());
             }
 
         foreach (var v in variants)
@@ -103,7 +103,7 @@ public sealed class ColdRunScenario : IScenario
         psi.ArgumentList.Add(v.Dll);
         psi.ArgumentList.Add(ChildFlag);
         foreach (var (key, value) in v.Environment) psi.Environment[key] = value;
-        if (!RunToEnd(psi, LaunchTimeout, out string output, out string errors, out int exit))
+        if (!GameLaunches.RunToEnd(psi, LaunchTimeout, out string output, out string errors, out int exit))
         {
             problem = "timed out";
             return null;
@@ -128,31 +128,11 @@ public sealed class ColdRunScenario : IScenario
         foreach (var a in new[] { "publish", project, "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "--self-contained", "false",
                      "-p:PublishReadyToRun=true", "-o", outDir, "-nologo", "-v", "quiet" })
             psi.ArgumentList.Add(a);
-        bool ended = RunToEnd(psi, PublishTimeout, out string output, out string errors, out int exit);
+        bool ended = GameLaunches.RunToEnd(psi, PublishTimeout, out string output, out string errors, out int exit);
         string dll = Path.Combine(outDir, "Vorlune.Bench.dll");
         if (ended && exit == 0 && File.Exists(dll)) return dll;
         problem = ended ? $"publishing ReadyToRun failed (exit {exit}): {(output + errors).Trim()}" : "publishing ReadyToRun timed out";
         return null;
-    }
-
-    static bool RunToEnd(ProcessStartInfo psi, TimeSpan timeout, out string output, out string errors, out int exit)
-    {
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        bool ended = p.WaitForExit(timeout);
-        if (!ended) p.Kill(entireProcessTree: true);
-        p.WaitForExit();
-        output = stdout.Result;
-        errors = stderr.Result;
-        exit = ended ? p.ExitCode : -1;
-        return ended;
-    }
-
-    static double LoadAverage()
-    {
-        try { return double.Parse(File.ReadAllText("/proc/loadavg").Split(' ')[0], CultureInfo.InvariantCulture); }
-        catch (IOException) { return double.NaN; }
     }
 
     static string RepoRoot()

@@ -103,7 +103,7 @@ static partial class GameLaunches
     static readonly TimeSpan LaunchTimeout = TimeSpan.FromSeconds(60), PublishTimeout = TimeSpan.FromMinutes(5);
 
     /// <summary>Runs a child to its end, or stops it (and its children) after <paramref name="timeout"/>: false then.</summary>
-    static bool RunToEnd(ProcessStartInfo psi, TimeSpan timeout, out string output, out string errors, out int exit)
+    internal static bool RunToEnd(ProcessStartInfo psi, TimeSpan timeout, out string output, out string errors, out int exit)
     {
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Vorlune.Engine.Platform;
 
@@ -16,7 +15,7 @@ public sealed class StoreScenario : IScenario
 
     public IEnumerable<Figure> Run()
     {
-        var figures = new List<Figure> { new("machine load (1 min average) at start", MachineLoad(), "") };
+        var figures = new List<Figure> { new("machine load (1 min average) at start", RenderScenario.MachineLoad(), "") };
         string[] keys = Enumerable.Range(0, 64).Select(i => "vehicle_" + i).ToArray();
 
         InFolder(dir =>
@@ -111,7 +110,7 @@ public sealed class StoreScenario : IScenario
             figures.Add(new Figure("setint while another program holds the file, median", BenchRunner.Median(ms), "ms"));
             figures.Add(new Figure("setint while another program holds the file, longest", ms.Max(), "ms", "well under a frame"));
         });
-        figures.Add(new Figure("machine load (1 min average) at end", MachineLoad(), ""));
+        figures.Add(new Figure("machine load (1 min average) at end", RenderScenario.MachineLoad(), ""));
         return figures;
     }
 
@@ -124,11 +123,5 @@ public sealed class StoreScenario : IScenario
         {
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
-    }
-
-    static double MachineLoad()
-    {
-        try { return double.Parse(File.ReadAllText("/proc/loadavg").Split(' ')[0], CultureInfo.InvariantCulture); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException) { return double.NaN; }
     }
 }
