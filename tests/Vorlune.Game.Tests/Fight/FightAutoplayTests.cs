@@ -2,6 +2,7 @@ using Vorlune.Engine.Hosting;
 using Vorlune.Game.Scripts;
 using Vorlune.Game.Scripts.Stickmen;
 using Vorlune.Game.Scripts.Trap;
+using Vorlune.Game.Tests.Run;
 
 namespace Vorlune.Game.Tests.Fight;
 
@@ -16,13 +17,8 @@ public class FightAutoplayTests
     [InlineData(2, 8, 1, 5)]
     public void An_autoplay_run_counts_the_stickmen_vehicles_and_bombs_it_smashed(int map, int figures, int vehicles, int bombs)
     {
-        using var host = new HeadlessHost(new HeadlessOptions { Seed = 3 });
-        GameSetup.Install(host.World, new GameOptions { Autoplay = true });
+        using var host = AutoplayRuns.Start(map, seed: 3);
         var store = host.World.Store;
-        store.SetInt(ProgressKeys.PlayGame, 1);
-        store.SetInt(ProgressKeys.LoadMap, map - 1);
-        store.SetInt(ProgressKeys.Map(map - 1), 1);
-        host.World.Scenes.LoadSceneNow(GameSetup.GameScene);
         host.Step();
         var game = host.World.FindObjectOfType<GameController>()!;
         var hud = game.uiCtrl!;

@@ -23,13 +23,7 @@ public class SteadyRunAllocationTests
     [InlineData(5)]
     public void A_steady_stretch_of_a_run_allocates_nothing_beyond_the_routines_it_starts(int map)
     {
-        using var host = new HeadlessHost(new HeadlessOptions { Seed = 7 });
-        GameSetup.Install(host.World, new GameOptions { Autoplay = true });
-        var store = host.World.Store;
-        store.SetInt(ProgressKeys.PlayGame, 1);
-        store.SetInt(ProgressKeys.LoadMap, map - 1);
-        store.SetInt(ProgressKeys.Map(map - 1), 1);
-        host.World.Scenes.LoadSceneNow(GameSetup.GameScene);
+        using var host = AutoplayRuns.Start(map, seed: 7);
         host.Step(WarmUpFrames);
         var game = host.World.FindObjectOfType<GameController>()!;
         int distanceBefore = game.distance!.traveled;

@@ -1,6 +1,7 @@
 using Vorlune.Engine.Hosting;
 using Vorlune.Game.Scripts;
 using Vorlune.Game.Scripts.MovingTrap;
+using Vorlune.Game.Tests.Run;
 using Xunit.Abstractions;
 
 namespace Vorlune.Game.Tests.Traps;
@@ -16,13 +17,7 @@ public class TrapAutoplayTests(ITestOutputHelper output)
     [InlineData(5)]
     public void Every_kind_of_trap_moves_and_strikes_and_the_run_reaches_its_results(int map)
     {
-        using var host = new HeadlessHost(new HeadlessOptions { Seed = 3 });
-        GameSetup.Install(host.World, new GameOptions { Autoplay = true });
-        var store = host.World.Store;
-        store.SetInt(ProgressKeys.PlayGame, 1);
-        store.SetInt(ProgressKeys.LoadMap, map - 1);
-        store.SetInt(ProgressKeys.Map(map - 1), 1);
-        host.World.Scenes.LoadSceneNow(GameSetup.GameScene);
+        using var host = AutoplayRuns.Start(map, seed: 3);
         host.Step();
         var game = host.World.FindObjectOfType<GameController>()!;
         var hud = game.uiCtrl!;
