@@ -66,7 +66,13 @@ internal sealed class JointRegistry
         physics.Steps.SyncFromTransform(own);
         if (other is not null) physics.Steps.SyncFromTransform(other);
         var worldAnchor = j.Transform.TransformPoint(j.Anchor).ToAether();
-        var aj = j.Create(other?.body ?? anchor, own.body, worldAnchor);
+        var a = other?.body ?? anchor;
+        // A joint that held these two bodies before takes its kept Aether joint back (a pooled ragdoll
+        // switched on again); bodies are kept the same way, so both ends are the very same objects.
+        var aj = j.kept is { } kept && ReferenceEquals(kept.BodyA, a) && ReferenceEquals(kept.BodyB, own.body) && j.Reuse(kept, worldAnchor)
+            ? kept
+            : j.Create(a, own.body, worldAnchor);
+        j.kept = null;
         aj.CollideConnected = j.EnableCollision;
         physics.aether.Add(aj);
         j.joint = aj;
@@ -89,6 +95,7 @@ internal sealed class JointRegistry
         {
             physics.aether.Remove(aj);
             j.joint = null;
+            j.kept = aj;
             j.ownBody?.joints.Remove(j);
             j.otherBody?.joints.Remove(j);
             j.ownBody = j.otherBody = null;
@@ -166,7 +173,8 @@ internal sealed class JointRegistry
         {
             var (j, force) = broken[i];
             var obj = j.SceneObject;
-            world.Destroy(j);
+            if (j.SwitchOffWhenBroken) j.Enabled = false;
+            else world.Destroy(j);
             var list = obj.Components;
             for (int k = 0; k < list.Count; k++)
                 if (list[k] is IJointBreakHandler handler && list[k].IsActiveAndEnabled) world.CallJointBreak(list[k], handler, force);

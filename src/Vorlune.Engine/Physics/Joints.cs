@@ -33,6 +33,8 @@ public abstract class Joint : Component
 
     internal PhysicsWorld? physics;
     internal AJoint? joint;
+    /// <summary>The Aether joint of the last time it held, kept when it let go, so holding again allocates nothing.</summary>
+    internal AJoint? kept;
     internal RigidBody? ownBody, otherBody;
     internal int index = -1;
     internal bool pending;
@@ -85,6 +87,12 @@ public abstract class Joint : Component
         joint.BodyB.Awake = true;
     }
 
+    /// <summary>
+    /// A joint that breaks is switched off instead of destroyed (its handlers still hear the break), so
+    /// that a pooled object can switch it on again whole.
+    /// </summary>
+    public bool SwitchOffWhenBroken { get; set; }
+
     /// <summary>True while the joint holds its bodies (both are active and it has not broken).</summary>
     public bool IsHolding => joint is not null;
 
@@ -104,6 +112,13 @@ public abstract class Joint : Component
 
     /// <summary>Makes the Aether joint between the connected (or anchor) body <paramref name="a"/> and this object's body <paramref name="b"/>.</summary>
     internal abstract AJoint Create(Body a, Body b, AVector2 worldAnchor);
+
+    /// <summary>
+    /// Sets a kept Aether joint, between the same two bodies, up as <see cref="Create"/> would make it now:
+    /// anchored where the bodies are, settings applied, nothing carried over from when it last held.
+    /// False when this kind of joint is always made anew.
+    /// </summary>
+    internal virtual bool Reuse(AJoint kept, AVector2 worldAnchor) => false;
 
     /// <summary>Once per physics step before the world step, for joints that steer themselves.</summary>
     internal virtual void BeforeStep() { }
@@ -149,6 +164,18 @@ public abstract class RevolvingJoint : Joint
         joint = r;
         Configure();
         return r;
+    }
+
+    internal override bool Reuse(AJoint kept, AVector2 worldAnchor)
+    {
+        if (kept is not RevoluteJoint r) return false;
+        r.LocalAnchorA = r.BodyA.GetLocalPoint(worldAnchor);
+        r.LocalAnchorB = r.BodyB.GetLocalPoint(worldAnchor);
+        r.ReferenceAngle = r.BodyB.Rotation - r.BodyA.Rotation;
+        JointImpulses.Clear(r);
+        joint = r;
+        Configure();
+        return true;
     }
 
     internal override bool Steers => useMotor && motor.FreeSpin;
@@ -219,6 +246,16 @@ public sealed class FixedJoint : Joint
 {
     internal override AJoint Create(Body a, Body b, AVector2 worldAnchor)
         => new WeldJoint(a, b, worldAnchor, worldAnchor, true);
+
+    internal override bool Reuse(AJoint kept, AVector2 worldAnchor)
+    {
+        if (kept is not WeldJoint w) return false;
+        w.LocalAnchorA = w.BodyA.GetLocalPoint(worldAnchor);
+        w.LocalAnchorB = w.BodyB.GetLocalPoint(worldAnchor);
+        w.ReferenceAngle = w.BodyB.Rotation - w.BodyA.Rotation;
+        JointImpulses.Clear(w);
+        return true;
+    }
 }
 
 /// <summary>

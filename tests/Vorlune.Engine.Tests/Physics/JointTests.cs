@@ -6,7 +6,7 @@ namespace Vorlune.Engine.Tests.Physics;
 
 public class JointTests
 {
-    sealed class BreakLog : Component, IJointBreakHandler
+    internal sealed class BreakLog : Component, IJointBreakHandler
     {
         public readonly List<float> breaks = new();
         public void OnJointBreak(float breakForce) => breaks.Add(breakForce);

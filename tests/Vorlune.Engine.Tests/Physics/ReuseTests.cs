@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vorlune.Engine.Core;
 using Vorlune.Engine.Physics;
 
 namespace Vorlune.Engine.Tests.Physics;
@@ -219,5 +220,127 @@ public class ReuseTests
         cart.SetActive(true);
         s.Steps(60);
         Assert.Equal(1.6f, cart.Transform.Position.Y, 1);
+    }
+
+    // A torso hanging from the world by a hinge and an arm on it by the joint under test, swung by a push.
+    sealed record Chain(SceneObject Root, SceneObject Torso, SceneObject Arm, Joint Joint);
+
+    static Chain BuildChain(PhysicsScene s, string kind)
+    {
+        var root = s.World.CreateObject("figure");
+        var torso = root.CreateChild("torso", new Vector3(0f, 4f, 0f));
+        var torsoRb = torso.AddComponent<RigidBody>(r => r.Mass = 2f);
+        torso.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.4f, 1f, 1f));
+        torso.AddComponent<HingeJoint>(h => h.Anchor = new Vector3(0f, 0.5f, 0f));
+        var arm = root.CreateChild("arm", new Vector3(0.6f, 3.7f, 0f));
+        arm.AddComponent<RigidBody>(r => r.Mass = 0.5f);
+        arm.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.8f, 0.2f, 1f));
+        Joint joint = kind switch
+        {
+            "fixed" => arm.AddComponent<FixedJoint>(j => { j.ConnectedBody = torsoRb; j.Anchor = new Vector3(-0.4f, 0f, 0f); }),
+            "hinge" => arm.AddComponent<HingeJoint>(j => { j.ConnectedBody = torsoRb; j.Anchor = new Vector3(-0.4f, 0f, 0f); }),
+            _ => arm.AddComponent<HingeJoint>(j =>
+            {
+                j.ConnectedBody = torsoRb;
+                j.Anchor = new Vector3(-0.4f, 0f, 0f);
+                j.UseLimits = true;
+                j.Limits = new JointLimits(-30f, 45f);
+                j.UseMotor = true;
+                j.Motor = new JointMotor(90f, 3f);
+            }),
+        };
+        return new Chain(root, torso, arm, joint);
+    }
+
+    // Switched off, back in the pose it was made in, at rest.
+    static void PutBack(Chain c)
+    {
+        c.Root.SetActive(false);
+        c.Torso.Transform.Position = new Vector3(0f, 4f, 0f);
+        c.Torso.Transform.Rotation = Quaternion.Identity;
+        c.Arm.Transform.Position = new Vector3(0.6f, 3.7f, 0f);
+        c.Arm.Transform.Rotation = Quaternion.Identity;
+        foreach (var rb in c.Root.GetComponentsInChildren<RigidBody>(includeInactive: true))
+        {
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+        }
+    }
+
+    static List<(Vector3, float)> Swing(PhysicsScene s, Chain c)
+    {
+        c.Arm.GetComponent<RigidBody>()!.Velocity = new Vector3(0f, 6f, 0f);
+        var track = new List<(Vector3, float)>();
+        for (int i = 0; i < 60; i++)
+        {
+            s.Steps(1);
+            track.Add((c.Arm.Transform.Position, c.Arm.Transform.AngleZ));
+            track.Add((c.Torso.Transform.Position, c.Torso.Transform.AngleZ));
+        }
+        return track;
+    }
+
+    [Theory]
+    [InlineData("fixed")]
+    [InlineData("hinge")]
+    [InlineData("hinge with limits and motor")]
+    public void A_jointed_ragdoll_switched_off_and_on_again_keeps_its_joints_and_swings_as_a_new_one(string kind)
+    {
+        // The same chain made fresh, for comparison.
+        List<(Vector3, float)> fresh;
+        using (var s = new PhysicsScene()) fresh = Swing(s, BuildChain(s, kind));
+
+        using var reused = new PhysicsScene();
+        var c = BuildChain(reused, kind);
+        Swing(reused, c); // swung hard: its joints now carry impulses from these steps
+        var aetherJoint = c.Joint.joint;
+        long bytes = 0;
+        for (int round = 0; round < 3; round++)
+        {
+            PutBack(c);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            c.Root.SetActive(true);
+            reused.Steps(1);
+            if (round > 0) bytes += GC.GetAllocatedBytesForCurrentThread() - before; // the first round sizes the lists
+            Assert.Same(aetherJoint, c.Joint.joint);
+            PutBack(c);
+            c.Root.SetActive(true);
+            // Nothing of the earlier swings is left in it: step for step where a new chain would be.
+            Assert.Equal(fresh, Swing(reused, c));
+        }
+        Assert.Equal(0, bytes);
+        Assert.Equal(0, reused.World.ErrorCount);
+    }
+
+    [Fact]
+    public void A_joint_that_switches_off_when_broken_is_heard_breaking_and_holds_again_when_switched_on()
+    {
+        using var s = new PhysicsScene();
+        var rod = s.Box("rod", new Vector3(0f, -1f, 0f), new Vector2(0.2f, 2f), mass: 3f); // 29 N on the hinge
+        var log = rod.AddComponent<JointTests.BreakLog>();
+        var hinge = rod.AddComponent<HingeJoint>(h => { h.Anchor = new Vector3(0f, 1f, 0f); h.BreakForce = 20f; h.SwitchOffWhenBroken = true; });
+        for (int round = 0; round < 3; round++)
+        {
+            s.Steps(5);
+            Assert.True(hinge.Exists);
+            Assert.False(hinge.Enabled);
+            Assert.False(hinge.IsHolding);
+            Assert.Equal(round + 1, log.breaks.Count);
+            s.Steps(20);
+            Assert.True(rod.Transform.Position.Y < -1.5f, "a broken hinge holds nothing");
+
+            // Stronger, back where it hung, switched on again: it holds.
+            rod.SetActive(false);
+            rod.Transform.Position = new Vector3(0f, -1f, 0f);
+            rod.GetComponent<RigidBody>()!.Velocity = Vector3.Zero;
+            rod.SetActive(true);
+            hinge.BreakForce = 1000f;
+            hinge.Enabled = true;
+            s.Steps(30);
+            Assert.True(hinge.IsHolding);
+            Assert.Equal(-1f, rod.Transform.Position.Y, 1);
+            hinge.BreakForce = 20f;
+        }
+        Assert.Equal(0, s.World.ErrorCount);
     }
 }
