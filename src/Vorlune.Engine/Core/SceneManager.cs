@@ -36,6 +36,12 @@ public sealed class SceneManager
     public string ActiveSceneName { get; private set; } = "";
     public int LoadCount { get; private set; }
 
+    /// <summary>
+    /// True while a stage of a scene loaded asynchronously is being built, one a frame: a builder may
+    /// then add stages that only spread work over frames (a scene loaded now gets the same scene without them).
+    /// </summary>
+    public bool BuildingOverFrames { get; private set; }
+
     /// <summary>Frames a load waits before it replaces the scene (at least one, so it is always a later frame).</summary>
     public int FramesPerLoad { get; set; } = 2;
 
@@ -96,7 +102,7 @@ public sealed class SceneManager
     {
         if (building is not null)
         {
-            NextStage();
+            NextStagesOfFrame();
             return;
         }
         var op = pending;
@@ -114,7 +120,34 @@ public sealed class SceneManager
         op.Progress = 0.5f;
         buildScope = world.BeginBuild();
         stages = build(world).GetEnumerator();
-        NextStage();
+        NextStagesOfFrame();
+    }
+
+    /// <summary>
+    /// Real milliseconds a frame may have run for a further stage of a staged build to follow in it
+    /// (in a window: headless, each stage has a frame of its own). Small stages so share a frame.
+    /// </summary>
+    public const double StagesShareFrameBelowMs = 12;
+
+    /// <summary>One frame's share of a staged build: a stage, and more while the frame is still short.</summary>
+    void NextStagesOfFrame()
+    {
+        NextStageOfFrame();
+        while (building is not null && world.Renderer.Backend is Rendering.IBakeBudget budget && budget.FrameElapsedMs < StagesShareFrameBelowMs)
+            NextStageOfFrame();
+    }
+
+    void NextStageOfFrame()
+    {
+        BuildingOverFrames = true;
+        try
+        {
+            NextStage();
+        }
+        finally
+        {
+            BuildingOverFrames = false;
+        }
     }
 
     /// <summary>Builds the next stage of the staged build under way; after the last, switches the scene on.</summary>

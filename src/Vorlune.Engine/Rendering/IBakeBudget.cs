@@ -9,4 +9,7 @@ internal interface IBakeBudget
 {
     /// <summary>True once the frame has run longer than it should before baking ahead.</summary>
     bool OverBakeBudget { get; }
+
+    /// <summary>Real milliseconds the frame being made has run so far.</summary>
+    double FrameElapsedMs { get; }
 }

@@ -15,6 +15,7 @@ public class BakeSchedulingTests
         /// <summary>Stands for a frame that has run too long to bake ahead.</summary>
         public bool OverBudget;
         bool IBakeBudget.OverBakeBudget => OverBudget;
+        double IBakeBudget.FrameElapsedMs => OverBudget ? 1000 : 1;
         readonly HeadlessRenderer inner = new();
         public readonly HashSet<Sprite> Baked = new(ReferenceEqualityComparer.Instance);
         public readonly List<string[]> Batches = new();

@@ -74,6 +74,7 @@ public sealed class WholeLoopTests : IDisposable
 
         // Start-up: the game scene opens straight into a run on the first map, with the tutorial.
         p.Until(() => p.RunPartActive, "the first run");
+        host.Step(); // behind the start-up screen the run's first ticks come the frame after its part goes on
         Assert.Equal(1, store.GetInt(ProgressKeys.PlayAmount));
         Assert.Equal(0, store.GetInt(ProgressKeys.LoadMap));
         Assert.False(p.HomePart.ActiveSelf);

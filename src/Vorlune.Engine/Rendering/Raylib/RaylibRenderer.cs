@@ -108,6 +108,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, ISpriteEvictor, IBakeBudg
     /// <summary>A frame that has run this long (ms) before baking bakes only what it draws: it has been long enough.</summary>
     public const double BakeAheadBudgetMs = 20;
     bool IBakeBudget.OverBakeBudget => FrameElapsedMs?.Invoke() > BakeAheadBudgetMs;
+    double IBakeBudget.FrameElapsedMs => FrameElapsedMs?.Invoke() ?? 0;
     public RenderStats Stats { get; } = new();
     /// <summary>Atlas pages in use (a page whose sprites were all released is gone).</summary>
     public int PageCount

@@ -27,11 +27,29 @@ public static class MapBuilder
     /// <summary>How far the finish line stands beyond the end marker.</summary>
     public static readonly float FinishLead = MainCamera.BoxWidth16x9 * MainCamera.WidestScreenRatio / 2f + MainCamera.FollowOffset.X;
     public static readonly Vector2 FuelCanSize = new(1.2f, 1.5f);
+    /// <summary>Slices the map's groups of items are built in by <see cref="InSlices"/>.</summary>
+    const int GroupSlices = 3;
 
     public static SceneObject Build(World world, int number, MapFile map)
     {
+        SceneObject? root = null;
+        foreach (var made in InSlices(world, number, map, switchedOff: false)) root ??= made;
+        return root!;
+    }
+
+    /// <summary>
+    /// The same build a slice at a time (markers, ground, scenery, zones, then each group of items, then
+    /// the map's own parts): the first item is the root, the others null. With
+    /// <paramref name="switchedOff"/> the root is made switched off, so nothing of the map wakes before
+    /// it is switched on, however many frames the slices take; switched on inside a build scope, its
+    /// objects wake in the order they were made, as a map built at once does.
+    /// </summary>
+    public static IEnumerable<SceneObject?> InSlices(World world, int number, MapFile map, bool switchedOff)
+    {
         var root = world.CreateObject("Map " + number);
+        if (switchedOff) root.SetActive(false);
         root.Tag = MapSetup.MapTag;
+        yield return root;
 
         var start = Marker(root, MapSetup.StartMarkerName, map.Start);
         var end = Marker(root, MapSetup.EndMarkerName, map.End);
@@ -63,6 +81,7 @@ public static class MapBuilder
                 GroundSegmentBuilder.Build(segments, number.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + i, map.GroundSegments[i], theme);
         }
 
+        yield return null;
         SceneryBuilder.Build(root, theme);
 
         for (int i = 0; i < map.Abysses.Length; i++)
@@ -87,6 +106,7 @@ public static class MapBuilder
             Trigger(can, FuelCanSize);
             FuelCanDressing.Dress(world, can);
         }
+        yield return null;
 
         var groups = new SceneObject[map.Groups.Length];
         for (int g = 0; g < map.Groups.Length; g++)
@@ -100,6 +120,8 @@ public static class MapBuilder
                 foreach (var item in sub.Items) Place(world, subObj, item);
             }
             if (group.TrapGroup is { } trap) TrapGroupBuilder.Build(world, groupObj, group, trap);
+            // The groups in three slices: a group is small, and a frame each would draw the load out.
+            if ((g + 1) * GroupSlices / map.Groups.Length != g * GroupSlices / map.Groups.Length) yield return null;
         }
 
         root.AddComponent<MapSetup>(s =>
@@ -111,7 +133,6 @@ public static class MapBuilder
             s.group = groups;
         });
         MapPools.AddTo(root);
-        return root;
     }
 
     static SceneObject Marker(SceneObject root, string name, Vector2 at) => root.CreateChild(name, At(at));

@@ -39,7 +39,7 @@ public static class MapTemplates
             string name = Path.GetFileName(path);
             if (!fileOfOrder.TryAdd(map.MapOrder, name))
                 throw new MapLoadException(name, $"mapOrder {map.MapOrder} is already the order of {fileOfOrder[map.MapOrder]}");
-            world.Templates.Register(TemplatePath(number), w => MapBuilder.Build(w, number, map));
+            world.Templates.Register(TemplatePath(number), (w, switchedOff) => MapBuilder.InSlices(w, number, map, switchedOff));
             numbers.Add(number);
         }
         if (numbers.Count == 0)

@@ -17,6 +17,9 @@ public static class GameSceneBuilder
     /// <summary>
     /// The same build in three stages (services and overlay, run part, home part), each some 30-50 ms
     /// on a slow machine: loaded behind a loading screen, one a frame, so the screen keeps moving.
+    /// Loaded so to start a run, it also builds the run's map ahead in slices (switched off until the
+    /// run takes it) and starts the run over frames; built at once it does neither, and the home
+    /// screen's first tick builds the map and starts the run as ever.
     /// </summary>
     public static IEnumerable<object?> BuildInStages(World world, GameOptions options)
     {
@@ -35,7 +38,16 @@ public static class GameSceneBuilder
         var run = RunSceneBuilder.Build(world, data, options.Autoplay, options.Vehicle);
         yield return null;
         // The home part routes each load: a run on "load_map" at once, or the home screen.
-        HomeSceneBuilder.Build(world, run.Run, data, options.DevKeys);
+        var home = HomeSceneBuilder.Build(world, run.Run, data, options.DevKeys).Home;
+        if (world.Scenes.BuildingOverFrames && world.Store.GetInt(ProgressKeys.PlayGame) == 1)
+        {
+            // Loaded behind a loading screen to start a run: its map is built ahead, a slice a frame,
+            // and the run starts over the frames after the home screen's first tick.
+            home.runStartOverFrames = root.AddComponent<RunStartOverFrames>();
+            int next = world.Store.GetInt(ProgressKeys.LoadMap) + 1;
+            if (PlayableMaps.Exists(world, next))
+                foreach (var slice in MapMadeAhead.Build(world, PlayableMaps.PathOf(next))) yield return slice;
+        }
     }
 
     /// <summary>

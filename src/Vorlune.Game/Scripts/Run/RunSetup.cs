@@ -24,7 +24,8 @@ public static class RunSetup
 
         // 1. The map.
         int mapNumber = PlayableMaps.ForNextRun(world, store);
-        var map = world.Templates.Instantiate(PlayableMaps.PathOf(mapNumber));
+        string mapPath = PlayableMaps.PathOf(mapNumber);
+        var map = MapMadeAhead.Take(world, mapPath) ?? world.Templates.Instantiate(mapPath);
         var mapSetup = game.mapSetup = run.Map = map?.GetComponent<MapSetup>();
         if (mapSetup is null)
         {

@@ -12,6 +12,9 @@ public sealed partial class HomeUI
     /// <summary>The consent button; shown only when the services ask for consent.</summary>
     public SceneObject? gdprButton;
 
+    /// <summary>Set by a scene built over frames: a run asked for at load starts through it, over the next frames.</summary>
+    public RunStartOverFrames? runStartOverFrames;
+
     /// <summary>The frame rate the game runs at from the home screen on.</summary>
     public const int FrameRate = 60;
 
@@ -34,7 +37,16 @@ public sealed partial class HomeUI
         // A reload made to start a run starts it at once, behind the overlay; the day switch above has
         // run all the same. Anything else shows the home screen, which the overlay uncovers.
         int playGame = store.GetInt(ProgressKeys.PlayGame);
-        if (playGame == 1) LoadMap(store.GetInt(ProgressKeys.LoadMap));
+        if (playGame == 1)
+        {
+            if (runStartOverFrames is not null)
+            {
+                // The home part goes now, as it would with the run started at once: no tick of it runs.
+                runStartOverFrames.Begin(this, store.GetInt(ProgressKeys.LoadMap));
+                home?.SetActive(false);
+            }
+            else LoadMap(store.GetInt(ProgressKeys.LoadMap));
+        }
         ApplySwitches();
         if (playGame == 0) StartRoutine(CoinReduced(0));
         PlayHomeAnim();
