@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vorlune.Engine.Input;
 using Vorlune.Game.Scripts;
 
 namespace Vorlune;
@@ -51,6 +52,7 @@ public sealed class CommandLine
           --export-sounds DIR write every game sound as a WAV file into DIR, then exit
           --analytics-report  print how many of each analytics event the data folder keeps, then exit
           --click NAME@N      click the button object NAME once frame N is reached (repeatable)
+          --key KEY@N         press and let go of KEY (Escape, Enter, Backspace, Right, ...) at frame N
           --dev               developer keys on the home screen (D wipes all progress!)
           --help              show this text
 
@@ -116,6 +118,12 @@ public sealed class CommandLine
                     if (click is not { Length: 2 } || click[0].Length == 0 || !TryInt(click[1], 0, out int at))
                     { error = "--click needs a button and a frame, like Pause@300"; return null; }
                     c.Clicks.Add(new ScriptedClick(click[0], at)); break;
+                case "--key":
+                    var tap = Next()?.Split('@');
+                    if (tap is not { Length: 2 } || !Enum.TryParse(tap[0], ignoreCase: true, out Key key)
+                        || key is <= Key.None or >= Key.Count || !TryInt(tap[1], 0, out int tapAt))
+                    { error = "--key needs a key name and a frame, like Escape@300"; return null; }
+                    c.Clicks.Add(new ScriptedClick("", tapAt, key)); break;
                 case "--window":
                     var size = Next()?.Split('x', 'X');
                     if (size is not { Length: 2 } || !TryInt(size[0], 320, out int w) || !TryInt(size[1], 240, out int h)

@@ -1,13 +1,17 @@
 using Vorlune.Engine.Core;
+using Vorlune.Engine.Input;
 using Vorlune.Engine.UI;
 
 namespace Vorlune;
 
-/// <summary>A button to click, by its object's name, once the given frame is reached.</summary>
-public readonly record struct ScriptedClick(string Button, long Frame);
+/// <summary>
+/// A button to click, by its object's name, once the given frame is reached; or, with a key, that
+/// key pressed and let go on that frame.
+/// </summary>
+public readonly record struct ScriptedClick(string Button, long Frame, Key Key = Key.None);
 
 /// <summary>
-/// Clicks named buttons at given frames, so a window run (screenshots, soak runs) can reach screens
+/// Clicks named buttons (and taps keys) at given frames, so a window run (screenshots, soak runs) can reach screens
 /// no start-up flag opens: the home screen, the pause panel, the results after a real run. Kept
 /// across scene loads; a button that is not on screen when its frame comes is retried each frame
 /// until it shows.
@@ -21,7 +25,16 @@ public sealed class ScriptedClicks : Component
         for (int i = 0; i < pending.Count; i++)
         {
             var click = pending[i];
-            if (Clock.FrameCount < click.Frame || FindButton(click.Button) is not { } button) continue;
+            if (Clock.FrameCount < click.Frame) continue;
+            if (click.Key != Key.None)
+            {
+                Log.Info($"scripted key: {click.Key} at frame {Clock.FrameCount}");
+                World.Input.QueueKey(click.Key, true);
+                World.Input.QueueKey(click.Key, false);
+                pending.RemoveAt(i);
+                return;
+            }
+            if (FindButton(click.Button) is not { } button) continue;
             Log.Info($"scripted click: {click.Button} at frame {Clock.FrameCount}");
             button.Click();
             pending.RemoveAt(i);
