@@ -16,6 +16,8 @@ public static class PopupBuilder
     public const string PopupName = "Unlock Popup";
     public const string CoinFlyName = "Coin Fly";
     public const int CoinsPerBurst = 12;
+    /// <summary>The card's height with its price row (title, what, price, buttons) and without it.</summary>
+    public const float PurchaseHeight = 340f, QuestionHeight = 262f;
 
     public static Popup Build(SceneObject home, SpriteRegistry s, HomeUI homeUI, ShopController shop, SelectLevel levels)
     {
@@ -26,9 +28,12 @@ public static class PopupBuilder
         dim.Rect.Stretch(0);
         dim.RaycastTarget = true;
         var panel = UiBuilder.Image(root.SceneObject, "Panel", s.Get(UiSkin.Panel), null, ImageType.Sliced);
-        panel.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(540f, 340f));
+        panel.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(540f, PurchaseHeight));
         var p = panel.SceneObject;
         var popup = root.SceneObject.AddComponent<Popup>();
+        popup.panel = panel.Rect;
+        popup.purchaseHeight = PurchaseHeight;
+        popup.questionHeight = QuestionHeight;
         popup.homeUI = homeUI;
         popup.shop = shop;
         popup.selectLevel = levels;

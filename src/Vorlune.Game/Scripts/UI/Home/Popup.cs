@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vorlune.Engine.Animation;
 using Vorlune.Engine.Core;
 using Vorlune.Engine.Platform;
@@ -32,6 +33,9 @@ public sealed class Popup : Component, IHomeLayer
     public Label? title, confirmCaption, cancelCaption;
     /// <summary>The price and its coin, shown for purchases only.</summary>
     public SceneObject? priceRow;
+    /// <summary>The card: as tall as a purchase needs, shorter by the price row for a question.</summary>
+    public UiRect? panel;
+    public float purchaseHeight, questionHeight;
     /// <summary>What the confirm button does while a question is asked; null for a purchase.</summary>
     Action? onYes;
     public int eventType;
@@ -76,6 +80,9 @@ public sealed class Popup : Component, IHomeLayer
         if (confirmCaption is not null) confirmCaption.Text = confirm;
         if (cancelCaption is not null) cancelCaption.Text = cancel;
         priceRow?.SetActive(price);
+        // A question has no price row: the card closes up round what it shows, with no hole.
+        if (panel is not null && purchaseHeight > 0f)
+            panel.SizeDelta = new Vector2(panel.SizeDelta.X, price ? purchaseHeight : questionHeight);
     }
 
     public void Open()
