@@ -264,6 +264,7 @@ public class RunFlowTests
     [InlineData(Engine.Input.Key.Enter, 1)]
     [InlineData(Engine.Input.Key.Space, 1)]
     [InlineData(Engine.Input.Key.Escape, 0)]
+    [InlineData(Engine.Input.Key.Backspace, 0)]
     public void Once_the_results_buttons_show_the_keyboard_retries_or_goes_home(Engine.Input.Key key, int playGame)
     {
         var store = StoreWith(1, 2, 0);

@@ -20,6 +20,7 @@ public class RunPauseTests
     [Theory]
     [InlineData(Key.Escape)]
     [InlineData(Key.P)]
+    [InlineData(Key.Backspace)]
     public void The_key_pauses_and_the_same_key_resumes(Key key)
     {
         using var run = Run();

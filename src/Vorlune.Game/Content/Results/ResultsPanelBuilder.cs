@@ -206,9 +206,9 @@ public static class ResultsPanelBuilder
         var play = Make(offer, s, "Play Bonus", "PLAY", Palette.Positive, Vector2.Zero, 220f, end.PlayRandomMap);
         play.SceneObject.Ui().Place(new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(220f, 70f), new Vector2(0.5f, 1f));
         buttons[OfferButton] = play;
-        // On a keyboard: Enter or Space goes again, Escape goes home.
+        // On a keyboard: Enter or Space goes again, Escape or Backspace ("back") goes home.
         Shortcut(buttons[RetryButton], Key.Enter, Key.Space);
-        Shortcut(buttons[HomeButton], Key.Escape);
+        Shortcut(buttons[HomeButton], Key.Escape, Key.Backspace);
         return buttons;
     }
 

@@ -33,8 +33,9 @@ public sealed partial class HomeUI
     void Keyboard()
     {
         var input = Input;
-        bool escape = input.IsKeyPressed(Key.Escape);
-        bool back = escape || input.IsKeyPressed(Key.Backspace);
+        // Escape and Backspace are both "back": out of the top screen, and from the bare home
+        // screen out of the game (after asking), as the phone's back button does.
+        bool back = input.IsKeyPressed(Key.Escape) || input.IsKeyPressed(Key.Backspace);
         bool confirm = input.IsKeyPressed(Key.Enter) || (!devKeys && input.IsKeyPressed(Key.Space));
         int page = input.IsKeyPressed(Key.Right) || input.IsKeyPressed(Key.Down) ? 1
             : input.IsKeyPressed(Key.Left) || input.IsKeyPressed(Key.Up) ? -1 : 0;
@@ -50,10 +51,10 @@ public sealed partial class HomeUI
             return;
         }
         if (confirm) OpenLevelSelect();
-        else if (escape) AskToQuit();
+        else if (back) AskToQuit();
     }
 
-    /// <summary>Escape on the bare home screen: asks first; yes closes the game as its window's close button does.</summary>
+    /// <summary>Escape or Backspace on the bare home screen: asks first; yes closes the game as its window's close button does.</summary>
     public void AskToQuit()
     {
         if (popup is null) return;

@@ -167,14 +167,15 @@ public sealed partial class UIController
     // ---- pause ----
 
     /// <summary>
-    /// Escape (or P) pauses and resumes, as on any desktop game; not once the run is over or being left.
+    /// Escape (or P, or Backspace, the home screen's other "back") pauses and resumes, as on any
+    /// desktop game; not once the run is over or being left.
     /// </summary>
     public override void Tick()
     {
         // Driving with the arrow keys dismisses the tutorial hint as the pedals do.
         if (vehicle is { left: true } or { right: true }) PlayTutorial();
         var input = Input;
-        if (!input.IsKeyPressed(Key.Escape) && !input.IsKeyPressed(Key.P)) return;
+        if (!input.IsKeyPressed(Key.Escape) && !input.IsKeyPressed(Key.P) && !input.IsKeyPressed(Key.Backspace)) return;
         if (checkEnd || leaving || pausePanel is null) return;
         if (pausePanel.ActiveSelf) ClosePause();
         else OpenPause();
