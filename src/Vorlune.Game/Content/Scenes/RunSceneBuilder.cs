@@ -200,8 +200,9 @@ public static class RunSceneBuilder
         var sky = lens.CreateChild("Sky", new Vector3(0f, 0f, 60f));
         sky.AddComponent<ViewScaled>(v => v.view = lens.GetComponent<Camera>());
         var sprite = s.Get(RunHudArt.Sky);
-        // 8 x 256 pixels at 100 per unit, stretched over more than the widest view.
-        sky.Transform.LocalScale = new Vector3(2.6f * ViewSize * 16f / 9f * 100f / 8f, 2.2f * ViewSize * 100f / 256f, 1f);
+        // 8 x 256 pixels at 100 per unit, stretched over more than the widest view (32:9 and a margin;
+        // the picture is a plain top-to-bottom blend, so its width costs nothing).
+        sky.Transform.LocalScale = new Vector3(2.2f * ViewSize * 32f / 9f * 100f / 8f, 2.2f * ViewSize * 100f / 256f, 1f);
         sky.AddComponent<SpriteRenderer>(r => { r.Sprite = sprite; r.SortingOrder = DrawOrder.Scenery - 20; });
     }
 
