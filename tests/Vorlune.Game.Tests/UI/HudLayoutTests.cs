@@ -9,10 +9,13 @@ using Vorlune.Game.Tests.Run;
 
 namespace Vorlune.Game.Tests.UI;
 
-/// <summary>The run HUD laid out on the screens a desktop player has: wide, 16:9 and 4:3.</summary>
+/// <summary>The run HUD laid out on the screens a desktop player has: 16:9 small and large, 4:3, 5:4, 2:1 and 21:9.</summary>
 public class HudLayoutTests
 {
-    public static TheoryData<int, int> Screens => new() { { 1280, 720 }, { 1024, 768 }, { 1440, 720 } };
+    public static TheoryData<int, int> Screens => new()
+    {
+        { 1280, 720 }, { 1920, 1080 }, { 1024, 768 }, { 1280, 1024 }, { 1440, 720 }, { 2560, 1080 },
+    };
 
     static RectF RectOf(World world, string name) => world.FindByName(name)!.GetComponent<UiRect>()!.ScreenRect;
 
@@ -32,20 +35,39 @@ public class HudLayoutTests
     }
 
     static readonly string[] Controls = ["Skill 0", "Skill 1", "Skill 2", "Pedal Brake", "Pedal Gas"];
+    static readonly string[] Readouts = ["Score Panel", "Speed Plate", "Distance", "Fuel", RunFlowBuilder.PauseButtonName];
 
     [Theory, MemberData(nameof(Screens))]
-    public void Skill_buttons_and_pedals_keep_clear_of_one_another_on_screen(int width, int height)
+    public void Skill_buttons_pedals_and_readouts_keep_clear_of_one_another_on_screen(int width, int height)
     {
         using var run = new RunFixture(screenWidth: width, screenHeight: height);
         run.Host.Step(1);
         string screen = $"{width}x{height}";
         var bounds = new RectF(0f, 0f, width, height);
-        for (int i = 0; i < Controls.Length; i++)
+        string[] all = [.. Controls, .. Readouts];
+        for (int i = 0; i < all.Length; i++)
         {
-            foreach (var r in RectsUnder(run.World, Controls[i]))
-                Assert.True(r.Left >= 0f && r.Top >= 0f && r.Right <= bounds.Right && r.Bottom <= bounds.Bottom, $"{Controls[i]} {r} is off {screen}");
-            for (int j = i + 1; j < Controls.Length; j++) AssertApart(run.World, Controls[i], Controls[j], screen);
+            foreach (var r in RectsUnder(run.World, all[i]))
+                Assert.True(r.Left >= 0f && r.Top >= 0f && r.Right <= bounds.Right && r.Bottom <= bounds.Bottom, $"{all[i]} {r} is off {screen}");
+            for (int j = i + 1; j < all.Length; j++) AssertApart(run.World, all[i], all[j], screen);
         }
+    }
+
+    [Theory, MemberData(nameof(Screens))]
+    public void The_vehicle_waits_on_the_start_line_clear_of_the_skill_buttons(int width, int height)
+    {
+        using var run = new RunFixture(seed: s => s.SetInt(ProgressKeys.PlayAmount, 1), screenWidth: width, screenHeight: height);
+        run.Settle();
+        var cam = run.Game.mainCamera!.ortho!;
+        var at = run.Build.Transform.Position;
+        var (min, max) = VehicleArt.Bounds(VehicleDesigns.All[run.Game.VehicleId]);
+        var a = cam.WorldToScreenPoint(at + new System.Numerics.Vector3(min.X, max.Y, 0f));
+        var b = cam.WorldToScreenPoint(at + new System.Numerics.Vector3(max.X, min.Y, 0f));
+        const float gap = 8f;
+        var body = new RectF(a.X - gap, a.Y - gap, b.X - a.X + 2f * gap, b.Y - a.Y + 2f * gap);
+        foreach (var slot in new[] { "Skill 0", "Skill 1", "Skill 2" })
+            foreach (var r in RectsUnder(run.World, slot))
+                Assert.False(r.Overlaps(body), $"the vehicle's body {body} comes within {gap} px of {slot} {r} on {width}x{height}");
     }
 
     [Theory, MemberData(nameof(Screens))]

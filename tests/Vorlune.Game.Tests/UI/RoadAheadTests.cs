@@ -24,7 +24,7 @@ public class RoadAheadTests
     public static TheoryData<int, int, bool> Screens => new()
     {
         { 1280, 720, false }, { 960, 720, false }, { 1440, 720, false },
-        { 1280, 720, true }, { 960, 720, true }, { 1440, 720, true },
+        { 1280, 720, true }, { 960, 720, true }, { 1440, 720, true }, { 1280, 1024, false }, { 1280, 1024, true }, { 1024, 768, false },
     };
 
     static readonly string[] Covers =

@@ -83,9 +83,10 @@ static class RunHudBuilder
     {
         // A column up the left edge, over the brake: behind the vehicle, which drives left of centre, so
         // the road ahead stays clear however it climbs or falls. Slot 0 (special) is the largest and
-        // on top; the rings keep a gap to each other and to the brake.
+        // on top; the rings keep a gap to each other and to the brake. The largest ring's left edge
+        // lines up with the brake's, which keeps the column as far from the vehicle's tail as it goes.
         var sizes = new[] { 100f, 92f, 92f };
-        var centres = new[] { new Vector2(90f, -474f), new Vector2(90f, -360f), new Vector2(90f, -250f) };
+        var centres = new[] { new Vector2(80f, -474f), new Vector2(80f, -360f), new Vector2(80f, -250f) };
         string?[] icons = [null, RunHudArt.DashIcon, RunHudArt.LiftIcon];
         Action[] uses = [game.UseVehicleSkill0, game.UseVehicleSkill1, game.UseVehicleSkill2];
         for (int i = 0; i < GameController.SlotCount; i++)

@@ -78,6 +78,9 @@ public static class RunSceneBuilder
 
         // ---- HUD ----
         var canvas = UiBuilder.Canvas(world, "Run HUD", sortOrder: 10);
+        // The whole 1280x720 layout fits on every screen shape: the top row keeps its width on 4:3
+        // and 5:4, the skill column its height on 21:9, so nothing drawn apart meets.
+        canvas.FitInside = true;
         var hudObj = canvas.SceneObject;
         hudObj.Transform.SetParent(run.Transform);
         hudObj.Tag = UIController.TagName;
