@@ -12,7 +12,7 @@ namespace Vorlune.Game.Tests.UI;
 
 /// <summary>
 /// Wherever the vehicle is on the first map, the stretch of road it is about to meet shows on screen:
-/// no HUD control, plate, the trial offer or the first run's hint lies over it, on 16:9, 4:3 and 2:1
+/// no HUD control, plate, the trial offer or the first run's hint lies over it, on 16:9, 4:3, 5:4 and 2:1
 /// screens, at standstill zoom and zoomed out at speed.
 /// </summary>
 public class RoadAheadTests
