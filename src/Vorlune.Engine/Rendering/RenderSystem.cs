@@ -257,8 +257,9 @@ public sealed class RenderSystem : EngineSystem
     public void BakeAhead() => bakeAheadAsked = true;
 
     /// <summary>
-    /// Sprites something switched on shows that are not baked yet (those baked only when drawn aside);
-    /// a loading screen can wait for none to be left before play.
+    /// Sprites something switched on shows that are not baked yet (those baked only when drawn aside,
+    /// unless the world hidden under a cover would draw them); a loading screen can wait for none to be
+    /// left before play.
     /// </summary>
     public int SpritesWaitingToBake
     {
@@ -268,11 +269,13 @@ public sealed class RenderSystem : EngineSystem
             int n = 0;
             for (int i = 0; i < unbaked.Count; i++)
                 if (!unbaked[i].BakeWhenDrawn && unbaked[i].Use != SpriteUse.None) n++;
-            return n;
+            return n + waitingUnderCover;
         }
     }
 
     bool bakeAheadAsked;
+    /// <summary>Pictures the world under a cover would draw, baked only when drawn otherwise, still waiting after the last frame's bake.</summary>
+    int waitingUnderCover;
 
     /// <summary>
     /// Bakes what this frame draws, found by rehearsing the frame, plus a share of the rest. Headless
@@ -282,6 +285,7 @@ public sealed class RenderSystem : EngineSystem
     {
         bool ahead = bakeAheadAsked;
         bakeAheadAsked = false;
+        waitingUnderCover = 0;
         var unbaked = Sprites.Unbaked;
         if (Backend is ISpriteEvictor evictor)
         {
@@ -304,7 +308,13 @@ public sealed class RenderSystem : EngineSystem
         DrawFrame(recorder, rehearsal: true);
         // What this frame draws is baked whatever it costs; the rest waits for a frame with time to spare.
         if (recorder.Used.Count == 0 && Backend is IBakeBudget { OverBakeBudget: true }) return;
-        var batch = BakeScheduler.Take(unbaked, recorder.Used, ahead);
+        var batch = BakeScheduler.Take(unbaked, recorder.Used, ahead, recorder.UnderCover);
+        for (int i = 0; i < recorder.UnderCover.Count; i++)
+        {
+            var s = recorder.UnderCover[i];
+            // Counted apart: the others waiting are counted by their use.
+            if (s.Waiting && (s.BakeWhenDrawn || s.Use == SpriteUse.None)) waitingUnderCover++;
+        }
         for (int i = 0; i < batch.Count; i++) ChooseBakeScale(batch[i]);
         Backend.Bake(batch);
         if (batch.Count > 0) UiChanged();
@@ -363,17 +373,29 @@ public sealed class RenderSystem : EngineSystem
         // The UI is laid out first so the world knows what the UI will cover.
         SortCanvases();
         occluders.Clear();
-        // Canvases under one that paints the whole screen opaque are not drawn (nor baked for): a run's
-        // HUD made behind a start-up screen costs nothing until the screen goes. The world is still
-        // visited, so the ground in view is baked behind the screen rather than in the run's first frames.
+        // Canvases and the world under one that paints the whole screen opaque are not drawn (nor baked
+        // for in that frame): a run's HUD and map made behind a start-up screen cost nothing until the
+        // screen goes. The rehearsal still visits the world in view, so its pictures are the first baked
+        // ahead, a slice a frame, and are ready when the screen goes.
         int firstShown = 0;
+        bool covered = false;
         float width = World.Screen.Width, height = World.Screen.Height;
         for (int i = 0; i < canvases.Count; i++)
         {
             canvases[i].LayoutAndCollectOccluders(occluders);
-            if (canvases[i].CoversScreen(width, height)) firstShown = i;
+            if (canvases[i].CoversScreen(width, height))
+            {
+                firstShown = i;
+                covered = true;
+            }
         }
-        if (main is not null) DrawWorld(main, backend, occluders);
+        if (main is not null && !covered) DrawWorld(main, backend, occluders);
+        else if (main is not null && rehearsal && backend is SpriteUseRecorder r)
+        {
+            r.Covered = true;
+            DrawWorld(main, backend);
+            r.Covered = false;
+        }
         for (int i = firstShown; i < canvases.Count; i++) canvases[i].DrawCanvas(backend, laidOut: true);
         backend.EndFrame();
     }

@@ -17,18 +17,29 @@ internal sealed class SpriteUseRecorder : IRenderer
     /// <summary>Waiting sprites the rehearsal drew, first use first.</summary>
     public List<Sprite> Used { get; } = new();
 
+    /// <summary>
+    /// Waiting sprites the world in view would draw under a cover that hides it: not drawn this frame,
+    /// they are the first to be baked ahead, so the world is ready when the cover goes.
+    /// </summary>
+    public List<Sprite> UnderCover { get; } = new();
+
+    /// <summary>While set, what is drawn is noted in <see cref="UnderCover"/> instead of <see cref="Used"/>.</summary>
+    public bool Covered { get; set; }
+
     public void Begin(IRenderer backend, List<Sprite> unbaked)
     {
         real = backend;
         waiting.Clear();
         seen.Clear();
         Used.Clear();
+        UnderCover.Clear();
+        Covered = false;
         for (int i = 0; i < unbaked.Count; i++) waiting.Add(unbaked[i]);
     }
 
     void Note(Sprite sprite)
     {
-        if (waiting.Contains(sprite) && seen.Add(sprite)) Used.Add(sprite);
+        if (waiting.Contains(sprite) && seen.Add(sprite)) (Covered ? UnderCover : Used).Add(sprite);
     }
 
     public bool IsHeadless => false;

@@ -22,6 +22,8 @@ public class BakeSchedulingTests
         public readonly List<string> DrawnUnbaked = new();
         public readonly List<string> Drawn = new();
         public int BakedTwice;
+        /// <summary>Bakes learn what each picture covers, as a real bake does (so an opaque screen is known to cover).</summary>
+        public bool LearnBounds;
 
         public bool IsHeadless => false;
         public RenderStats Stats { get; } = new();
@@ -29,6 +31,7 @@ public class BakeSchedulingTests
         public void Bake(IReadOnlyList<Sprite> sprites)
         {
             Batches.Add(sprites.Select(s => s.Name).ToArray());
+            if (LearnBounds) inner.Bake(sprites);
             foreach (var s in sprites)
                 if (!Baked.Add(s)) BakedTwice++;
         }
@@ -190,7 +193,9 @@ public class BakeSchedulingTests
         // The first frame still bakes only what it draws.
         host.Step();
         Assert.Equal(["Shown/Badge", "Shown/World"], checker.Batches[0].Order());
-        int perFrame = (BakeScheduler.DefaultAheadAllowance + side * side - 1) / (side * side);
+        // The allowance counts baked pixels: each picture at the scale it is baked at.
+        long baked = BakeScheduler.Area(host.World.Sprites.Get("Ahead/0")!);
+        int perFrame = (int)((BakeScheduler.DefaultAheadAllowance + baked - 1) / baked);
         int predicted = (extra + perFrame - 1) / perFrame;
         host.Step(predicted - 1);
         Assert.NotEqual(0, host.World.Renderer.SpritesWaitingToBake);
@@ -198,7 +203,7 @@ public class BakeSchedulingTests
         Assert.Equal(0, host.World.Renderer.SpritesWaitingToBake);
         Assert.Contains(onDemand, host.World.Sprites.Unbaked);
         Assert.Equal(0, checker.BakedTwice);
-        Assert.True(predicted < extra * side * side / BakeScheduler.DefaultAllowance, "the trickle would have been as quick");
+        Assert.True(predicted < extra * baked / BakeScheduler.DefaultAllowance, "the trickle would have been as quick");
 
         // Once play starts, a sprite registered then is still baked before the frame that first draws it.
         asker.SceneObject.SetActive(false);
@@ -209,6 +214,49 @@ public class BakeSchedulingTests
         host.Step();
         Assert.Contains("Late/After loading", checker.Drawn);
         Assert.Contains("Ahead/Only when drawn", checker.Drawn);
+        Assert.Empty(checker.DrawnUnbaked);
+        Assert.Equal(0, checker.BakedTwice);
+    }
+
+    [Fact]
+    public void The_world_under_a_whole_screen_cover_is_not_drawn_but_baked_ahead_and_counted_waiting_until_it_is()
+    {
+        var (host, checker) = Scene(extra: 0);
+        using var _ = host;
+        checker.LearnBounds = true;
+        var world = host.World;
+        var cover = UiBuilder.Canvas(world, "start-up", 100).SceneObject;
+        UiBuilder.Image(cover, "backdrop", null, Color.White).Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1600, 900), new Vector2(0.5f, 0.5f));
+        cover.AddComponent<BakeAheadAsker>();
+        host.Step(); // the screen is up, known to cover once its picture is baked
+        Assert.DoesNotContain("Shown/World", checker.Drawn);
+
+        // Ground comes into view under it, baked only when drawn, larger than one frame's slice.
+        var chunks = new List<Sprite>();
+        for (int i = 0; i < 8; i++)
+        {
+            var chunk = world.Sprites.Register("Ground/" + i, 600, 600, c => c.Rect(new RectF(0, 0, 600, 600), Color.White));
+            chunk.BakeWhenDrawn = true;
+            chunks.Add(chunk);
+            world.CreateObject("ground " + i).AddComponent<SpriteRenderer>().Sprite = chunk;
+        }
+        host.Step();
+        Assert.DoesNotContain(checker.Drawn, n => n.StartsWith("Ground/", StringComparison.Ordinal));
+        Assert.NotEqual(0, world.Renderer.SpritesWaitingToBake);
+        int frames = 1;
+        while (world.Renderer.SpritesWaitingToBake > 0 && frames < 20)
+        {
+            host.Step();
+            frames++;
+        }
+        Assert.True(frames > 2, "the covered ground should come a slice a frame, not all in one");
+        Assert.All(chunks, c => Assert.Contains(c, checker.Baked));
+        Assert.DoesNotContain(checker.Drawn, n => n.StartsWith("Ground/", StringComparison.Ordinal));
+
+        // The cover goes: the world is drawn, all of it baked already.
+        cover.SetActive(false);
+        host.Step();
+        Assert.Contains("Ground/0", checker.Drawn);
         Assert.Empty(checker.DrawnUnbaked);
         Assert.Equal(0, checker.BakedTwice);
     }

@@ -115,7 +115,7 @@ public class BakeAheadTests
         game.Host.Step(300);
         Assert.Equal(0, game.World.Renderer.SpritesWaitingToBake);
         var far = ShownFarAway(game.World);
-        for (int i = 0; i < 100; i++) far.AddComponent<SpriteRenderer>().Sprite = game.World.Sprites.Register("Test/Late/" + i, 128, 128, _ => { });
+        for (int i = 0; i < 100; i++) far.AddComponent<SpriteRenderer>().Sprite = game.World.Sprites.Register("Test/Late/" + i, 256, 256, _ => { });
         if (shown) Assert.True(LoadingRoot.ShowCover(game.World));
         game.Host.Step(frames);
         Assert.Equal(allBaked, game.World.Renderer.SpritesWaitingToBake == 0);

@@ -105,7 +105,8 @@ public class StartupLoaderTests
             var screen = loader.Transform.Parent!.SceneObject;
             float slowSpeed = loader.speed;
 
-            // Nothing is asked of the scene manager until the bar reaches a tenth.
+            // The bar starts at a tenth, so the load is asked at once; nothing is asked before it shows that much.
+            Assert.True(loader.Progress >= LoadingOpenGame.LoadAt && loader.Progress < 0.2f);
             while (loader.Progress < LoadingOpenGame.LoadAt)
             {
                 Assert.Equal("Start", game.World.Scenes.ActiveSceneName);

@@ -227,7 +227,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, ISpriteEvictor, IBakeBudg
         int touched = BakeAll(sprites);
         var took = System.Diagnostics.Stopwatch.GetElapsedTime(started);
 #pragma warning restore RS0030
-        if (sprites.Count > 1) Log.Info($"baked {sprites.Count} sprites in {took.TotalMilliseconds:0} ms onto {touched} of {PageCount} atlas page{(PageCount == 1 ? "" : "s")}");
+        if (sprites.Count > 1)
+        {
+            double pixels = 0;
+            for (int i = 0; i < sprites.Count; i++)
+            {
+                float k = BakeScale(sprites[i]);
+                pixels += sprites[i].Width * k * sprites[i].Height * k;
+            }
+            Log.Info($"baked {sprites.Count} sprites ({pixels / 1e6:0.00} M pixels) in {took.TotalMilliseconds:0} ms onto {touched} of {PageCount} atlas page{(PageCount == 1 ? "" : "s")}");
+        }
     }
 
     static bool IsLarge(Sprite s, float scale) => s.Width * scale * s.Height * scale > OwnTextureArea;

@@ -45,7 +45,8 @@ public sealed class LoadingOpenGame : LoadingScreen
         store.SetInt(ProgressKeys.IdChest(0), 1);
         store.SetInt(ProgressKeys.IdChest(1), 4);
         store.SetInt(ProgressKeys.IdChest(2), 7);
-        ResetBar();
+        // The bar starts where the load starts: filling to a tenth first only kept the player waiting.
+        ResetBar(LoadAt);
     }
 
     public override void Tick()

@@ -42,9 +42,9 @@ public abstract class LoadingScreen : Component
             : "loading " + percent.ToString(CultureInfo.InvariantCulture) + " %";
     }
 
-    protected void ResetBar()
+    protected void ResetBar(float value = 0f)
     {
-        Progress = 0f;
+        Progress = value;
         ShowBar();
     }
 
