@@ -2,13 +2,61 @@ using Vorlune.Engine.Core;
 using Vorlune.Engine.Rendering;
 using Vorlune.Engine.UI;
 using Vorlune.Game.Content.Daily;
+using Vorlune.Game.Content.Scenes;
+using Vorlune.Game.Scripts.UI;
 
 namespace Vorlune.Game.Tests.Home;
 
-/// <summary>The home screen's pop-ups laid out on the screens a desktop player has: 16:9 small and large, and 4:3.</summary>
+/// <summary>The home screen's pop-ups and screens laid out on the screens a desktop player has: 16:9 small and large, 4:3, 5:4 and 21:9.</summary>
 public class HomeLayoutTests
 {
-    public static TheoryData<int, int> Screens => new() { { 1280, 720 }, { 1920, 1080 }, { 1024, 768 } };
+    public static TheoryData<int, int> Screens => new() { { 1280, 720 }, { 1920, 1080 }, { 1024, 768 }, { 1280, 1024 }, { 2560, 1080 } };
+
+    /// <summary>The shown rectangle called <paramref name="name"/> (the first, if several screens hold one).</summary>
+    static RectF ShownRect(World world, string name) =>
+        world.FindObjectsOfType<UiRect>().First(r => r.SceneObject.Name == name && r.SceneObject.ActiveInHierarchy).ScreenRect;
+
+    static void AssertInside(RectF inner, RectF outer, string what)
+    {
+        const float slack = 0.5f;
+        Assert.True(inner.Left >= outer.Left - slack && inner.Top >= outer.Top - slack && inner.Right <= outer.Right + slack && inner.Bottom <= outer.Bottom + slack,
+            $"{what}: {inner} is cut by {outer}");
+    }
+
+    [Theory, MemberData(nameof(Screens))]
+    public void Every_map_card_of_the_first_page_shows_whole_inside_the_pager(int width, int height)
+    {
+        using var f = new HomeFixture(width: width, height: height);
+        f.Open().Settle();
+        f.Home.OpenLevelSelect();
+        f.Host.RunSeconds(1.2f);   // the cards' scale-in
+        var pager = ShownRect(f.World, LevelSelectBuilder.PagerName);
+        AssertInside(pager, new RectF(0f, 0f, width, height), $"the pager on {width}x{height}");
+        for (int i = 1; i <= ScrollViewSelectLevel.FirstPageCards; i++)
+            foreach (var (name, r) in Shown(f.World.FindByName("Map " + i)!))
+                AssertInside(r, pager, $"map {i}'s {name} on {width}x{height}");
+    }
+
+    [Theory, MemberData(nameof(Screens))]
+    public void The_garage_shows_its_picture_details_and_centred_card_whole_and_together(int width, int height)
+    {
+        using var f = new HomeFixture(width: width, height: height);
+        f.Open().Settle();
+        f.Home.OpenShop();
+        f.Host.RunSeconds(1.2f);
+        string screen = $"{width}x{height}";
+        var full = new RectF(0f, 0f, width, height);
+        var frame = ShownRect(f.World, "Picture Frame");
+        var info = ShownRect(f.World, "Info");
+        AssertInside(frame, full, $"the picture on {screen}");
+        AssertInside(info, full, $"the details on {screen}");
+        // As far apart as a 1280-wide screen sets them, and no further on a wider one.
+        float scale = height / 720f < width / 1280f ? height / 720f : width / 1280f;
+        Assert.True(info.Left - frame.Right <= 221f * scale, $"the picture {frame} and the details {info} drift apart on {screen}");
+        var cards = ShownRect(f.World, "Cards");
+        foreach (var (name, r) in Shown(f.World.FindByName("Card 0")!))
+            AssertInside(r, cards, $"the centred card's {name} on {screen}");
+    }
 
     public static TheoryData<string, string, int, int> DailyPopups()
     {

@@ -25,6 +25,8 @@ public static class GarageBuilder
     public static readonly Vector2 CardSize = new(150f, 150f);
     const float CardStep = 168f;
     static readonly Vector2 Picture = new(520f, 280f);
+    /// <summary>How far from the middle the picture's left edge and the details' right edge stand.</summary>
+    const float InfoReach = 600f;
 
     public static ShopController Build(SceneObject home, SpriteRegistry s, HomeUI homeUI, Data? data)
     {
@@ -104,7 +106,9 @@ public static class GarageBuilder
     {
         var frame = UiBuilder.Image(content, "Picture Frame", s.Get(UiSkin.PanelInset), null, ImageType.Sliced);
         frame.RaycastTarget = false;
-        frame.Rect.Place(Vector2.Zero, new Vector2(40f, 8f), Picture + new Vector2(0f, 20f), Vector2.Zero);
+        // The picture and the item's details stand either side of the middle, where a 1280-wide screen
+        // puts them at its edges; a wider screen keeps them together rather than pushing them apart.
+        frame.Rect.Place(new Vector2(0.5f, 0f), new Vector2(-InfoReach, 8f), Picture + new Vector2(0f, 20f), Vector2.Zero);
         var glow = UiBuilder.Image(frame.SceneObject, "Glow", s.Get(ResultsArt.Rays), Palette.Accent.WithAlpha(0.25f));
         glow.RaycastTarget = false;
         // Inside the frame's height, so the turning rays never poke out of it.
@@ -114,7 +118,7 @@ public static class GarageBuilder
         spin.DefaultState = "spin";
 
         var info = UiBuilder.Rect(content, "Info");
-        info.Place(new Vector2(1f, 0f), new Vector2(-40f, 8f), new Vector2(460f, Picture.Y + 20f), new Vector2(1f, 0f));
+        info.Place(new Vector2(0.5f, 0f), new Vector2(InfoReach, 8f), new Vector2(460f, Picture.Y + 20f), new Vector2(1f, 0f));
         var name = Label(info.SceneObject, "Name", "", 40, Palette.Accent, TextAnchor.MiddleLeft);
         name.Rect.Place(Vector2.Zero, new Vector2(0f, 10f), new Vector2(460f, 56f), Vector2.Zero);
         var priceRow = UiBuilder.Image(info.SceneObject, "Price", s.Get(UiSkin.Panel), null, ImageType.Sliced);

@@ -38,6 +38,9 @@ public static class HomeSceneBuilder
         ResultsArt.Register(s);
         HomeArt.Register(s);
         var canvas = UiBuilder.Canvas(world, HomePartName, SortOrder);
+        // Every home screen is laid out at 1280x720 and fits whole on any screen shape: the map cards
+        // keep their width on 5:4, the garage's carousel its height on 21:9.
+        canvas.FitInside = true;
         var obj = canvas.SceneObject;
         obj.Tag = HomeUI.TagName;
         var home = obj.AddComponent<HomeUI>();
