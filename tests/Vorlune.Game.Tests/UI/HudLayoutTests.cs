@@ -91,6 +91,29 @@ public class HudLayoutTests
         Assert.True(top.Y > panel.Bottom, $"the vehicle's top ({top.Y}) is under the offer (bottom {panel.Bottom}) on {screen}");
     }
 
+    [Theory, MemberData(nameof(Screens))]
+    public void The_results_and_the_pause_panel_show_whole(int width, int height)
+    {
+        using var run = new RunFixture(seed: s => s.SetInt(ProgressKeys.PlayAmount, 1), screenWidth: width, screenHeight: height);
+        run.Host.Step(2);
+        run.Hud.OpenPause();
+        run.Host.Step(2);
+        AssertOnScreen(run.World, RunFlowBuilder.PausePanelName, width, height);
+        run.Hud.ClosePause();
+        run.Hud.EndGame();
+        run.Host.RunSeconds(5f);   // the end animation, the panel's entry and its tallies
+        AssertOnScreen(run.World, ResultsPanelBuilder.PanelName, width, height);
+    }
+
+    static void AssertOnScreen(World world, string name, int width, int height)
+    {
+        Assert.True(world.FindByName(name)!.ActiveInHierarchy, $"{name} is not up");
+        const float slack = 0.5f;
+        foreach (var r in RectsUnder(world, name))
+            Assert.True(r.Left >= -slack && r.Top >= -slack && r.Right <= width + slack && r.Bottom <= height + slack,
+                $"part of {name} {r} is off {width}x{height}");
+    }
+
     [Fact]
     public void The_score_pops_on_each_point_without_leaving_its_panel()
     {

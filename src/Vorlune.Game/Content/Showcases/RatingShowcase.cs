@@ -20,6 +20,7 @@ public static class RatingShowcase
     static void Build(World world)
     {
         var canvas = UiBuilder.Canvas(world, "Rating Showcase", sortOrder: 10);
+        canvas.FitInside = true;   // as the run HUD that holds the panel in a run
         var hud = canvas.SceneObject;
         var bg = UiBuilder.Image(hud, "Background", world.Sprites.Get(LoadingArt.Background(3)));
         bg.Rect.Stretch(0);

@@ -21,6 +21,7 @@ public static class ResultsShowcase
     static void Build(World world)
     {
         var canvas = UiBuilder.Canvas(world, "Results Showcase");
+        canvas.FitInside = true;   // as the run HUD that holds the panel in a run
         var bg = UiBuilder.Image(canvas.SceneObject, "Background", world.Sprites.Get(LoadingArt.Background(9)));
         bg.Rect.Stretch(0);
         bg.Envelope = true;
