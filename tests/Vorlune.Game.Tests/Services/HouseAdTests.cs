@@ -98,6 +98,40 @@ public class HouseAdTests
     }
 
     [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1280, 1024)]
+    [InlineData(2560, 1080)]
+    public void Full_screen_ads_show_their_card_whole_with_room_round_it(int width, int height)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.05f, ScreenWidth = width, ScreenHeight = height });
+        var bridge = ServicesBuilder.BuildForGame(host.World, askConsent: false);
+        host.RunSeconds(3f);
+        var manager = bridge.ads!.adsManager!;
+        foreach (var (show, view) in new (Func<bool>, SceneObject)[]
+        {
+            (() => manager.ShowInterstitial(null), Network(host.World).interstitialView!.SceneObject),
+            (() => manager.ShowReward(null, null), Network(host.World).rewardedView!.SceneObject),
+        })
+        {
+            Assert.True(show());
+            host.RunSeconds(0.6f);
+            Assert.True(view.ActiveInHierarchy);
+            // The card's edge keeps a margin from the screen's, the close button's included.
+            float margin = height * 0.02f;
+            foreach (var r in view.GetComponentsInChildren<Vorlune.Engine.UI.UiRect>())
+            {
+                if (!r.SceneObject.ActiveInHierarchy || r.ScreenRect.Width <= 0f || r.ScreenRect.Width >= width - 1f) continue;
+                var rect = r.ScreenRect;
+                Assert.True(rect.Left >= margin && rect.Top >= margin && rect.Right <= width - margin && rect.Bottom <= height - margin,
+                    $"{r.SceneObject.Name} {rect} comes within {margin} px of the {width}x{height} screen's edge");
+            }
+            host.RunSeconds(6f);
+            host.Tap(Key.Escape);
+            host.RunSeconds(0.5f);
+        }
+    }
+
+    [Theory]
     [InlineData(1f)]
     [InlineData(3.5f)]
     public void Play_now_counts_a_click_and_takes_the_player_on_as_soon_as_the_ad_allows(float pressAt)

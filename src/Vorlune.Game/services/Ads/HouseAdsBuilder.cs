@@ -33,6 +33,8 @@ public static class HouseAdsBuilder
         ResultsArt.Register(s);
         using var _ = world.BeginBuild();
         var canvas = UiBuilder.Canvas(world, "House Ads", SortOrder);
+        // Laid out at 1280x720 and fitted whole into any screen shape, as the HUD and home screens are.
+        canvas.FitInside = true;
         canvas.SceneObject.KeepAcrossLoads();
         var root = canvas.SceneObject;
         var network = root.AddComponent<HouseAdNetwork>(n => n.settings = settings);
