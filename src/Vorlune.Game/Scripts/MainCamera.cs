@@ -74,6 +74,8 @@ public sealed class MainCamera : Component, ITriggerHandler
     /// step behind its body), so the picture is smooth while the box follows the simulated vehicle.
     /// </summary>
     public DrawShift? viewShift;
+    /// <summary>Lowers the view where the road falls away ahead, so it stays clear of the gas pedal; none leaves the follow as it is.</summary>
+    public RoadAheadFraming? roadAhead;
     SceneObject? followed;
     RigidBody? followedBody;
     /// <summary>Set at the finish line: the camera stays where it is while the vehicle coasts on.</summary>
@@ -98,6 +100,8 @@ public sealed class MainCamera : Component, ITriggerHandler
     public float screenRatio = 1f;
     float timeSmooth = 0.6f;
     float yVelocity;
+    /// <summary>The view size the speed asks for, before the road ahead widens it.</summary>
+    float speedSize = StandstillSize;
 
     public ShowSpeed? VehicleSpeed { get => vehicleSpeed; set => vehicleSpeed = value; }
     public float ZoomFrom { get => zoomFrom; set => zoomFrom = value; }
@@ -122,6 +126,7 @@ public sealed class MainCamera : Component, ITriggerHandler
             vehicle ??= run.Build;
         }
         FitBoxToScreen();
+        speedSize = zoomFrom;
         if (ortho is not null) ortho.OrthographicSize = zoomFrom;
     }
 
@@ -145,9 +150,20 @@ public sealed class MainCamera : Component, ITriggerHandler
     {
         if (World.Screen.Aspect != fittedAspect) FitBoxToScreen();
         bool following = !endGame && vehicle is not null && vehicle.Exists;
-        if (following) Transform.Position = vehicle!.Transform.Position + new Vector3(x, y, z);
+        speedSize = ZoomedSize(speedSize, Clock.DeltaTime);
+        if (following)
+        {
+            var at = vehicle!.Transform.Position;
+            float drop = 0f;
+            if (roadAhead is not null && ortho is not null)
+            {
+                roadAhead.Follow(at, BodyOf(vehicle)?.Velocity ?? Vector3.Zero, new Vector2(x, y), speedSize, ortho, Clock.DeltaTime);
+                drop = roadAhead.Drop;
+            }
+            Transform.Position = at + new Vector3(x, y - drop, z);
+        }
         if (viewShift is not null) viewShift.Body = following ? BodyOf(vehicle!) : null;
-        if (ortho is not null) ortho.OrthographicSize = ZoomedSize(ortho.OrthographicSize, Clock.DeltaTime);
+        if (ortho is not null) ortho.OrthographicSize = speedSize + (roadAhead?.Widen ?? 0f);
     }
 
     RigidBody? BodyOf(SceneObject target)

@@ -8,7 +8,7 @@ using Vorlune.Game.Scripts.UI;
 
 namespace Vorlune.Game.Tests.Run;
 
-/// <summary>The real game scene on the headless host, one physics step per frame.</summary>
+/// <summary>The real game scene on the headless host, one physics step per frame unless asked otherwise.</summary>
 sealed class RunFixture : IDisposable
 {
     public HeadlessHost Host { get; }
@@ -17,9 +17,9 @@ sealed class RunFixture : IDisposable
     public UIController Hud { get; private set; } = null!;
 
     public RunFixture(Action<IProgressStore>? seed = null, int? mapOrder = null, IProgressStore? store = null,
-        int screenWidth = 1280, int screenHeight = 720)
+        int screenWidth = 1280, int screenHeight = 720, float frameTime = 0.02f)
     {
-        Host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.02f, Store = store, ScreenWidth = screenWidth, ScreenHeight = screenHeight });
+        Host = new HeadlessHost(new HeadlessOptions { FrameTime = frameTime, Store = store, ScreenWidth = screenWidth, ScreenHeight = screenHeight });
         seed?.Invoke(World.Store);
         GameSetup.Install(World);
         if (mapOrder is int order)

@@ -96,8 +96,10 @@ public class SmoothDrawingTests
         Assert.True((smooth.Body[^1] - smooth.Body[0]).Length() > 20f, "the vehicle hardly moved: nothing to judge");
         // Unsmoothed, a frame shows no step, one or two; smoothed, what is left is the vehicle's own bouncing.
         Assert.True(Jerk(smooth.Body) < 0.5f * Jerk(stepped.Body), $"judder {Jerk(smooth.Body)} smoothed, {Jerk(stepped.Body)} not");
-        // The camera follows the vehicle as drawn, so the vehicle holds still on the screen.
-        Assert.InRange(Spread(smooth.OnScreen), 0f, 1e-3f);
+        // The camera follows the vehicle as drawn, so the vehicle holds still across the screen; up and
+        // down it only glides where the view sinks for a slope ahead, far smoother than its own bouncing.
+        Assert.InRange(Spread([.. smooth.OnScreen.Select(p => new Vector2(p.X, 0f))]), 0f, 1e-3f);
+        Assert.True(Jerk(smooth.OnScreen) < 0.1f * Jerk(smooth.Body), $"on-screen judder {Jerk(smooth.OnScreen)}, the vehicle's own {Jerk(smooth.Body)}");
         Assert.InRange(smooth.WorstWheelDrift, 0f, 0.01f);
         // The background drifts past as smoothly as the vehicle moves.
         Assert.True(Jerk(smooth.LayerOnScreen) < 0.5f * Jerk(stepped.LayerOnScreen), $"background judder {Jerk(smooth.LayerOnScreen)} smoothed, {Jerk(stepped.LayerOnScreen)} not");

@@ -59,6 +59,7 @@ public static class RunSceneBuilder
         mainCamera.cam = lens;
         mainCamera.viewShift = lens.AddComponent<DrawShift>();
         mainCamera.ortho = cam;
+        mainCamera.roadAhead = camObj.AddComponent<RoadAheadFraming>();
         BuildSky(lens, s);
         camObj.AddComponent<RigidBody>(r => { r.IsKinematic = true; r.UseGravity = false; });
         // Sized to the screen's width at the first tick; tall enough to meet markers above and below the view.
@@ -114,6 +115,7 @@ public static class RunSceneBuilder
         brake.OnRelease.AddListener(ui.MoveStop);
         gas.OnPress.AddListener(ui.MoveRight);
         gas.OnRelease.AddListener(ui.MoveStop);
+        mainCamera.roadAhead.keepClear = gas.GetComponent<UiRect>();
 
         // ---- results panel ----
         var results = ResultsPanelBuilder.Build(hudObj, s, ui);
