@@ -54,8 +54,10 @@ public static class DailyScreensBuilder
 
     static Button Entry(SceneObject canvas, SpriteRegistry s, string name, string caption, string icon, float y, Action open, out SceneObject badge)
     {
-        var b = HomeWidgets.Button(canvas, s, name, caption, 24, Palette.PanelLight, Vector2.Zero, new Vector2(24f, y), new Vector2(176f, 72f), open);
-        b.SceneObject.Transform.Find("Text")!.SceneObject.Ui().Stretch(62, 6, 10, 12);
+        // One caption size for the three, small enough that the longest ("REWARDS") keeps clear of
+        // its icon and of the attention badge on the corner without being squeezed.
+        var b = HomeWidgets.Button(canvas, s, name, caption, 21, Palette.PanelLight, Vector2.Zero, new Vector2(24f, y), new Vector2(176f, 72f), open);
+        b.SceneObject.Transform.Find("Text")!.SceneObject.Ui().Stretch(66, 6, 12, 12);
         var pic = UiBuilder.Image(b.SceneObject, "Icon", s.Get(icon));
         pic.RaycastTarget = false;
         pic.Rect.Place(new Vector2(0f, 0.5f), new Vector2(10f, -4f), new Vector2(52f, 52f), new Vector2(0f, 0.5f));
