@@ -5,6 +5,7 @@ using Vorlune.Engine.Hosting;
 using Vorlune.Engine.Rendering;
 using Vorlune.Game.Content.Maps;
 using Vorlune.Game.Scripts;
+using Vorlune.Game.Scripts.UI;
 
 namespace Vorlune.Game.Tests.Loading;
 
@@ -83,6 +84,30 @@ public class RunStartOverFramesTests
         host.Step();
         Assert.False(ahead.Root.Exists);
         Assert.Null(world.Services.Get<MapMadeAhead>());
+    }
+
+    [Fact]
+    public void The_start_up_screen_goes_once_the_run_has_started_and_takes_the_overlay_under_it_along()
+    {
+        using var game = new LoadingFixture();
+        game.Launch();
+        var world = game.World;
+        SceneObject? overlay = null;
+        bool overlaySeen = false;
+        for (int frame = 0; frame < 600 && world.FindObjectOfType<LoadingOpenGame>() is not null; frame++)
+        {
+            game.Host.Step();
+            overlay ??= world.Services.Get<LoadingRoot>()?.Transform.GetChild(0).SceneObject;
+            overlaySeen |= overlay is { ActiveSelf: true };
+        }
+        Assert.Null(world.FindObjectOfType<LoadingOpenGame>());
+        Assert.True(overlaySeen, "the run's start showed the game scene's overlay under the start-up screen");
+        // Gone in the same frame: no second loading screen shows after the first.
+        Assert.False(overlay!.ActiveSelf);
+        Assert.Equal(0, game.Store.GetInt(ProgressKeys.PlayGame));
+        Assert.Null(world.Services.Get<RunStartOverFrames>());
+        Assert.True(world.FindObjectOfType<GameController>()!.Run is not null);
+        Assert.Equal(0, world.ErrorCount);
     }
 
     /// <summary>Every object in the scene, by its place in the tree: name, switches, tag, layer, components and pictures.</summary>

@@ -48,11 +48,29 @@ internal sealed unsafe class FontRaster
             }
             Rectangle* recs = null;
             var atlas = Rl.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+            Trim(&atlas, recs, codepoints.Length);
             // Premultiplied like every other picture the renderer draws.
             Rl.ImageFormat(&atlas, PixelFormat.UncompressedR8G8B8A8);
             Rl.ImageAlphaPremultiply(&atlas);
             return new FontRaster(glyphs, recs, atlas, codepoints.Length, size);
         }
+    }
+
+    /// <summary>
+    /// Cuts the glyph picture down to the glyphs' own extent: raylib makes it a power of two, mostly
+    /// empty rows, and two faces at full size do not share an atlas page (each page held is 21 MB).
+    /// </summary>
+    static void Trim(Image* atlas, Rectangle* recs, int count)
+    {
+        float right = 0f, bottom = 0f;
+        for (int i = 0; i < count; i++)
+        {
+            right = MathF.Max(right, recs[i].X + recs[i].Width);
+            bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
+        }
+        int w = Math.Min(atlas->Width, (int)MathF.Ceiling(right) + Padding);
+        int h = Math.Min(atlas->Height, (int)MathF.Ceiling(bottom) + Padding);
+        if (w > 0 && h > 0 && (w < atlas->Width || h < atlas->Height)) Rl.ImageCrop(atlas, new Rectangle(0, 0, w, h));
     }
 
     /// <summary>The font, its glyph picture uploaded as a texture (main thread, window open).</summary>

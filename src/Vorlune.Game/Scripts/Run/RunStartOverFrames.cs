@@ -26,6 +26,8 @@ public sealed class RunStartOverFrames : Component
         home = homeUI;
         map = id;
         askedOnFrame = Clock.FrameCount;
+        // A loading screen over the start waits for it (World.Services, while pending).
+        World.Services.Set(this);
     }
 
     public override void Tick()
@@ -44,10 +46,15 @@ public sealed class RunStartOverFrames : Component
         home?.LoadMap(id);
     }
 
-    public override void OnDeactivate() => Release();
+    public override void OnDeactivate()
+    {
+        map = -1;
+        Release();
+    }
 
     void Release()
     {
+        World.Services.Remove(this);
         if (!holding) return;
         holding = false;
         Clock.Release(this);

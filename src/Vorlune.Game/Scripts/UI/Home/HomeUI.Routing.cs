@@ -43,6 +43,7 @@ public sealed partial class HomeUI
             {
                 // The home part goes now, as it would with the run started at once: no tick of it runs.
                 runStartOverFrames.Begin(this, store.GetInt(ProgressKeys.LoadMap));
+                HomePictures.LetGo(World, home);
                 home?.SetActive(false);
             }
             else LoadMap(store.GetInt(ProgressKeys.LoadMap));
@@ -75,6 +76,7 @@ public sealed partial class HomeUI
         LoadingRoot.ShowCover(world);
         store.SetInt(ProgressKeys.PlayGame, 1);
         gamePlay?.SetActive(true);
+        if (home is { ActiveSelf: true }) HomePictures.LetGo(world, home);
         home?.SetActive(false);
     }
 }

@@ -56,6 +56,9 @@ public sealed class Loading : LoadingScreen
         if (Progress >= 1f) Finish();
     }
 
+    /// <summary>Ends the overlay now, as if its bar had filled (a screen over it is going, and it with it).</summary>
+    public void Complete() => Finish();
+
     void Finish()
     {
         var store = World.Store;

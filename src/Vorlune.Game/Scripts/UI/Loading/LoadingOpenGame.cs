@@ -61,6 +61,7 @@ public sealed class LoadingOpenGame : LoadingScreen
         if (Progress >= 1f)
         {
             Log.Info("start-up screen done");
+            EndOverlayUnder();
             ReleaseBackgrounds();
             World.Destroy(Transform.Parent?.SceneObject ?? SceneObject);
         }
@@ -72,7 +73,7 @@ public sealed class LoadingOpenGame : LoadingScreen
         if (operation is null) yield break;
         while (!operation.IsDone) yield return null;
         float waited = 0f;
-        while (World.Renderer.SpritesWaitingToBake > 0 && waited < BakeWaitCap)
+        while (StillStarting() && waited < BakeWaitCap)
         {
             yield return null;
             waited += FrameTime;
@@ -82,6 +83,22 @@ public sealed class LoadingOpenGame : LoadingScreen
         loaded = true;
         Log.Info("load done");
         speed = speedDone;
+    }
+
+    /// <summary>Sprites wait to bake, or a run asked for at load is still starting over its frames: both finish under this screen.</summary>
+    bool StillStarting()
+        => World.Renderer.SpritesWaitingToBake > 0 || World.Services.Get<RunStartOverFrames>() is { Pending: true };
+
+    /// <summary>
+    /// The game scene's own overlay, shown for the run started under this screen, ends with it: the
+    /// player would otherwise see a second loading screen come and go (and its picture baked then).
+    /// </summary>
+    void EndOverlayUnder()
+    {
+        var root = World.Services.Get<LoadingRoot>();
+        if (root is null || root.Transform.ChildCount == 0) return;
+        var cover = root.Transform.GetChild(0).SceneObject;
+        if (cover.ActiveSelf) cover.GetComponent<Loading>()?.Complete();
     }
 
     /// <summary>The holder of the fourteen background pictures: this object's first child.</summary>
