@@ -257,6 +257,20 @@ public sealed class RenderSystem : EngineSystem
     public void BakeAhead() => bakeAheadAsked = true;
 
     /// <summary>
+    /// The pictures a part switched off now will show once switched on (a panel a click away) are baked
+    /// ahead from now on, as if it were on, so opening it bakes nothing in that frame.
+    /// </summary>
+    public void BakeAheadFor(SceneObject part)
+    {
+        foreach (var image in part.GetComponentsInChildren<UI.UiImage>(includeInactive: true))
+            if (image.Sprite is { } s) Sprites.Track(s, SpriteUse.Ui);
+        foreach (var renderer in part.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
+            if (renderer.Sprite is { } s) Sprites.Track(s, SpriteUse.World);
+        foreach (var effect in part.GetComponentsInChildren<ParticleEffect>(includeInactive: true))
+            if (effect.Sprite is { } s) Sprites.Track(s, SpriteUse.Particle);
+    }
+
+    /// <summary>
     /// Sprites something switched on shows that are not baked yet (those baked only when drawn aside,
     /// unless the world hidden under a cover would draw them); a loading screen can wait for none to be
     /// left before play.

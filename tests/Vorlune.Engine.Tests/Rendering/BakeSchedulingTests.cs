@@ -262,6 +262,35 @@ public class BakeSchedulingTests
     }
 
     [Fact]
+    public void A_switched_off_panel_asked_for_is_baked_ahead_so_opening_it_bakes_nothing()
+    {
+        var (host, checker) = Scene(extra: 0);
+        using var _ = host;
+        var world = host.World;
+        var card = world.Sprites.Register("Cards/1", 300, 200, _ => { });
+        SceneObject panel;
+        using (world.BeginBuild()) // built switched off, as a closed panel is
+        {
+            panel = UiBuilder.Canvas(world, "level select", 30).SceneObject;
+            UiBuilder.Image(panel, "card", card).Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 200));
+            panel.SetActive(false);
+        }
+        host.Step(5);
+        Assert.DoesNotContain(card, checker.Baked); // nothing switched on shows it
+
+        world.Renderer.BakeAheadFor(panel);
+        Assert.Equal(1, world.Renderer.SpritesWaitingToBake);
+        host.Step(5);
+        Assert.Contains(card, checker.Baked);
+        int batches = checker.Batches.Count;
+        panel.SetActive(true);
+        host.Step();
+        Assert.Contains("Cards/1", checker.Drawn);
+        Assert.Empty(checker.DrawnUnbaked);
+        Assert.Equal(batches, checker.Batches.Count);
+    }
+
+    [Fact]
     public void A_frame_over_its_budget_bakes_only_what_it_draws_and_leaves_the_rest_for_the_next()
     {
         var (host, checker) = Scene(extra: 30);

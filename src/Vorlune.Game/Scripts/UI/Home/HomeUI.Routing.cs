@@ -49,6 +49,9 @@ public sealed partial class HomeUI
             else LoadMap(store.GetInt(ProgressKeys.LoadMap));
         }
         ApplySwitches();
+        // The level select is the next screen a player opens: its thirteen cards bake behind the
+        // overlay and in idle frames, not in the frame that opens it.
+        if (playGame != 1 && selectLevel is not null) World.Renderer.BakeAheadFor(selectLevel.SceneObject);
         if (playGame == 0) StartRoutine(CoinReduced(0));
         PlayHomeAnim();
         store.SetString(ProgressKeys.LoginAfter, LoginDate.ToText(today));
