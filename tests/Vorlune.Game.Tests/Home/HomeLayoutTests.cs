@@ -30,6 +30,28 @@ public class HomeLayoutTests
         f.Open().Settle();
         f.Home.OpenLevelSelect();
         f.Host.RunSeconds(1.2f);   // the cards' scale-in
+        AssertCardsWhole(f, width, height);
+    }
+
+    [Theory]
+    [InlineData(1280, 1024)]
+    [InlineData(2560, 1080)]
+    public void The_map_cards_stay_whole_when_the_window_changes_shape_while_they_show(int width, int height)
+    {
+        using var f = new HomeFixture();
+        f.Open().Settle();
+        f.Home.OpenLevelSelect();
+        f.Host.RunSeconds(1.2f);
+        f.Host.Resize(width, height);
+        f.Host.Step(2);
+        AssertCardsWhole(f, width, height);
+        f.Host.Resize(1280, 720);
+        f.Host.Step(2);
+        AssertCardsWhole(f, 1280, 720);
+    }
+
+    static void AssertCardsWhole(HomeFixture f, int width, int height)
+    {
         var pager = ShownRect(f.World, LevelSelectBuilder.PagerName);
         AssertInside(pager, new RectF(0f, 0f, width, height), $"the pager on {width}x{height}");
         for (int i = 1; i <= ScrollViewSelectLevel.FirstPageCards; i++)
