@@ -72,7 +72,8 @@ public sealed class UiImage : UiGraphic
         }
     }
     /// <summary>Keeps the sprite's proportions and covers the whole rectangle, cropping what overflows
-    /// evenly on both sides (simple images: full-screen backgrounds at any window shape).</summary>
+    /// (evenly on both sides unless <see cref="EnvelopeAlignment"/> says otherwise; simple images:
+    /// full-screen backgrounds at any window shape).</summary>
     public bool Envelope
     {
         get => envelope;
@@ -82,6 +83,22 @@ public sealed class UiImage : UiGraphic
             envelope = value;
         }
     }
+    /// <summary>
+    /// Which part of an enveloping picture stays in view, as a fraction of the overflow kept on the
+    /// left and top: (0.5, 0.5) crops evenly, (0.5, 1) keeps the bottom edge (a ground line) and cuts
+    /// only the top. Clamped to 0..1.
+    /// </summary>
+    public Vector2 EnvelopeAlignment
+    {
+        get => envelopeAlignment;
+        set
+        {
+            value = Vector2.Clamp(value, Vector2.Zero, Vector2.One);
+            if (envelopeAlignment != value) NoteChanged();
+            envelopeAlignment = value;
+        }
+    }
+    Vector2 envelopeAlignment = new(0.5f, 0.5f);
     /// <summary>Canvas units per sprite pixel for the fixed edges of a sliced image.</summary>
     public float SliceScale
     {
@@ -110,7 +127,7 @@ public sealed class UiImage : UiGraphic
                 break;
             default:
                 var source = new RectF(0, 0, sprite.Width, sprite.Height);
-                if (Envelope) source = Crop(source, dest.Width / dest.Height);
+                if (Envelope) source = Crop(source, dest.Width / dest.Height, envelopeAlignment);
                 else if (PreserveAspect) dest = Fit(dest, sprite);
                 float turn = -Transform.AngleZ;
                 if (turn == 0f) Draw(ctx, sprite, source, dest, color);
@@ -157,7 +174,7 @@ public sealed class UiImage : UiGraphic
             default:
                 {
                     var source = new RectF(0, 0, sprite.Width, sprite.Height);
-                    if (Envelope) source = Crop(source, dest.Width / dest.Height);
+                    if (Envelope) source = Crop(source, dest.Width / dest.Height, envelopeAlignment);
                     else if (PreserveAspect) dest = Fit(dest, sprite);
                     float x0 = MathF.Max(core.X, source.X), x1 = MathF.Min(core.Right, source.Right);
                     float y0 = MathF.Max(core.Y, source.Y), y1 = MathF.Min(core.Bottom, source.Bottom);
@@ -187,12 +204,12 @@ public sealed class UiImage : UiGraphic
     }
 
     /// <summary>The centred part of <paramref name="source"/> with the given width-to-height ratio.</summary>
-    static RectF Crop(RectF source, float aspect)
+    static RectF Crop(RectF source, float aspect, Vector2 keep)
     {
         if (!(aspect > 0f) || !float.IsFinite(aspect)) return source;
         float w = source.Width, h = source.Height;
         if (w / h > aspect) w = h * aspect; else h = w / aspect;
-        return new RectF(source.X + (source.Width - w) * 0.5f, source.Y + (source.Height - h) * 0.5f, w, h);
+        return new RectF(source.X + (source.Width - w) * keep.X, source.Y + (source.Height - h) * keep.Y, w, h);
     }
 
     void DrawFilled(in UiDrawContext ctx, Sprite sprite, RectF dest, Color color)

@@ -69,6 +69,22 @@ public class ImageDrawTests
         Assert.Equal(image.Rect.ScreenRect.Size, draw.Size);
     }
 
+    [Theory]
+    // alignment, rectangle → the part of the 500x250 sprite shown
+    [InlineData(0.5f, 1f, 800, 200, 0, 125, 500, 125)]     // keep the bottom: only the top is cut
+    [InlineData(0.5f, 0f, 800, 200, 0, 0, 500, 125)]       // keep the top
+    [InlineData(0f, 1f, 200, 200, 0, 0, 250, 250)]         // keep the left side of a narrower rectangle
+    [InlineData(0.5f, 3f, 800, 200, 0, 125, 500, 125)]     // out of range: clamped to the bottom
+    public void An_enveloping_image_keeps_the_side_it_is_aligned_to(float ax, float ay, float rw, float rh, float x, float y, float w, float h)
+    {
+        var (ui, draw, image) = Picture(500, 250, new Vector2(rw, rh));
+        using var _ = ui;
+        image.Envelope = true;
+        image.EnvelopeAlignment = new Vector2(ax, ay);
+        ui.Step();
+        Assert.Equal(new RectF(x, y, w, h), draw.Source);
+    }
+
     [Fact]
     public void A_turned_image_is_drawn_clockwise_about_its_pivot()
     {
