@@ -22,6 +22,7 @@ namespace Vorlune.Game.Content.Scenes;
 public static class HomeSceneBuilder
 {
     public const string HomePartName = "Home";
+    static readonly Vector2 GroundKept = new(0.5f, 0.75f);
     /// <summary>Above the run HUD, below the loading overlay.</summary>
     public const int SortOrder = 20;
     public const string PlayName = "Play", GarageName = "Garage", FreeCoinsName = "Free Coins";
@@ -100,11 +101,16 @@ public static class HomeSceneBuilder
         var bg = UiBuilder.Image(obj, "Background", s.Get(LoadingArt.Background(1)));
         bg.Rect.Stretch(0);
         bg.Envelope = true;
+        // On a screen wider than the picture most of the crop comes off the sky (three parts to one off
+        // the bottom), so the road keeps about the share of the screen it has on 16:9 and the play,
+        // garage and coin buttons stand on it instead of over the scenery.
+        bg.EnvelopeAlignment = GroundKept;
         home.bg = bg;
         // The picture on top fades out over the new one, then takes the new one and fades back in.
         var bg2 = UiBuilder.Image(obj, "Background 2", s.Get(LoadingArt.Background(1)));
         bg2.Rect.Stretch(0);
         bg2.Envelope = true;
+        bg2.EnvelopeAlignment = GroundKept;
         bg2.RaycastTarget = false;
         var group = bg2.SceneObject.AddComponent<UiGroup>();
         group.BlocksPointer = false;
