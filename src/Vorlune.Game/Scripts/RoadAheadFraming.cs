@@ -15,7 +15,8 @@ namespace Vorlune.Game.Scripts;
 /// from where it will be a moment later, works out how far the view has to sink for all of them to
 /// clear the pedal's top edge (or the screen's bottom edge, left of the pedal), and eases towards that:
 /// quickly down, gently back up. It sinks no further than keeps the vehicle well inside the view; where
-/// that is not enough it widens the view a little instead. On level road it asks for nothing.
+/// that is not enough, or a narrow screen does not reach the far end of a falling road, it widens the
+/// view a little instead. On level road it asks for nothing.
 /// </summary>
 public sealed class RoadAheadFraming : Component
 {
@@ -36,7 +37,9 @@ public sealed class RoadAheadFraming : Component
     /// <summary>The most the view may widen, as a share of its size.</summary>
     public float maxWiden = 0.3f;
     /// <summary>Smoothing times, in seconds, of sinking, of rising back and of widening.</summary>
-    public float sinkTime = 0.3f, riseTime = 0.8f, widenTime = 0.5f;
+    public float sinkTime = 0.25f, riseTime = 0.8f, widenTime = 0.5f;
+    /// <summary>How far below the road under the vehicle the road ahead must fall before the view widens to reach it.</summary>
+    public float fallHeight = 1f;
     /// <summary>How far above the vehicle the casts start: over any climb the stretch can hold.</summary>
     public float castHeight = 8f;
     public int groundMask = LayerMask.Of(GameLayers.Ground);
@@ -46,15 +49,12 @@ public sealed class RoadAheadFraming : Component
     /// <summary>How much is added to the view's size, in world units (never negative).</summary>
     public float Widen { get; private set; }
 
+    /// <summary>Looks from points on the way to where the vehicle will be, besides the one from where it is.</summary>
+    const int LooksAhead = 2;
+
     float dropVelocity, widenVelocity;
     // What one frame's look asks for (the worst over the casts).
     float neededDrop, neededSize;
-
-    /// <summary>Back to the usual framing at once, for a new run.</summary>
-    public void ResetFraming()
-    {
-        Drop = Widen = dropVelocity = widenVelocity = 0f;
-    }
 
     /// <summary>
     /// Looks at the road ahead of a vehicle at <paramref name="vehicle"/> moving at <paramref name="velocity"/>,
@@ -79,27 +79,59 @@ public sealed class RoadAheadFraming : Component
 
         neededDrop = 0f;
         neededSize = 0f;
+        float lowest = Look(vehicle, follow, size, top, left);
+        float? under = Ground(vehicle.X, vehicle.Y);
+        // Where the vehicle will be a moment from now: down the road if it keeps to it, higher if it
+        // has left the ground off a crest and flies on.
         float lead = Math.Clamp(velocity.X * anticipation, 0f, maxLead);
-        Look(vehicle, follow, size, top, left);
-        if (lead > 0f && Ground(vehicle.X, vehicle.Y) is { } under && Ground(vehicle.X + lead, vehicle.Y) is { } later)
-            Look(new Vector3(vehicle.X + lead, vehicle.Y + later - under, vehicle.Z), follow, size, top, left);
+        if (lead > 0f)
+        {
+            float gravity = World.Physics.Gravity.Y;
+            for (int k = 1; k <= LooksAhead; k++)
+            {
+                float dx = lead * k / LooksAhead, t = dx / velocity.X;
+                float y = vehicle.Y + velocity.Y * t + 0.5f * gravity * t * t;
+                if (under is { } u && Ground(vehicle.X + dx, vehicle.Y) is { } later) y = MathF.Max(y, vehicle.Y + later - u);
+                Look(new Vector3(vehicle.X + dx, y, vehicle.Z), follow, size, top, left);
+            }
+        }
+        // Where the road falls away, the view is wide enough to reach the far end of the stretch.
+        if (under is { } below && lowest < below - fallHeight && screen.X > 0f)
+            neededSize = MathF.Max(neededSize, (farAhead - follow.X + clearance * size) * screen.Y / screen.X);
 
         float most = follow.Y + highestVehicle * size;
         float targetDrop = Math.Clamp(neededDrop, 0f, most);
         float targetWiden = Math.Clamp(neededSize - viewSize, 0f, maxWiden * viewSize);
+        // The speed zoom cuts straight to a new size at high readings; the aim cuts with it, hidden in
+        // the same cut, rather than trailing behind with the road under the pedal.
+        bool cut = MathF.Abs(viewSize - lastViewSize) > CutSize;
+        lastViewSize = viewSize;
+        if (cut)
+        {
+            Drop = targetDrop;
+            Widen = targetWiden;
+            dropVelocity = widenVelocity = 0f;
+            return;
+        }
         Drop = MathF.Max(0f, Mathf.SmoothDamp(Drop, targetDrop, ref dropVelocity, targetDrop > Drop ? sinkTime : riseTime, deltaTime));
         Widen = MathF.Max(0f, Mathf.SmoothDamp(Widen, targetWiden, ref widenVelocity, widenTime, deltaTime));
     }
 
-    /// <summary>What the road ahead of a vehicle at <paramref name="at"/> asks of the view.</summary>
-    void Look(Vector3 at, Vector2 follow, float size, float top, float left)
+    /// <summary>A change of the view's size in one frame that is a cut, not a glide (in world units).</summary>
+    const float CutSize = 0.5f;
+    float lastViewSize = float.NaN;
+
+    /// <summary>What the road ahead of a vehicle at <paramref name="at"/> asks of the view; gives the lowest road seen.</summary>
+    float Look(Vector3 at, Vector2 follow, float size, float top, float left)
     {
         float step = (farAhead - nearAhead) / Math.Max(1, samples - 1);
         float margin = clearance * size;
+        float lowest = float.PositiveInfinity;
         for (int i = 0; i < samples; i++)
         {
             float d = nearAhead + i * step;
             if (Ground(at.X + d, at.Y) is not { } road) continue;
+            lowest = MathF.Min(lowest, road);
             // Over the pedal's column the road must stay above its top edge; left of it, above the screen's bottom.
             bool overPedal = d + 0.5f * step - follow.X >= left;
             float below = overPedal ? top : size;
@@ -109,6 +141,7 @@ public sealed class RoadAheadFraming : Component
             float depth = at.Y - road + margin;
             neededSize = MathF.Max(neededSize, depth / (below / size + highestVehicle));
         }
+        return lowest;
     }
 
     float? Ground(float x, float y)

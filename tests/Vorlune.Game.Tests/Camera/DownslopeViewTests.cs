@@ -13,7 +13,7 @@ using Vorlune.Game.Tests.Run;
 namespace Vorlune.Game.Tests.Camera;
 
 /// <summary>
-/// Driving down a slope of a shipped map, on every screen shape the game is laid out for, the road
+/// Driving any vehicle down a slope of a shipped map, on every screen shape the game is laid out for, the road
 /// 5 to 15 units ahead of the vehicle stays on screen and clear of the pedals (the gas pedal sits in
 /// the bottom-right corner, right where a falling road goes), while the vehicle itself stays well
 /// inside the view and the camera glides rather than jumps.
@@ -26,14 +26,16 @@ public class DownslopeViewTests
     const float NearAhead = 5f, FarAhead = 15f;
     /// <summary>A stretch counts as a downslope where the road 5-15 units ahead falls this far below the road underneath.</summary>
     const float SlopeDrop = 2f;
-    /// <summary>Downslopes driven per map: the steepest ones.</summary>
+    /// <summary>Downslopes driven per map and vehicle: the steepest ones.</summary>
     const int SlopesPerMap = 3;
 
-    public static TheoryData<int> Maps()
+    /// <summary>Every shipped map with every vehicle: they ride at different heights and fly off crests differently.</summary>
+    public static TheoryData<int, int> MapsAndVehicles()
     {
-        var maps = new TheoryData<int>();
-        foreach (var (number, _) in MapCatalog.Discover(MapCatalog.DefaultDirectory)) maps.Add(number);
-        return maps;
+        var cases = new TheoryData<int, int>();
+        foreach (var (number, _) in MapCatalog.Discover(MapCatalog.DefaultDirectory))
+            for (int v = 0; v < ProgressKeys.VehicleCount; v++) cases.Add(number, v);
+        return cases;
     }
 
     /// <summary>The stretches of <paramref name="map"/> where the road ahead falls away, steepest first.</summary>
@@ -72,14 +74,14 @@ public class DownslopeViewTests
         return lowest;
     }
 
-    [Theory, MemberData(nameof(Maps))]
-    public void Down_every_slope_the_road_ahead_stays_above_the_pedals_at_every_screen_shape(int mapNumber)
+    [Theory, MemberData(nameof(MapsAndVehicles))]
+    public void Down_every_slope_the_road_ahead_stays_above_the_pedals_at_every_screen_shape(int mapNumber, int vehicle)
     {
         var map = Load(mapNumber);
         var slopes = Downslopes(map).Take(SlopesPerMap).ToList();
         if (slopes.Count == 0) return; // a flat map: nothing to see here
 
-        using var run = OnMap(mapNumber);
+        using var run = OnMap(mapNumber, vehicle: vehicle);
         float rideHeight = RideHeight(run, map);
         var view = run.Game.mainCamera!.ortho!;
         var failures = new List<string>();
@@ -90,19 +92,23 @@ public class DownslopeViewTests
             {
                 run.Host.Resize(width, height);
                 PlaceBefore(run, map, from, rideHeight);
-                string where = string.Create(CultureInfo.InvariantCulture, $"Map/{mapNumber} {width}x{height}, slope {from:0}-{to:0}");
+                string where = string.Create(CultureInfo.InvariantCulture, $"Map/{mapNumber} vehicle {vehicle} {width}x{height}, slope {from:0}-{to:0}");
 
                 float? lastAim = null;
+                float lastSize = view.OrthographicSize;
                 bool passed = false;
                 for (int frame = 0; frame < 60 * 12 && !passed; frame++)
                 {
                     run.Ticks(1);
                     var car = run.Build.Transform.Position;
-                    // How high the camera looks over the vehicle: it may move, but not in a jump.
+                    // How high the camera looks over the vehicle: it may move, but not in a jump, unless
+                    // the speed zoom cuts to a new size in that frame (it does at high readings).
                     float aim = view.Transform.Position.Y - car.Y;
-                    if (lastAim is { } last && MathF.Abs(aim - last) > MaxAimStep)
+                    bool zoomCut = MathF.Abs(view.OrthographicSize - lastSize) > 0.5f;
+                    if (lastAim is { } last && !zoomCut && MathF.Abs(aim - last) > MaxAimStep)
                         failures.Add(string.Create(CultureInfo.InvariantCulture, $"{where}: the view jumped {aim - last:0.00} units in a frame at x {car.X:0.0}"));
                     lastAim = aim;
+                    lastSize = view.OrthographicSize;
                     if (car.X > to) passed = true;
                     if (car.X < from) continue;
                     framesLooked++;
@@ -195,10 +201,11 @@ public class DownslopeViewTests
     static MapFile Load(int number) => MapLoader.Load(Path.Combine(MapCatalog.DefaultDirectory, MapCatalog.FileName(number)));
 
     /// <summary>A settled run on map <paramref name="number"/>, no first-run hint.</summary>
-    static RunFixture OnMap(int number, int width = 1280, int height = 720, float frameTime = 0.02f)
+    static RunFixture OnMap(int number, int width = 1280, int height = 720, float frameTime = 0.02f, int vehicle = 0)
     {
         var run = new RunFixture(seed: s =>
         {
+            s.SetInt(ProgressKeys.VehicleUsed, vehicle);
             s.SetInt(ProgressKeys.PlayAmount, 1);
             s.SetInt(ProgressKeys.LoadMap, number - 1);
         }, screenWidth: width, screenHeight: height, frameTime: frameTime);
