@@ -23,6 +23,32 @@ public class HomeLayoutTests
             $"{what}: {inner} is cut by {outer}");
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1280, 1024)]
+    public void The_wheels_tiles_keep_clear_of_the_title_each_other_and_the_cards_edge(int width, int height)
+    {
+        using var f = new HomeFixture(width: width, height: height);
+        f.Open().Settle();
+        f.Click(f.World.FindByName(DailyScreensBuilder.SpinButton)!);
+        f.Host.RunSeconds(0.6f);
+        var card = f.World.FindByName("Spin Panel")!.Transform.Find("Fit/Panel")!.SceneObject;
+        var cardRect = card.GetComponent<UiRect>()!.ScreenRect;
+        var title = card.Transform.Find("Title")!.SceneObject.GetComponent<UiRect>()!.ScreenRect;
+        float unit = cardRect.Height / 640f, margin = 10f * unit;
+        var tiles = Enumerable.Range(0, 6).Select(i => card.Transform.Find("Wheel/Segment " + i)!.SceneObject.GetComponent<UiRect>()!.ScreenRect).ToArray();
+        for (int i = 0; i < tiles.Length; i++)
+        {
+            var t = tiles[i];
+            Assert.True(t.Top >= title.Bottom + margin, $"tile {i} {t} crowds the title {title}");
+            Assert.True(t.Bottom <= cardRect.Bottom - margin, $"tile {i} {t} crowds the card's bottom edge {cardRect}");
+            // A landed tile's highlight stands 10 units out from it.
+            var lit = new RectF(t.X - margin, t.Y - margin, t.Width + 2f * margin, t.Height + 2f * margin);
+            for (int j = 0; j < tiles.Length; j++)
+                if (j != i) Assert.False(lit.Overlaps(tiles[j]), $"tile {i}'s highlight {lit} reaches tile {j} {tiles[j]}");
+        }
+    }
+
     [Theory, MemberData(nameof(Screens))]
     public void Every_map_card_of_the_first_page_shows_whole_inside_the_pager(int width, int height)
     {

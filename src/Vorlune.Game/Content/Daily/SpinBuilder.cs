@@ -23,8 +23,10 @@ public static class SpinBuilder
     public const string FreeButtonName = "Spin Free";
     public const string VideoButtonName = "Spin Video";
     static readonly Vector2 Size = new(1000f, 640f);
-    static readonly Vector2 Hub = new(330f, 350f);
-    const float Radius = 200f, Tile = 150f;
+    // The six tiles stand clear of the title above and the card's edge below, and far enough apart
+    // that a landed tile's highlight does not reach its neighbours.
+    static readonly Vector2 Hub = new(330f, 352f);
+    const float Radius = 186f, Tile = 150f;
 
     public sealed record Parts(Spin Spin, PopupToggle Toggle, SceneObject Popup, Button Free, Button Video);
 
