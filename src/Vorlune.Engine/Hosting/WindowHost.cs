@@ -109,6 +109,8 @@ public sealed class WindowHost
         var icon = Task.Run(WindowIcon.Draw);
         // The sound device needs no window either (and a sound server can take a while to answer).
         var sound = Task.Run(Audio.RaylibAudioBackend.TryOpen);
+        // The physics step compiled before the first map's step needs it (nothing waits for it).
+        _ = Physics.PhysicsWarmUp.RunAsync();
         var prepared = prepare is null ? Task.FromResult(true) : Task.Run(() => prepare(World));
         // No high-DPI flag: on Linux it breaks the render size; lay out with the render size instead.
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow);

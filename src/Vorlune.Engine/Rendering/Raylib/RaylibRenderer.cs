@@ -42,6 +42,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, ISpriteEvictor, IBakeBudg
         public bool HasMipmaps = page >= 0;
         /// <summary>The last frame it was drawn in (or baked in).</summary>
         public long LastDrawn;
+        /// <summary>Which bake put it on its page: a page's mip levels built since then already hold it.</summary>
+        public long Serial;
     }
 
     /// <summary>
@@ -60,6 +62,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, ISpriteEvictor, IBakeBudg
     /// drawn, or once a frame bakes nothing: a rebuild is tens of ms per page on a software GPU.
     /// </summary>
     readonly HashSet<int> dirtyPages = new();
+    /// <summary>
+    /// The bake serial each page's mip levels were last built at (-1: never). A dirty page is rebuilt
+    /// when something baked since is drawn from it, not when an older picture on it is: a loading
+    /// screen drawn from a page that its slices fill would otherwise rebuild it every slice (20-45 ms each).
+    /// </summary>
+    readonly Dictionary<int, long> mipBuiltAt = new();
+    long bakeSerial;
     /// <summary>Pages holding font glyphs: text is drawn straight from them, not through <see cref="Ensure"/>.</summary>
     readonly HashSet<int> fontPages = new();
     bool bakedThisFrame;
@@ -319,7 +328,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, ISpriteEvictor, IBakeBudg
             if (reusedSlot) Rl.ClearBackground(new RlColor(0, 0, 0, 0));
             DrawRecipe(sprite, new Vector2(x, y), scale);
             Rl.EndScissorMode();
-            var baked = new Baked(page, pages[page], region, scale) { HasMipmaps = !plain, LastDrawn = frame };
+            var baked = new Baked(page, pages[page], region, scale) { HasMipmaps = !plain, LastDrawn = frame, Serial = ++bakeSerial };
             sprite.Baked = baked;
             if (sprite.BakeWhenDrawn) bakedWhenDrawn.Add((sprite, baked));
             sprite.TexturePage = page + 1;
@@ -345,8 +354,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, ISpriteEvictor, IBakeBudg
         if (dirtyPages.Count == 0) return;
         if (fontsOnly)
         {
+            // Glyphs go onto a page before anything else: its first build holds them.
             foreach (int page in fontPages)
-                if (dirtyPages.Remove(page)) BuildMipmaps(page);
+                if (MipBuiltAt(page) < 0 && dirtyPages.Remove(page)) BuildMipmaps(page);
             return;
         }
         foreach (int page in dirtyPages) BuildMipmaps(page);
@@ -361,7 +371,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, ISpriteEvictor, IBakeBudg
         Rl.GenTextureMipmaps(ref texture);
         UseMipmapFilter(texture);
         pages[page] = texture;
+        mipBuiltAt[page] = bakeSerial;
     }
+
+    long MipBuiltAt(int page) => mipBuiltAt.TryGetValue(page, out long at) ? at : -1;
 
     static float BakeScale(Sprite s)
     {
@@ -402,6 +415,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, ISpriteEvictor, IBakeBudg
         if (plain) Rl.SetTextureFilter(texture, TextureFilter.Bilinear);
         var fresh = new AtlasPacker(PageSize, Padding);
         int slot = packers.IndexOf(null);
+        mipBuiltAt.Remove(slot < 0 ? pages.Count : slot);
         if (slot < 0)
         {
             slot = pages.Count;
@@ -527,7 +541,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, ISpriteEvictor, IBakeBudg
             if (sprite.Baked is not Baked made) return null;
             b = made;
         }
-        if (dirtyPages.Count > 0 && b.Page >= 0 && dirtyPages.Remove(b.Page)) BuildMipmaps(b.Page);
+        if (dirtyPages.Count > 0 && b.Page >= 0 && b.Serial > MipBuiltAt(b.Page) && dirtyPages.Remove(b.Page)) BuildMipmaps(b.Page);
         b.LastDrawn = frame;
         return b;
     }
