@@ -95,6 +95,22 @@ public class StartupSmokeTests
     }
 
     [Fact]
+    public void Every_scene_the_help_names_opens()
+    {
+        // The names between the brackets after --scene, over as many lines as the list takes.
+        string usage = CommandLine.Usage;
+        int from = usage.IndexOf('(', usage.IndexOf("--scene NAME", StringComparison.Ordinal)) + 1;
+        var names = usage[from..usage.IndexOf(')', from)].Split([',', ' ', '\n', '\r'], StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains("spin", names);
+        using var host = new HeadlessHost();
+        // What the launcher registers: the game's scenes and showcases, and the gallery.
+        GameSetup.Install(host.World);
+        global::Vorlune.Game.Content.Showcases.Gallery.GalleryScene.Register(host.World);
+        foreach (var name in names)
+            Assert.True(host.World.Scenes.LoadSceneAsync(name) is not null, $"the help names a scene \"{name}\" that does not open");
+    }
+
+    [Fact]
     public void Scripted_clicks_press_named_buttons_across_scene_loads_once_their_frame_comes()
     {
         using var host = new HeadlessHost();
