@@ -32,6 +32,11 @@ public static class GameLayers
     public const int ViewProbe = 14;
     /// <summary>Rockets in flight: they pass through the vehicle that fired them, coins and each other.</summary>
     public const int Rocket = 16;
+    /// <summary>An arrow's solid collider in flight: it lands on the ground but passes the vehicle, which its trigger sticks into.</summary>
+    public const int ArrowFlying = 21;
+    /// <summary>An arrow stuck in the player's vehicle, and one stuck in anything else: pictures only, they meet nothing.</summary>
+    public const int ArrowInPlayer = 25;
+    public const int ArrowStuck = 26;
 
     /// <summary>Sets what the rocket layer meets; the rocket gun calls it when it makes its rockets.</summary>
     public static void ConfigureRockets(PhysicsWorld physics)
@@ -39,6 +44,18 @@ public static class GameLayers
         physics.IgnoreLayerCollision(Rocket, Player);
         physics.IgnoreLayerCollision(Rocket, Rocket);
         physics.IgnoreLayerCollision(Rocket, Coin);
+    }
+
+    /// <summary>Sets what the arrow layers meet; the arrow template's first use calls it.</summary>
+    public static void ConfigureArrows(PhysicsWorld physics)
+    {
+        foreach (int other in new[] { Player, Coin, Rocket, ArrowFlying, CameraBox })
+            physics.IgnoreLayerCollision(ArrowFlying, other);
+        for (int layer = 0; layer < 32; layer++)
+        {
+            physics.IgnoreLayerCollision(ArrowInPlayer, layer);
+            physics.IgnoreLayerCollision(ArrowStuck, layer);
+        }
     }
 
     /// <summary>Sets what the debris and view-probe layers meet; the first stickman, parked vehicle or bomb of a run calls it.</summary>

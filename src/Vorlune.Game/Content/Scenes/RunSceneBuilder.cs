@@ -172,7 +172,7 @@ public static class RunSceneBuilder
         game.Slow.audio = Source(audio, world, GameSounds.SlowMotion);
 
         RunHudBuilder.BuildSkillSlots(hudObj, s, game, cam);
-        BuildZones(run, game);
+        BuildZones(run, camObj, game);
         BombTemplates.BuildBand(game.Skills.redzone!, camObj, showSpeed);
         mainCamera.redzone = game.Skills.redzone;
         mainCamera.VehicleSpeed = showSpeed;
@@ -211,14 +211,11 @@ public static class RunSceneBuilder
         sky.AddComponent<SpriteRenderer>(r => { r.Sprite = sprite; r.SortingOrder = DrawOrder.Scenery - 20; });
     }
 
-    static void BuildZones(SceneObject run, GameController game)
+    static void BuildZones(SceneObject run, SceneObject cameraFollower, GameController game)
     {
-        // The zones' spawner parts come with their own obstacles; the zones are in place for the skills.
+        // The skill zones ride with the camera, so they drop in front of the vehicle on every map.
         var zones = run.CreateChild("Zones");
-        game.Skills.stickmanZone = zones.CreateChild("Stickman Zone").AddComponent<BallZone>();
-        game.Skills.ballZone = zones.CreateChild("Ball Zone").AddComponent<BallZone>();
-        game.Skills.vehicleZone = zones.CreateChild("Vehicle Zone").AddComponent<BallZone>();
-        game.Skills.arrowZone = zones.CreateChild("Arrow Zone").AddComponent<BallZone>();
+        Zones.SkillZonesBuilder.Build(cameraFollower, game.Skills);
         game.Skills.redzone = zones.CreateChild("Redzone", active: false);
     }
 

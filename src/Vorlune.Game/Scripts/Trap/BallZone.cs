@@ -23,6 +23,21 @@ public sealed class BallZone : Component
     public float beginTime;
     public float distanceRatio;
 
+    /// <summary>Makes the parts in a row to the right, all off, unless the scene gave them already.</summary>
+    public override void FirstTick()
+    {
+        if (partPrefab is null || part.Length > 0) return;
+        part = new SceneObject?[amount];
+        for (int i = 0; i < amount; i++)
+        {
+            var p = World.Templates.Instantiate(partPrefab, Transform);
+            if (p is null) break;
+            p.SetActive(false);
+            p.Transform.LocalPosition = new System.Numerics.Vector3(distanceRatio * i, 0f, 0f);
+            part[i] = p;
+        }
+    }
+
     public IEnumerator ActivePart() => Switch(true);
 
     public IEnumerator NotActivePart() => Switch(false);

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Vorlune.Engine.Core;
+using Vorlune.Engine.Rendering;
+using Vorlune.Game.Content.Art;
+using Vorlune.Game.Content.Stickmen;
+using Vorlune.Game.Scripts.Trap;
+
+namespace Vorlune.Game.Content.Zones;
+
+/// <summary>
+/// The ten figures a stickman zone drops, "Stickman Zone/1".."/10": each its own falling stance
+/// (spread out, diving, curled up, flailing …), its own shirt tint and a size of its own, so a shower
+/// of them never looks like copies. Their pictures still follow the stickman skins the player owns.
+/// </summary>
+public static class ZoneStickmen
+{
+    //                               torso head  fUA   fLA   bUA   bLA   fUL  fLL  bUL  bLL
+    static readonly StickmanPose[] Poses =
+    [
+        new(  0,   5, -150, -160,  150,  160, -35,  -20,  35,  20),   // star jump
+        new(-60, -20, -170, -175, -160, -170,  20,   30,  40,  60),   // diving head first
+        new( 20,  15,  -60, -150,   60,  150, -100, -20, -80, -10),   // curled up
+        new( -8,  -5, -130,  -60,   40,  100, -45,  -80,  50,  90),   // running in the air
+        new( 15,  20,  170,  120, -170, -120,  10,   60,  -5,  40),   // arms flailing up
+        new(-25, -10,  -90,  -90,   90,   90, -20,   -5,  20,   5),   // arms out, plank
+        new( 35,  25,  -20,  -90,   20,  -60, -60, -130, -30, -110),  // sitting down on air
+        new( -5,  10, -160,  -40,  -20,   30,  30,   10, -60,  -90),  // one arm reaching
+        new( 10,  -8,   80,  140,  -80, -140, -10,   40,  10,  -40),  // hands on hips, scissor legs
+        new(-15,  18, -110, -170,  120,  170, -70,  -10,  70,   10),  // splits
+    ];
+
+    static readonly Color[] Tints =
+    [
+        Color.White, Color.Hex("#FFD2D2"), Color.Hex("#D2E4FF"), Color.Hex("#D8FFD2"), Color.Hex("#FFF1C2"),
+        Color.Hex("#EBD6FF"), Color.Hex("#C9F4F0"), Color.Hex("#FFDDB8"), Color.Hex("#E2E2E2"), Color.Hex("#FFC9EC"),
+    ];
+
+    static readonly float[] Sizes = [1f, 0.92f, 1.08f, 0.96f, 1.04f, 0.88f, 1.12f, 1f, 0.94f, 1.06f];
+
+    public static void Register(World world)
+    {
+        for (int n = 1; n <= StickmanZonePart.TemplateCount; n++)
+        {
+            int i = n - 1;
+            world.Templates.Register(StickmanZonePart.TemplatePath(n), w => Build(w, i));
+        }
+    }
+
+    static SceneObject Build(World w, int i)
+    {
+        var figure = StickmanTemplates.Build(w, Poses[i]);
+        figure.Name = "Zone Stickman " + (i + 1);
+        figure.Transform.LocalScale = new Vector3(Sizes[i], Sizes[i], 1f);
+        var tint = Tints[i];
+        foreach (var r in figure.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
+        {
+            if (r.SceneObject.Name != "Skin") continue;
+            var c = r.Color;
+            r.Color = new Color(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A);
+        }
+        return figure;
+    }
+}

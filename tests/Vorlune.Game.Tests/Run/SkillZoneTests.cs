@@ -1,0 +1,141 @@
+using System.Numerics;
+using Vorlune.Engine.Core;
+using Vorlune.Engine.Hosting;
+using Vorlune.Engine.Physics;
+using Vorlune.Game.Content.Zones;
+using Vorlune.Game.Scripts;
+using Vorlune.Game.Scripts.NewTrap;
+using Vorlune.Game.Scripts.Stickmen;
+using Vorlune.Game.Scripts.Trap;
+
+namespace Vorlune.Game.Tests.Run;
+
+public class SkillZoneTests
+{
+    [Theory]
+    // frame rate
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void A_ball_part_with_rate_one_launches_every_0_83_seconds_at_any_frame_rate(int fps)
+    {
+        using var run = new RunFixture(frameTime: 1f / fps);
+        run.Settle();
+        var zone = run.Game.Skills.ballZone!;
+        var part = zone.part[0]!.GetComponent<BallZonePart>()!;
+        part.rate = 1f;
+        part.SceneObject.SetActive(true);
+        run.Ticks(1);
+        Assert.Equal(1, part.Launched); // the first comes at once
+        run.Host.RunSeconds(5f);
+        // 5 s / 0.833 s: six more, give or take the frame the sixth falls on.
+        Assert.InRange(part.Launched, 6, 7);
+        Assert.Equal(0.8333f, ZoneTiming.Interval(1f), 3);
+    }
+
+    [Fact]
+    public void A_zone_switched_on_again_restarts_its_ball_parts_at_the_first_ball()
+    {
+        using var run = new RunFixture();
+        run.Settle();
+        var part = run.Game.Skills.ballZone!.part[0]!.GetComponent<BallZonePart>()!;
+        part.SceneObject.SetActive(true);
+        run.Host.RunSeconds(2f);
+        Assert.True(part.count > 0);
+        part.SceneObject.SetActive(false);
+        run.Host.RunSeconds(1f);
+        part.SceneObject.SetActive(true);
+        Assert.Equal(0, part.count);
+        // Off for longer than the interval: the first ball goes out again at once.
+        run.Ticks(1);
+        Assert.Equal(1, part.count);
+        Assert.True(part.ball[0]!.SceneObject.ActiveSelf);
+        Assert.True(part.ball[0]!.isZone);
+    }
+
+    [Fact]
+    public void The_special_skills_zones_switch_their_parts_on_one_after_another_and_off_again()
+    {
+        using var run = new RunFixture(s => s.SetInt(ProgressKeys.VehicleUsed, 3));
+        run.Settle();
+        var zone = run.Game.Skills.ballZone!;
+        Assert.Equal(zone.amount, zone.part.Length);
+        Assert.All(zone.part, p => Assert.False(p!.ActiveSelf));
+        run.Game.UseVehicleSkill0();
+        run.Ticks(1);
+        Assert.True(zone.part[0]!.ActiveSelf);
+        Assert.False(zone.part[^1]!.ActiveSelf);
+        run.Host.RunSeconds(1.5f);
+        Assert.All(zone.part, p => Assert.True(p!.ActiveSelf));
+        run.Host.RunSeconds(5f);
+        Assert.All(zone.part, p => Assert.False(p!.ActiveSelf));
+    }
+
+    [Fact]
+    public void The_ten_zone_stickmen_each_have_their_own_stance_tint_or_size()
+    {
+        using var run = new RunFixture();
+        var seen = new HashSet<string>();
+        for (int n = 1; n <= StickmanZonePart.TemplateCount; n++)
+        {
+            var figure = run.World.Templates.Instantiate(StickmanZonePart.TemplatePath(n))!;
+            Assert.NotNull(figure.GetComponent<Stickman>());
+            var arm = figure.Transform.Find("FrontUpperArm")!;
+            var skin = figure.GetComponentsInChildren<Vorlune.Engine.Rendering.SpriteRenderer>(true).First(r => r.SceneObject.Name == "Skin");
+            seen.Add($"{arm.LocalRotation.Z:0.00}/{skin.Color}/{figure.Transform.LocalScale.X:0.00}");
+            run.World.Destroy(figure);
+        }
+        Assert.Equal(StickmanZonePart.TemplateCount, seen.Count);
+    }
+
+    [Fact]
+    public void A_zone_arrow_flies_along_its_angle_sticks_into_the_body_it_meets_and_shoves_it()
+    {
+        using var run = new RunFixture();
+        run.Settle();
+        var at = new Vector3(700f, 80f, 0f);
+        var box = run.World.CreateObject("Crate");
+        box.Transform.Position = at + new Vector3(0f, -4f, 0f);
+        box.AddComponent<BoxCollider>(c => c.Size = new Vector3(2f, 1f, 1f));
+        var crate = box.AddComponent<RigidBody>(b => b.UseGravity = false);
+
+        var obj = run.World.Templates.Instantiate(ZoneTemplates.ArrowPath)!;
+        obj.Transform.Position = at;
+        obj.Transform.AngleZ = -90f;
+        var arrow = obj.GetComponent<Arrow>()!;
+        arrow.Shoot();
+        run.Ticks(2);
+        Assert.True(arrow.rb!.Velocity.Y < -10f, $"the arrow should fly down fast, {arrow.rb.Velocity}");
+        Assert.Equal(-90f, obj.Transform.AngleZ, 0);
+        Assert.True(run.Host.RunUntil(() => arrow.StuckIn is not null, 60));
+        Assert.Same(crate, arrow.StuckIn);
+        Assert.Same(box.Transform, obj.Transform.Parent);
+        Assert.Null(obj.GetComponent<RigidBody>());
+        run.Ticks(1);
+        Assert.True(crate.Velocity.Y < 0f, "the arrow's push should shove the crate along its flight");
+
+        // It fades after its time and switches itself off, out of the crate.
+        run.Host.RunSeconds(arrow.existTime + 0.7f);
+        Assert.False(obj.ActiveSelf);
+        Assert.Null(obj.Transform.Parent);
+    }
+
+    [Fact]
+    public void An_arrow_in_the_players_vehicle_throws_one_or_two_coins()
+    {
+        using var run = new RunFixture();
+        run.Settle();
+        var build = run.Build;
+        var coins = run.Game.mapSetup!.GetComponent<CoinIngame>()!;
+        var obj = run.World.Templates.Instantiate(ZoneTemplates.ArrowPath)!;
+        obj.Transform.Position = build.Transform.Position + new Vector3(0f, 3f, 0f);
+        obj.Transform.AngleZ = -90f;
+        var arrow = obj.GetComponent<Arrow>()!;
+        arrow.coin = coins;
+        int before = coins.Pool.Count(c => c.ActiveSelf);
+        arrow.Shoot();
+        Assert.True(run.Host.RunUntil(() => arrow.StuckIn is not null, 60));
+        Assert.Equal(build.Transform, arrow.StuckIn!.Transform);
+        Assert.InRange(coins.Pool.Count(c => c.ActiveSelf) - before, 1, 2);
+    }
+}
