@@ -32,7 +32,7 @@ public static class GameLayers
     public const int ViewProbe = 14;
     /// <summary>Rockets in flight: they pass through the vehicle that fired them, coins and each other.</summary>
     public const int Rocket = 16;
-    /// <summary>An arrow's solid collider in flight: it lands on the ground but passes the vehicle, which its trigger sticks into.</summary>
+    /// <summary>An arrow's solid collider in flight: it meets only the ground; its trigger sticks it into bodies.</summary>
     public const int ArrowFlying = 21;
     /// <summary>An arrow stuck in the player's vehicle, and one stuck in anything else: pictures only, they meet nothing.</summary>
     public const int ArrowInPlayer = 25;
@@ -49,10 +49,10 @@ public static class GameLayers
     /// <summary>Sets what the arrow layers meet; the arrow template's first use calls it.</summary>
     public static void ConfigureArrows(PhysicsWorld physics)
     {
-        foreach (int other in new[] { Player, Coin, Rocket, ArrowFlying, CameraBox })
-            physics.IgnoreLayerCollision(ArrowFlying, other);
         for (int layer = 0; layer < 32; layer++)
         {
+            // In flight the solid only lands on the ground; what the arrow meets, its trigger sticks into.
+            physics.IgnoreLayerCollision(ArrowFlying, layer, layer != Ground);
             physics.IgnoreLayerCollision(ArrowInPlayer, layer);
             physics.IgnoreLayerCollision(ArrowStuck, layer);
         }

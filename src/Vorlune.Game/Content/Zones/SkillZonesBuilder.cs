@@ -20,13 +20,13 @@ public static class SkillZonesBuilder
         var zones = cameraFollower.CreateChild("Skill Zones", ZoneOffset);
         skills.stickmanZone = Zone(zones, "Stickman Zone", ZoneTemplates.StickmanPart, amount: 6, spacing: 2.6f, beginTime: 0.12f);
         skills.ballZone = Zone(zones, "Ball Zone", ZoneTemplates.BallPart, amount: 6, spacing: 2.8f, beginTime: 0.15f);
-        skills.vehicleZone = Zone(zones, "Vehicle Zone", ZoneTemplates.VehiclePart, amount: 3, spacing: 6f, beginTime: 0.3f);
-        skills.arrowZone = Zone(zones, "Arrow Zone", ZoneTemplates.ArrowPart, amount: 8, spacing: 2f, beginTime: 0.08f);
+        skills.vehicleZone = Zone(zones, "Vehicle Zone", ZoneTemplates.VehiclePart, amount: 3, spacing: 6f, beginTime: 0.3f, from: 3f);
+        skills.arrowZone = Zone(zones, "Arrow Zone", ZoneTemplates.ArrowPart, amount: 6, spacing: 2.5f, beginTime: 0.1f, from: 8f);
     }
 
-    static BallZone Zone(SceneObject parent, string name, string part, int amount, float spacing, float beginTime)
+    static BallZone Zone(SceneObject parent, string name, string part, int amount, float spacing, float beginTime, float from = 0f)
     {
-        var obj = parent.CreateChild(name);
+        var obj = parent.CreateChild(name, new Vector3(from, 0f, 0f));
         obj.Tag = BallZone.ZoneTag;
         return obj.AddComponent<BallZone>(z =>
         {

@@ -94,10 +94,12 @@ public sealed class Arrow : Component, ITriggerHandler, IAnimationEndHandler
         float big = MathF.Max(MathF.Abs(direction.X), MathF.Abs(direction.Y));
         var d = big > 0f ? new Vector3(direction.X / big, direction.Y / big, direction.Z) : Vector3.Zero;
         body.AddForce(d * (force * PhoneFrame), ForceMode.Acceleration);
-        // Stuck, the arrow is part of what it hit: its own body goes, and it finds nothing more.
+        // Stuck, the arrow is only a picture on what it hit: its own body goes, and it finds nothing more.
+        // Its solid sits on a layer that meets nothing; switched off as well, it adds no shape to the body.
         Destroy(rb);
         rb = null;
         if (hitVolume is not null) hitVolume.Enabled = false;
+        colliderUnTrigger?.SetActive(false);
         StuckIn = body;
     }
 

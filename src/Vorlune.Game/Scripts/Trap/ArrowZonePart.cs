@@ -11,10 +11,10 @@ public sealed class ArrowZonePart : Component
     public string? arrowPrefab;
     /// <summary>The arrow shot last.</summary>
     public SceneObject? arrow;
-    public float rate = 0.6f;
+    public float rate = 0.9f;
     public float timeLine;
-    public float cornerFrom = -115f;
-    public float cornerTo = -75f;
+    public float cornerFrom = -100f;
+    public float cornerTo = -80f;
     /// <summary>Degrees per axis given to every arrow of this part; only the depth axis turns in this world.</summary>
     public Vector3 direction;
     Transform? holder;

@@ -25,6 +25,7 @@ public sealed class VehicleZonePart : Component
         timeLine = -rate;
         tempRate = 0f;
         holder = World.FindWithTag(MapSetup.MapTag)?.Transform;
+        Content.GameLayers.ConfigureDebris(World.Physics);
     }
 
     public override void Tick()
@@ -38,6 +39,10 @@ public sealed class VehicleZonePart : Component
         obj.Transform.Position = Transform.Position;
         if (obj.GetComponent<HingeJoint>() is { } hinge) Destroy(hinge);
         if (obj.GetComponent<BreakVehicle>() is { } wreck) wreck.isZone = true;
+        // A wreck from the sky is scenery to the player's vehicle: it bursts on what it lands on and the
+        // vehicle drives through what is left, rather than being pinned under a falling bus.
+        foreach (var col in obj.GetComponentsInChildren<Collider>(includeInactive: true))
+            if (col.GetComponentInParent<Stickmen.Stickman>() is null) col.SceneObject.Layer = Content.GameLayers.Debris;
         var v = ZoneTiming.LaunchVelocity(Random.Range(xMin, xMax), forceSpeed);
         foreach (var body in obj.GetComponentsInChildren<RigidBody>(includeInactive: true))
             if (body.GetComponentInParent<Stickmen.Stickman>() is null) body.Velocity = v;
