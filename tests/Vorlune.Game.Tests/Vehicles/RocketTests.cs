@@ -184,12 +184,6 @@ public class RocketFlightTests
 
 public class RocketBlastTests
 {
-    sealed class Fuse : Component, IBlastFuse
-    {
-        public int hits;
-        public void BombHit() => hits++;
-    }
-
     [Fact]
     public void A_blast_hurts_every_bar_within_a_unit_shoves_loose_bodies_sets_off_bombs_and_spares_the_player_and_ground()
     {
@@ -200,8 +194,11 @@ public class RocketBlastTests
         var far = f.Block(at + new Vector3(2.5f, 0f, 0f));
         var player = Small(f, Vehicle.PlayerTag, at + new Vector3(-0.7f, 0f, 0f));
         var ground = Small(f, MapBuilder.GroundTag, at + new Vector3(0f, -0.7f, 0f));
-        var bombBody = Small(f, Rocket.BombHitTag, at + new Vector3(0f, 0.7f, 0f));
-        var fuse = bombBody.SceneObject.AddComponent<Fuse>();
+        var bombObj = f.World.Templates.Instantiate(Vorlune.Game.Content.Bombs.BombTemplates.TntPath, f.Run.Game.mapSetup!.Transform)!;
+        bombObj.Transform.Position = at + new Vector3(0f, 0.75f, 0f);
+        var bomb = bombObj.GetComponent<Bomb>()!;
+        bomb.rb!.UseGravity = false;
+        var bombBody = bomb.rb;
         var loose = Small(f, "Untagged", at + new Vector3(-0.4f, 0.4f, 0f));
         f.Step(2);
         f.RunUntil(f.Now + 1.2f); // past the blocks' grace period
@@ -225,7 +222,7 @@ public class RocketBlastTests
         Assert.True(loose.Velocity.X < -1f && loose.Velocity.Y > 1f, $"the loose body should be shoved up and left, {loose.Velocity}");
         Assert.Equal(Vector3.Zero, player.Velocity);
         Assert.Equal(Vector3.Zero, ground.Velocity);
-        Assert.Equal(1, fuse.hits);
+        Assert.True(bomb.Exploding, "the bomb in the blast should be set off");
         Assert.Equal(Vector3.Zero, bombBody.Velocity);
     }
 

@@ -12,7 +12,7 @@ public sealed class StickmanZonePart : Component
 
     /// <summary>The figure launched last.</summary>
     public SceneObject? stickman;
-    public float rate = 1.2f;
+    public float rate = 2.4f;
     public float timeLine;
     public float forceSpeed = 6f;
     public float xMin = -0.3f;

@@ -10,7 +10,7 @@ public sealed class VehicleZonePart : Component
     /// <summary>The vehicle launched last.</summary>
     public SceneObject? vehicle;
     /// <summary>Mean seconds between launches.</summary>
-    public float rate = 1.6f;
+    public float rate = 2.4f;
     public float timeLine;
     public float forceSpeed = 8f;
     public float xMin = -0.2f;

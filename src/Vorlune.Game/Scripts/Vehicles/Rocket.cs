@@ -230,8 +230,8 @@ public sealed class Rocket : Component, IContactHandler
         }
     }
 
-    public const string BombHitTag = "Bomb";
-    public const string FrontVehicleTag = "Front Vehicle";
+    public const string BombHitTag = Bomb.BombTag;
+    public const string FrontVehicleTag = BreakVehicle.FrontVehicleTag;
 
     /// <summary>force / offset on each axis, keeping its sign; an axis with no offset gets no push.</summary>
     public static Vector3 Push(Vector3 d, float force) => new(Axis(d.X, force), Axis(d.Y, force), d.Z);
@@ -254,7 +254,7 @@ public sealed class Rocket : Component, IContactHandler
 
     static void BombHit(Collider c, RigidBody body)
     {
-        var bomb = c.SceneObject.GetComponent<IBlastFuse>() ?? body.SceneObject.GetComponent<IBlastFuse>();
+        var bomb = c.SceneObject.GetComponent<Bomb>() ?? body.SceneObject.GetComponent<Bomb>();
         bomb?.BombHit();
     }
 
