@@ -86,7 +86,9 @@ public sealed class Arrow : Component, ITriggerHandler, IAnimationEndHandler
         if (colliderUnTrigger is not null) colliderUnTrigger.Layer = player ? GameLayers.ArrowInPlayer : GameLayers.ArrowStuck;
         if (player && coin is not null)
         {
-            var from = target is not null ? target.Transform.Position : Transform.Position;
+            // From the arrow's shaft, outside the body it sits in: a coin made inside the vehicle would
+            // shove it as the two are pushed apart.
+            var from = Transform.Position - Transform.Right * 0.4f;
             int n = Random.Range(1, 3);
             for (int i = 0; i < n; i++) coin.CoinFly(from);
         }
