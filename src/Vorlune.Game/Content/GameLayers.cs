@@ -32,6 +32,8 @@ public static class GameLayers
     public const int ViewProbe = 14;
     /// <summary>Rockets in flight: they pass through the vehicle that fired them, coins and each other.</summary>
     public const int Rocket = 16;
+    /// <summary>Wrecks a vehicle zone drops: they fall and burst on the ground, a show for the player, and meet nothing else.</summary>
+    public const int ZoneWreck = 17;
     /// <summary>An arrow's solid collider in flight: it meets only the ground; its trigger sticks it into bodies.</summary>
     public const int ArrowFlying = 21;
     /// <summary>An arrow stuck in the player's vehicle, and one stuck in anything else: pictures only, they meet nothing.</summary>
@@ -44,6 +46,12 @@ public static class GameLayers
         physics.IgnoreLayerCollision(Rocket, Player);
         physics.IgnoreLayerCollision(Rocket, Rocket);
         physics.IgnoreLayerCollision(Rocket, Coin);
+    }
+
+    /// <summary>Sets what the zone wrecks meet: the ground they burst on, and the camera's box that clears them.</summary>
+    public static void ConfigureZoneWrecks(PhysicsWorld physics)
+    {
+        for (int layer = 0; layer < 32; layer++) physics.IgnoreLayerCollision(ZoneWreck, layer, layer != Ground && layer != CameraBox);
     }
 
     /// <summary>Sets what the arrow layers meet; the arrow template's first use calls it.</summary>

@@ -25,11 +25,23 @@ public sealed class VehicleZonePart : Component
         timeLine = -rate;
         tempRate = 0f;
         holder = World.FindWithTag(MapSetup.MapTag)?.Transform;
-        Content.GameLayers.ConfigureDebris(World.Physics);
+        Content.GameLayers.ConfigureZoneWrecks(World.Physics);
     }
+
+    // Wrecks in the air: once one has burst only its smoke is left, so its frame stops being solid
+    // (a frame left lying on a wall would hold the wall down for the player to crash into).
+    readonly List<BreakVehicle> falling = new(8);
 
     public override void Tick()
     {
+        for (int i = falling.Count - 1; i >= 0; i--)
+        {
+            var w = falling[i];
+            if (!w.SceneObject.Exists) { falling.RemoveAt(i); continue; }
+            if (w.rb is not { IsKinematic: true }) continue;
+            if (w.GetComponent<Collider>() is { } frame) frame.Enabled = false;
+            falling.RemoveAt(i);
+        }
         if (vehiclePrefab.Length == 0 || Clock.Time < timeLine + tempRate) return;
         timeLine = Clock.Time;
         tempRate = Random.Range(rate / 1.1f, rate * 1.1f);
@@ -38,11 +50,15 @@ public sealed class VehicleZonePart : Component
         obj.SetActive(false);
         obj.Transform.Position = Transform.Position;
         if (obj.GetComponent<HingeJoint>() is { } hinge) Destroy(hinge);
-        if (obj.GetComponent<BreakVehicle>() is { } wreck) wreck.isZone = true;
-        // A wreck from the sky is scenery to the player's vehicle: it bursts on what it lands on and the
-        // vehicle drives through what is left, rather than being pinned under a falling bus.
+        if (obj.GetComponent<BreakVehicle>() is { } wreck)
+        {
+            wreck.isZone = true;
+            falling.Add(wreck);
+        }
+        // A wreck from the sky is a show: it bursts on the ground ahead and the vehicle drives through
+        // the smoke, rather than being pinned under a falling bus or finding a wall held down by one.
         foreach (var col in obj.GetComponentsInChildren<Collider>(includeInactive: true))
-            if (col.GetComponentInParent<Stickmen.Stickman>() is null) col.SceneObject.Layer = Content.GameLayers.Debris;
+            col.SceneObject.Layer = Content.GameLayers.ZoneWreck;
         var v = ZoneTiming.LaunchVelocity(Random.Range(xMin, xMax), forceSpeed);
         foreach (var body in obj.GetComponentsInChildren<RigidBody>(includeInactive: true))
             if (body.GetComponentInParent<Stickmen.Stickman>() is null) body.Velocity = v;
