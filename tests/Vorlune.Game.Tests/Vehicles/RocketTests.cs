@@ -88,7 +88,10 @@ public class RocketFlightTests
         using var range = new RocketRange();
         range.Wall(new Vector3(15f, 0f, 0f));
         var r = range.Launch(Vector3.Zero, new Vector3(15f, 0f, 0f));
+        range.Host.Step(1);
+        Assert.True(r.start!.IsPlaying, "the launch should be heard");
         Assert.True(range.Host.RunUntil(() => r.Exploded, 200));
+        Assert.True(r.hit!.IsPlaying, "the blast should be heard");
         Assert.InRange(r.Transform.Position.X, 13.5f, 15f);
         Assert.True(r.endFX!.ActiveSelf);
         Assert.False(r.flame!.ActiveSelf);

@@ -85,6 +85,7 @@ public sealed class Rocket : Component, IContactHandler
     bool exploded;
     float explodedAt;
     bool soundOn;
+    bool launchSound;
 
     public int FlyMode => flyMode;
     public bool Exploded => exploded;
@@ -129,7 +130,9 @@ public sealed class Rocket : Component, IContactHandler
         }
 
         soundOn = World.Store.GetInt(ProgressKeys.Sound) == 0;
-        if (soundOn) start?.Play();
+        // The launch sound's object is switched on after this one's components hear of it: play it on
+        // the rocket's first tick in flight.
+        launchSound = soundOn;
         speed = Random.Range(baseSpeed, baseSpeed + SpeedSpread);
     }
 
@@ -188,6 +191,11 @@ public sealed class Rocket : Component, IContactHandler
 
     public override void Tick()
     {
+        if (launchSound)
+        {
+            launchSound = false;
+            start?.Play();
+        }
         if (exploded && Clock.Time > explodedAt + OffAfter) SceneObject.SetActive(false);
     }
 
