@@ -12,6 +12,13 @@ public static class GameLayers
     public const int Player = 9;
     /// <summary>Coins thrown in a run: they touch everything but each other.</summary>
     public const int Coin = 10;
+    /// <summary>
+    /// Coins thrown out of the player's vehicle (by an arrow stuck in it): thrown from inside its
+    /// outline, a coin that met the vehicle would shove it, and a rain of arrows would stop a light
+    /// vehicle dead. They meet everything else as coins do, and go back to <see cref="Coin"/> when
+    /// they are next thrown.
+    /// </summary>
+    public const int CoinFromPlayer = 19;
     /// <summary>The camera's view-wide trigger box: it meets the map's markers (default layer) and nothing else.</summary>
     public const int CameraBox = 11;
     /// <summary>Wall blocks: solid to everything but the camera's view box, which has no use for them.</summary>
@@ -34,6 +41,8 @@ public static class GameLayers
     public const int Rocket = 16;
     /// <summary>Wrecks a vehicle zone drops: they fall and burst on the ground, a show for the player, and meet nothing else.</summary>
     public const int ZoneWreck = 17;
+    /// <summary>Balls a ball zone drops: they shatter on what they meet ahead, but fall through the player's vehicle.</summary>
+    public const int ZoneBall = 18;
     /// <summary>An arrow's solid collider in flight: it meets only the ground; its trigger sticks it into bodies.</summary>
     public const int ArrowFlying = 21;
     /// <summary>An arrow stuck in the player's vehicle, and one stuck in anything else: pictures only, they meet nothing.</summary>
@@ -46,6 +55,7 @@ public static class GameLayers
         physics.IgnoreLayerCollision(Rocket, Player);
         physics.IgnoreLayerCollision(Rocket, Rocket);
         physics.IgnoreLayerCollision(Rocket, Coin);
+        physics.IgnoreLayerCollision(Rocket, CoinFromPlayer);
     }
 
     /// <summary>Sets what the zone wrecks meet: the ground they burst on, and the camera's box that clears them.</summary>
@@ -53,6 +63,18 @@ public static class GameLayers
     {
         for (int layer = 0; layer < 32; layer++) physics.IgnoreLayerCollision(ZoneWreck, layer, layer != Ground && layer != CameraBox);
     }
+
+    /// <summary>Sets what the coin layers meet: coins bounce off everything but each other; those thrown out of the vehicle pass through it.</summary>
+    public static void ConfigureCoins(PhysicsWorld physics)
+    {
+        physics.IgnoreLayerCollision(Coin, Coin);
+        physics.IgnoreLayerCollision(CoinFromPlayer, Coin);
+        physics.IgnoreLayerCollision(CoinFromPlayer, CoinFromPlayer);
+        physics.IgnoreLayerCollision(CoinFromPlayer, Player);
+    }
+
+    /// <summary>Sets what the zone balls meet: everything but the player's vehicle.</summary>
+    public static void ConfigureZoneBalls(PhysicsWorld physics) => physics.IgnoreLayerCollision(ZoneBall, Player);
 
     /// <summary>Sets what the arrow layers meet; the arrow template's first use calls it.</summary>
     public static void ConfigureArrows(PhysicsWorld physics)

@@ -48,7 +48,7 @@ public sealed class CoinIngame : Component
             uiCtrl ??= run.Ui;
         }
         // Coins bounce off everything but each other, so a burst spreads instead of stacking.
-        World.Physics.IgnoreLayerCollision(GameLayers.Coin, GameLayers.Coin);
+        GameLayers.ConfigureCoins(World.Physics);
         var holder = SceneObject.CreateChild("Coin Pool");
         var made = new List<SceneObject>(amount);
         using (World.BeginBuild())
@@ -75,8 +75,12 @@ public sealed class CoinIngame : Component
         }
     }
 
-    /// <summary>Throws the first coin in the pool that is not out, from <paramref name="position"/>: up, or up and back.</summary>
-    public void CoinFly(Vector3 position)
+    /// <summary>
+    /// Throws the first coin in the pool that is not out, from <paramref name="position"/>: up, or up
+    /// and back. A coin thrown with <paramref name="passesVehicle"/> goes through the player's vehicle
+    /// instead of bouncing off it.
+    /// </summary>
+    public void CoinFly(Vector3 position, bool passesVehicle = false)
     {
         int i = 0;
         while (i < coin.Length && coin[i].ActiveSelf) i++;
@@ -84,6 +88,7 @@ public sealed class CoinIngame : Component
         float f = Random.Range(force, 5f * force);
         var obj = coin[i];
         obj.Transform.Position = position;
+        obj.Layer = passesVehicle ? GameLayers.CoinFromPlayer : GameLayers.Coin;
         coinObjs[i].speed = Random.Range(speed, 1.5f * speed);
         obj.SetActive(true);
         int b = Random.Range(-1, 1);

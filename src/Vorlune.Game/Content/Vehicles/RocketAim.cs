@@ -25,7 +25,7 @@ public static class RocketAim
         gun.lay1 = LayerMask.Of(GameLayers.Figure);
         gun.lay2 = LayerMask.Of(GameLayers.Obstacle);
         gun.lay3 = LayerMask.Of(GameLayers.Default);
-        gun.blastMask = ~LayerMask.Of(GameLayers.Rocket, GameLayers.Coin, GameLayers.CameraBox);
+        gun.blastMask = ~LayerMask.Of(GameLayers.Rocket, GameLayers.Coin, GameLayers.CoinFromPlayer, GameLayers.CameraBox);
     }
 
     const float MainCameraSize = Scripts.MainCamera.StandstillSize;

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Vorlune.Engine.Core;
+using Vorlune.Engine.Physics;
 using Vorlune.Engine.Rendering;
 using Vorlune.Game.Content.Art;
 using Vorlune.Game.Content.Stickmen;
+using Vorlune.Game.Scripts.Stickmen;
 using Vorlune.Game.Scripts.Trap;
 
 namespace Vorlune.Game.Content.Zones;
@@ -50,6 +52,9 @@ public static class ZoneStickmen
     {
         var figure = StickmanTemplates.Build(w, Poses[i]);
         figure.Name = "Zone Stickman " + (i + 1);
+        figure.GetComponent<Stickman>()!.fromZone = true;
+        // The figure's own body: its trigger falls with the parts held to it, and meets what it lands on.
+        figure.AddComponent<RigidBody>(b => b.Mass = StickmanPart.LightMass);
         figure.Transform.LocalScale = new Vector3(Sizes[i], Sizes[i], 1f);
         var tint = Tints[i];
         foreach (var r in figure.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))

@@ -55,6 +55,10 @@ public static class ZoneTemplates
     static SceneObject ZoneBall(World w, string path)
     {
         var ball = w.Templates.Instantiate(path)!;
+        // A stone dropped on the vehicle from above would knock it out of a jump: it falls through it
+        // and shatters on the ground or the wall ahead.
+        GameLayers.ConfigureZoneBalls(w.Physics);
+        ball.Layer = GameLayers.ZoneBall;
         // The stone flies as child 1 and goes when the ball shatters; child 0 is the streak (its fxFly).
         ball.Transform.GetChild(0).SetSiblingIndex(1);
         ball.GetComponent<Balls>()!.isZone = true;

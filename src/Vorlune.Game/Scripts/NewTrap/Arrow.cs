@@ -90,7 +90,7 @@ public sealed class Arrow : Component, ITriggerHandler, IAnimationEndHandler
             // shove it as the two are pushed apart.
             var from = Transform.Position - Transform.Right * 0.4f;
             int n = Random.Range(1, 3);
-            for (int i = 0; i < n; i++) coin.CoinFly(from);
+            for (int i = 0; i < n; i++) coin.CoinFly(from, passesVehicle: true);
         }
         Transform.SetParent(body.Transform, worldPositionStays: true);
         float big = MathF.Max(MathF.Abs(direction.X), MathF.Abs(direction.Y));

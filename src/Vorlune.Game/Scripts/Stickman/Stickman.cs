@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Vorlune.Engine.Core;
 using Vorlune.Engine.Physics;
 using Vorlune.Engine.Platform;
@@ -43,6 +44,14 @@ public sealed class Stickman : Component, ITriggerHandler
     public CharacterJoint?[] jointVehicle = [];
     /// <summary>The figure drives a vehicle: it stays in when a rider would fall off, and slow motion leaves its limbs alone.</summary>
     public bool driver;
+    /// <summary>
+    /// The figure fell from a stickman zone. Its parts are held to its own body, which carries the
+    /// trigger and falls with them, rather than to the world, where the figure would hang in the sky it
+    /// was dropped from; its fall is its grace, so it goes limp on the first thing it lands on; and its
+    /// parts are as light as a rider's, so the vehicle flings a heap of them aside instead of stalling.
+    /// </summary>
+    public bool fromZone;
+    RigidBody? ownBody;
     internal StickmanSkin[] skin = [];
     bool skinsFound;
     /// <summary>Blood effects played for this figure so far (three at most).</summary>
@@ -114,6 +123,7 @@ public sealed class Stickman : Component, ITriggerHandler
         uiCtrl = gameCtrl?.uiCtrl;
         data = gameCtrl?.data;
         GameLayers.ConfigureDebris(World.Physics);
+        ownBody = fromZone ? GetComponent<RigidBody>() : null;
 
         fixedJoint = new FixedJoint?[part.Length];
         collider = new Collider?[part.Length];
@@ -127,10 +137,10 @@ public sealed class Stickman : Component, ITriggerHandler
                 sp.fx = fx;
             }
             if (!ReferenceEquals(p.Transform.Parent, Transform)) p.Transform.SetParent(Transform, worldPositionStays: true);
-            if (!onVehicle) fixedJoint[i] = p.AddComponent<FixedJoint>();
+            if (!onVehicle) fixedJoint[i] = p.AddComponent<FixedJoint>(j => j.ConnectedBody = fromZone ? ownBody : null);
             collider[i] = p.GetComponent<Collider>();
         }
-        timeWait = data?.timeWait ?? 0f;
+        timeWait = fromZone ? 0f : data?.timeWait ?? 0f;
     }
 
     // The figure's own parts sit in its trigger from the start and never count; a part of another
@@ -170,6 +180,12 @@ public sealed class Stickman : Component, ITriggerHandler
     void KnockOver()
     {
         Destroy(trigger);
+        // A fallen figure's own body has nothing left to carry: it stops where it is.
+        if (ownBody.IsAlive())
+        {
+            ownBody!.Velocity = Vector3.Zero;
+            ownBody.IsKinematic = true;
+        }
         if (gameCtrl is not null) gameCtrl.stickman++;
         foreach (var j in fixedJoint)
             if (j.IsAlive()) Destroy(j);

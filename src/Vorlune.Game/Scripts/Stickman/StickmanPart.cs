@@ -60,7 +60,7 @@ public sealed class StickmanPart : Component, IContactHandler
         data = World.Services.Get<Data>();
         rb = GetComponent<RigidBody>();
         own = GetComponent<Collider>();
-        bool light = stickman is null || stickman.onVehicle;
+        bool light = stickman is null || stickman.onVehicle || stickman.fromZone;
         if (rb is not null) rb.Mass = light ? LightMass : StandingMass;
         if (joint is not null && data is not null && !onBreakVehicle && stickman is not { onVehicle: true })
         {
