@@ -19,6 +19,8 @@ public sealed record GameOptions
 {
     /// <summary>Runs drive themselves: throttle held, skills fired when ready.</summary>
     public bool Autoplay { get; init; }
+    /// <summary>With <see cref="Autoplay"/>: whether the driver fires the special skill (runs that look at the map alone leave it).</summary>
+    public bool AutoplaySpecialSkill { get; init; } = true;
     /// <summary>The home screen's developer keys (D wipes the whole save, Space bursts coins): only when asked for.</summary>
     public bool DevKeys { get; init; }
     /// <summary>Every run drives this vehicle id (0..8) instead of the player's choice; the save is left alone.</summary>

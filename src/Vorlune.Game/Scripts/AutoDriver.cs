@@ -34,6 +34,11 @@ public sealed class AutoDriver : Component
     public float backOffSeconds = 0.7f;
     /// <summary>Game seconds without a new furthest distance before the driver ends the run.</summary>
     public float giveUpSeconds = 30f;
+    /// <summary>
+    /// Whether the special skill is fired when ready. A run that looks at something else (the traps of
+    /// a map) can leave it alone, so what a skill drops over the road plays no part in that run.
+    /// </summary>
+    public bool specialSkill = true;
 
     HouseAdNetwork? ads;
     float endedAt = -1f;
@@ -84,7 +89,9 @@ public sealed class AutoDriver : Component
             if (gameCtrl.IsCoolingDown(i)) continue;
             switch (i)
             {
-                case 0: gameCtrl.UseVehicleSkill0(); break;
+                case 0:
+                    if (specialSkill) gameCtrl.UseVehicleSkill0();
+                    break;
                 case 1: break; // the dash, see above
                 default:
                     if (Stalled()) gameCtrl.UseVehicleSkill2();

@@ -7,10 +7,10 @@ namespace Vorlune.Game.Tests.Run;
 static class AutoplayRuns
 {
     /// <summary>Installs the game, opens map <paramref name="map"/> (1-based) and loads the game scene, not yet stepped.</summary>
-    public static HeadlessHost Start(int map, int seed)
+    public static HeadlessHost Start(int map, int seed, GameOptions? options = null)
     {
         var host = new HeadlessHost(new HeadlessOptions { Seed = seed });
-        GameSetup.Install(host.World, new GameOptions { Autoplay = true });
+        GameSetup.Install(host.World, options ?? new GameOptions { Autoplay = true });
         var store = host.World.Store;
         store.SetInt(ProgressKeys.PlayGame, 1);
         store.SetInt(ProgressKeys.LoadMap, map - 1);

@@ -17,7 +17,10 @@ public class TrapAutoplayTests(ITestOutputHelper output)
     [InlineData(5)]
     public void Every_kind_of_trap_moves_and_strikes_and_the_run_reaches_its_results(int map)
     {
-        using var host = AutoplayRuns.Start(map, seed: 3);
+        // The traps are what this run looks at: the first vehicle's stickman rain, fired the moment it
+        // is ready, would make it a run about the rain instead (each vehicle's skill has its own test).
+        using var host = AutoplayRuns.Start(map, seed: 3, new GameOptions { Autoplay = true, AutoplaySpecialSkill = false });
+        var store = host.World.Store;
         host.Step();
         var game = host.World.FindObjectOfType<GameController>()!;
         var hud = game.uiCtrl!;
@@ -54,6 +57,7 @@ public class TrapAutoplayTests(ITestOutputHelper output)
         Assert.True(swings.Select((s, i) => s.Arm != swingStart[i]).All(x => x), "a swinging saw never swung");
         Assert.True(slabs.Select((s, i) => s.Transform.Position != slabStart[i]).All(x => x), "a slab never slid");
         Assert.True(hud.ReachedFinish, $"the run on Map/{map} did not reach the finish");
+        Assert.Equal(0, store.GetInt(ProgressKeys.UseSkill));
         Assert.Equal(0, w.ErrorCount);
     }
 }

@@ -35,7 +35,7 @@ public static class GameSceneBuilder
         // a fresh overlay has hidden itself before the home part shows it for a run that starts at once.
         LoadingOverlayBuilder.Build(world);
         yield return null;
-        var run = RunSceneBuilder.Build(world, data, options.Autoplay, options.Vehicle);
+        var run = RunSceneBuilder.Build(world, data, options.Autoplay, options.Vehicle, options.AutoplaySpecialSkill);
         yield return null;
         // The home part routes each load: a run on "load_map" at once, or the home screen.
         var home = HomeSceneBuilder.Build(world, run.Run, data, options.DevKeys).Home;

@@ -36,7 +36,7 @@ public static class RunSceneBuilder
 
     public sealed record Parts(SceneObject Run, GameController Game, UIController Hud, Camera Camera);
 
-    public static Parts Build(World world, Data? data, bool autoplay = false, int? vehicle = null)
+    public static Parts Build(World world, Data? data, bool autoplay = false, int? vehicle = null, bool autoplaySpecialSkill = true)
     {
         var s = world.Sprites;
         RunHudArt.Register(s);
@@ -187,7 +187,7 @@ public static class RunSceneBuilder
 
         if (autoplay)
         {
-            run.CreateChild("Auto Driver").AddComponent<AutoDriver>(a => { a.gameCtrl = game; a.uiCtrl = ui; });
+            run.CreateChild("Auto Driver").AddComponent<AutoDriver>(a => { a.gameCtrl = game; a.uiCtrl = ui; a.specialSkill = autoplaySpecialSkill; });
             ui.pauseOnFocusLoss = false;
         }
 
