@@ -17,8 +17,9 @@ public class ZoneDropTests
     [Theory]
     // template dropped onto the standing vehicle, whether it shoves the vehicle
     [InlineData(ZoneTemplates.GreyBall, false)]
+    [InlineData("Stickman Zone/3", false)]
     [InlineData(ObstacleTemplates.GreyBallPath, true)]
-    public void A_zone_ball_falls_through_the_vehicle_where_a_map_ball_knocks_it(string template, bool shoves)
+    public void A_zone_ball_or_figure_falls_through_the_vehicle_where_a_map_ball_knocks_it(string template, bool shoves)
     {
         using var run = new RunFixture();
         run.Settle();
@@ -36,7 +37,7 @@ public class ZoneDropTests
             most = MathF.Max(most, MathF.Abs(body.Velocity.Y));
         }
         Assert.True(shoves == most > 0.5f, $"{template}: the vehicle's fastest vertical speed was {most:0.00}");
-        if (!shoves) Assert.True(rb.IsKinematic, "the zone ball should have shattered on the ground under the vehicle");
+        if (!shoves) Assert.True(rb.IsKinematic, "it should have come to rest on the ground under the vehicle");
     }
 
     [Theory]

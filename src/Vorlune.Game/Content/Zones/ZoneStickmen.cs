@@ -52,7 +52,11 @@ public static class ZoneStickmen
     {
         var figure = StickmanTemplates.Build(w, Poses[i]);
         figure.Name = "Zone Stickman " + (i + 1);
-        figure.GetComponent<Stickman>()!.fromZone = true;
+        var stickman = figure.GetComponent<Stickman>()!;
+        stickman.fromZone = true;
+        // A shower of figures is a show ahead of the vehicle, not a heap for it to stall in: they land
+        // and tumble on the ground, the walls and each other, and the vehicle drives through them.
+        foreach (var part in stickman.part) part!.Layer = GameLayers.Debris;
         // The figure's own body: its trigger falls with the parts held to it, and meets what it lands on.
         figure.AddComponent<RigidBody>(b => b.Mass = StickmanPart.LightMass);
         figure.Transform.LocalScale = new Vector3(Sizes[i], Sizes[i], 1f);
