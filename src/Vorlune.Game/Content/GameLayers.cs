@@ -48,6 +48,11 @@ public static class GameLayers
     /// <summary>An arrow stuck in the player's vehicle, and one stuck in anything else: pictures only, they meet nothing.</summary>
     public const int ArrowInPlayer = 25;
     public const int ArrowStuck = 26;
+    /// <summary>
+    /// The trigger of a fallen zone figure: it meets nothing until the figure is stood up again. Switching
+    /// the collider off instead would throw its shape away and build it anew for every launch.
+    /// </summary>
+    public const int SpentTrigger = 27;
 
     /// <summary>Sets what the rocket layer meets; the rocket gun calls it when it makes its rockets.</summary>
     public static void ConfigureRockets(PhysicsWorld physics)
@@ -93,6 +98,10 @@ public static class GameLayers
     {
         physics.IgnoreLayerCollision(Debris, Player);
         physics.IgnoreLayerCollision(CameraBox, Debris, ignore: false);
-        for (int layer = 0; layer < 32; layer++) physics.IgnoreLayerCollision(ViewProbe, layer, layer != CameraBox);
+        for (int layer = 0; layer < 32; layer++)
+        {
+            physics.IgnoreLayerCollision(ViewProbe, layer, layer != CameraBox);
+            physics.IgnoreLayerCollision(SpentTrigger, layer);
+        }
     }
 }

@@ -53,7 +53,7 @@ public static class ZoneStickmen
         var figure = StickmanTemplates.Build(w, Poses[i]);
         figure.Name = "Zone Stickman " + (i + 1);
         var stickman = figure.GetComponent<Stickman>()!;
-        stickman.fromZone = true;
+        stickman.MakeZoneFigure();
         // A shower of figures is a show ahead of the vehicle, not a heap for it to stall in: they land
         // and tumble on the ground, the walls and each other, and the vehicle drives through them.
         foreach (var part in stickman.part) part!.Layer = GameLayers.Debris;

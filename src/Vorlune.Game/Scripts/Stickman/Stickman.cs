@@ -56,18 +56,37 @@ public sealed class Stickman : Component, ITriggerHandler
     bool skinsFound;
     /// <summary>Blood effects played for this figure so far (three at most).</summary>
     public int countFx;
-    /// <summary>The figure's own trigger volume, its first collider; destroyed when it is knocked over.</summary>
+    /// <summary>The figure's own trigger volume, its first collider; destroyed when it is knocked over (switched off, for a zone's figure).</summary>
     Collider? trigger;
+    bool knocked;
+    // A zone's figure is launched again and again: its parts' pose and first materials, to stand it up with.
+    Vector3[] standPosition = [];
+    Quaternion[] standRotation = [];
+    PhysicsMaterial?[] standMaterial = [];
 
     /// <summary>The look drawn at the last activation (0 default, k the skin numbered k − 1).</summary>
     public int Look { get; private set; }
 
     /// <summary>True once the figure has been knocked over (its trigger is gone).</summary>
-    public bool Knocked => !trigger.IsAlive();
+    public bool Knocked => knocked || !trigger.IsAlive();
 
     public override void OnCreate()
     {
         trigger = GetComponent<Collider>();
+    }
+
+    /// <summary>Makes the figure one a zone drops (see <see cref="fromZone"/>), and keeps its pose to stand it up again with.</summary>
+    public void MakeZoneFigure()
+    {
+        fromZone = true;
+        standPosition = new Vector3[part.Length];
+        standRotation = new Quaternion[part.Length];
+        for (int i = 0; i < part.Length; i++)
+        {
+            if (!part[i].IsAlive()) continue;
+            standPosition[i] = part[i]!.Transform.LocalPosition;
+            standRotation[i] = part[i]!.Transform.LocalRotation;
+        }
     }
 
     public override void OnActivate()
@@ -140,6 +159,7 @@ public sealed class Stickman : Component, ITriggerHandler
             if (!onVehicle) fixedJoint[i] = p.AddComponent<FixedJoint>(j => j.ConnectedBody = fromZone ? ownBody : null);
             collider[i] = p.GetComponent<Collider>();
         }
+        if (fromZone) standMaterial = Array.ConvertAll(collider, c => c?.Material);
         timeWait = fromZone ? 0f : data?.timeWait ?? 0f;
     }
 
@@ -179,7 +199,10 @@ public sealed class Stickman : Component, ITriggerHandler
 
     void KnockOver()
     {
-        Destroy(trigger);
+        knocked = true;
+        // A zone's figure keeps its trigger, meeting nothing, and its joints, switched off, to be stood up again whole.
+        if (fromZone) SceneObject.Layer = GameLayers.SpentTrigger;
+        else Destroy(trigger);
         // A fallen figure's own body has nothing left to carry: it stops where it is.
         if (ownBody.IsAlive())
         {
@@ -188,8 +211,53 @@ public sealed class Stickman : Component, ITriggerHandler
         }
         if (gameCtrl is not null) gameCtrl.stickman++;
         foreach (var j in fixedJoint)
-            if (j.IsAlive()) Destroy(j);
+        {
+            if (!j.IsAlive()) continue;
+            if (fromZone) j!.Enabled = false;
+            else Destroy(j);
+        }
         StartRoutine(BallCollider());
+    }
+
+    RigidBody[]? bodies;
+
+    /// <summary>Sets the whole figure moving at <paramref name="velocity"/>: its own body and every part.</summary>
+    public void SetVelocity(Vector3 velocity)
+    {
+        bodies ??= GetComponentsInChildren<RigidBody>(includeInactive: true).ToArray();
+        foreach (var b in bodies) b.Velocity = velocity;
+    }
+
+    /// <summary>
+    /// Stands a zone's figure up again, switched off, in the pose it was made in with its root at
+    /// <paramref name="at"/>: parts at rest and whole, trigger and joints on, first materials back. It
+    /// falls and is counted as a new figure when switched on.
+    /// </summary>
+    public void StandAgain(Vector3 at)
+    {
+        if (!fromZone) throw new InvalidOperationException("only a zone's figure is stood up again");
+        SceneObject.SetActive(false);
+        StopAllRoutines();
+        Transform.Position = at;
+        for (int i = 0; i < part.Length; i++)
+        {
+            var p = part[i];
+            if (!p.IsAlive()) continue;
+            p!.Transform.LocalPosition = standPosition[i];
+            p.Transform.LocalRotation = standRotation[i];
+            p.GetComponent<StickmanPart>()?.StandAgain();
+            if (i < collider.Length && collider[i].IsAlive()) collider[i]!.Material = standMaterial[i];
+            if (i < fixedJoint.Length && fixedJoint[i].IsAlive()) fixedJoint[i]!.Enabled = true;
+        }
+        if (ownBody.IsAlive())
+        {
+            ownBody!.IsKinematic = false;
+            ownBody.Velocity = Vector3.Zero;
+            ownBody.AngularVelocity = Vector3.Zero;
+        }
+        SceneObject.Layer = GameLayers.Figure;
+        knocked = false;
+        countFx = 0;
     }
 
     IEnumerator BallCollider()

@@ -67,6 +67,26 @@ public sealed class StickmanPart : Component, IContactHandler
             joint.BreakForce = data.breakForce;
             joint.BreakTorque = data.breakForce;
         }
+        // A zone's figure is stood up again whole: its broken hinges wait, switched off.
+        if (joint is not null && stickman is { fromZone: true }) joint.SwitchOffWhenBroken = true;
+        standLayer = SceneObject.Layer;
+    }
+
+    int standLayer;
+
+    /// <summary>Back to how the part stood (a zone's figure launched again): at rest, whole, bone hidden.</summary>
+    internal void StandAgain()
+    {
+        if (rb is not null)
+        {
+            rb.Velocity = System.Numerics.Vector3.Zero;
+            rb.AngularVelocity = System.Numerics.Vector3.Zero;
+        }
+        if (joint.IsAlive()) joint!.Enabled = true;
+        SceneObject.Layer = standLayer;
+        bone?.SetActive(false);
+        boneTimers = 0;
+        timeLine = 0f;
     }
 
     public void OnContactBegin(Collision collision)

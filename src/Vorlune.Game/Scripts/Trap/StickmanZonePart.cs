@@ -1,9 +1,15 @@
 using Vorlune.Engine.Core;
 using Vorlune.Engine.Physics;
+using Vorlune.Game.Scripts.Stickmen;
 
 namespace Vorlune.Game.Scripts.Trap;
 
-/// <summary>A spawner part of a stickman zone: a new figure from one of the ten zone templates at every launch.</summary>
+/// <summary>
+/// A spawner part of a stickman zone: at every launch a figure from one of the ten zone templates.
+/// The part keeps the figures it made and, once it has <see cref="PoolSize"/>, stands the oldest up
+/// again for the next launch instead of making another: a zone that left every figure in the map
+/// would pile hundreds of ragdolls up over a run, and each new one costs a frame its allocations.
+/// </summary>
 public sealed class StickmanZonePart : Component
 {
     public const string TemplatePrefix = "Stickman Zone/";
@@ -18,6 +24,14 @@ public sealed class StickmanZonePart : Component
     public float xMin = -0.3f;
     public float xMax = 0.3f;
     Transform? holder;
+
+    /// <summary>
+    /// Figures a part keeps. On for 5 s and launching every 2 s, it drops three a firing; the next
+    /// firing is 15 s later, so each launch takes back a figure of the firing before, long behind the vehicle.
+    /// </summary>
+    public const int PoolSize = 3;
+    readonly Stickman?[] pool = new Stickman?[PoolSize];
+    int next;
 
     public int Launched { get; private set; }
 
@@ -34,14 +48,30 @@ public sealed class StickmanZonePart : Component
         if (Clock.Time < timeLine + ZoneTiming.Interval(rate)) return;
         timeLine = Clock.Time;
         int r = Random.Range(1, TemplateCount + 1);
-        var figure = World.Templates.Instantiate(TemplatePath(r), holder);
+        var figure = Take(r);
         if (figure is null) return;
-        figure.SetActive(false);
-        figure.Transform.Position = Transform.Position;
         var v = ZoneTiming.LaunchVelocity(Random.Range(xMin, xMax), forceSpeed);
-        foreach (var body in figure.GetComponentsInChildren<RigidBody>(includeInactive: true)) body.Velocity = v;
+        figure.GetComponent<Stickman>()?.SetVelocity(v);
         figure.SetActive(true);
         stickman = figure;
         Launched++;
+    }
+
+    // The next figure, switched off at the part's position: a new one of template r until the pool is full.
+    SceneObject? Take(int r)
+    {
+        ref var slot = ref pool[next];
+        next = (next + 1) % PoolSize;
+        if (slot.IsAlive() && slot!.SceneObject.Exists)
+        {
+            slot.StandAgain(Transform.Position);
+            return slot.SceneObject;
+        }
+        var figure = World.Templates.Instantiate(TemplatePath(r), holder);
+        if (figure is null) return null;
+        figure.SetActive(false);
+        figure.Transform.Position = Transform.Position;
+        slot = figure.GetComponent<Stickman>();
+        return figure;
     }
 }
