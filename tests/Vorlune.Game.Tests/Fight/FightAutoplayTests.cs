@@ -27,8 +27,9 @@ public class FightAutoplayTests
         Assert.True(host.RunUntil(() => results.SceneObject.ActiveInHierarchy, 60 * 5), "the results never opened");
         host.Step(2);
 
-        // Figures are never removed, so every one knocked over is still there to count.
-        int knocked = host.World.FindObjectsOfType<Stickman>().Count(s => s.Knocked);
+        // Figures are never removed, so every one knocked over is still there to count (a zone's figure
+        // once for every launch it fell in).
+        int knocked = host.World.FindObjectsOfType<Stickman>().Sum(s => s.TimesKnocked);
         int crash = store.GetInt(ProgressKeys.CrashStickman);
         Assert.True(knocked >= figures, $"only {knocked} figures knocked over");
         Assert.Equal(knocked, game.stickman);

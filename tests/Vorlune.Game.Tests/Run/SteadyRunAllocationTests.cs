@@ -10,6 +10,10 @@ namespace Vorlune.Game.Tests.Run;
 /// The one thing a frame may still make is a routine a game event starts (a skill used or ready
 /// again, a slab's next move, a camera shake): its body is a C# iterator, a new object each time, and
 /// it gets a handle. Those frames are allowed that and no more.
+/// The self-driver leaves the special skill alone here: the first vehicle's stickman rain lands a
+/// heap of ragdolls on ground the run has not piled anything on before, and each such heap can take
+/// the physics engine's contact pool to a new high (a few hundred bytes on a frame, pool growth
+/// rather than churn). What the rain itself makes per launch is counted in ZoneFigurePoolTests.
 /// </summary>
 [Collection(ProcessWide.Name)]
 public class SteadyRunAllocationTests
@@ -23,7 +27,7 @@ public class SteadyRunAllocationTests
     [InlineData(5)]
     public void A_steady_stretch_of_a_run_allocates_nothing_beyond_the_routines_it_starts(int map)
     {
-        using var host = AutoplayRuns.Start(map, seed: 7);
+        using var host = AutoplayRuns.Start(map, seed: 7, new GameOptions { Autoplay = true, AutoplaySpecialSkill = false });
         host.Step(WarmUpFrames);
         var game = host.World.FindObjectOfType<GameController>()!;
         int distanceBefore = game.distance!.traveled;

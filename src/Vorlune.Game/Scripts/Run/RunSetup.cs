@@ -48,6 +48,8 @@ public static class RunSetup
 
         // 4. Slot 0's icon.
         game.Skills.ShowSpecialIcon(world.Sprites, id);
+        // The zone this vehicle's skill drops makes what it drops ahead, a little a frame.
+        if (game.Skills.SpecialZone(id) is { } zone) zone.prepareAhead = true;
 
         // 5. The build in the chosen skin.
         int skin = store.GetInt(ProgressKeys.VehicleSkin(id)) == 0 ? 0 : 1;

@@ -142,6 +142,16 @@ public sealed class SkillSlots(GameController owner)
         return true;
     }
 
+    /// <summary>The zone that vehicle <paramref name="vehicleId"/>'s special skill switches on, if it is a zone.</summary>
+    public BallZone? SpecialZone(int vehicleId) => vehicleId switch
+    {
+        0 => stickmanZone,
+        3 => ballZone,
+        4 => vehicleZone,
+        6 => arrowZone,
+        _ => null,
+    };
+
     /// <summary>The vehicle's special skill (skill button 0, key 1).</summary>
     public void UseVehicleSkill0()
     {
@@ -152,13 +162,10 @@ public sealed class SkillSlots(GameController owner)
         int time = specialDuration[id];
         owner.StartRoutine(id switch
         {
-            0 => RunZone(stickmanZone, time),
+            0 or 3 or 4 or 6 => RunZone(SpecialZone(id), time),
             1 => RocketShootContinuity(time, 0.5f),
             2 => SpeedUp(time),
-            3 => RunZone(ballZone, time),
-            4 => RunZone(vehicleZone, time),
             5 => ActiveRedzone(time),
-            6 => RunZone(arrowZone, time),
             _ => RocketShootContinuity(time, 0.3f),
         });
     }

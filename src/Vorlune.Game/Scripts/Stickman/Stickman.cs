@@ -197,9 +197,13 @@ public sealed class Stickman : Component, ITriggerHandler
         World.Store.AddInt(ProgressKeys.CrashStickman, 1);
     }
 
+    /// <summary>Times the figure was knocked over: once, or once a launch for a zone's figure stood up again.</summary>
+    public int TimesKnocked { get; private set; }
+
     void KnockOver()
     {
         knocked = true;
+        TimesKnocked++;
         // A zone's figure keeps its trigger, meeting nothing, and its joints, switched off, to be stood up again whole.
         if (fromZone) SceneObject.Layer = GameLayers.SpentTrigger;
         else Destroy(trigger);

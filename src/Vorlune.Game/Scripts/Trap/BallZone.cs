@@ -22,6 +22,10 @@ public sealed class BallZone : Component
     public int amount;
     public float beginTime;
     public float distanceRatio;
+    /// <summary>Set for the zone the vehicle's special skill uses: its parts make what they drop ahead.</summary>
+    public bool prepareAhead;
+    IPreparedZonePart?[] preparing = [];
+    int preparingAt;
 
     /// <summary>Makes the parts in a row to the right, all off, unless the scene gave them already.</summary>
     public override void FirstTick()
@@ -35,6 +39,18 @@ public sealed class BallZone : Component
             p.SetActive(false);
             p.Transform.LocalPosition = new System.Numerics.Vector3(distanceRatio * i, 0f, 0f);
             part[i] = p;
+        }
+        preparing = Array.ConvertAll(part, p => p?.GetComponent<IPreparedZonePart>());
+    }
+
+    /// <summary>Parts that make things ahead do so one frame's share at a time, part after part.</summary>
+    public override void Tick()
+    {
+        if (!prepareAhead) return;
+        while (preparingAt < preparing.Length)
+        {
+            if (preparing[preparingAt]?.PrepareOne() == true) return;
+            preparingAt++;
         }
     }
 
