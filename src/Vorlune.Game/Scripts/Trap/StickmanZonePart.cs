@@ -65,7 +65,8 @@ public sealed class StickmanZonePart : Component, IPreparedZonePart
         holder ??= World.FindWithTag(MapSetup.MapTag)?.Transform;
         int slot = prepared++;
         if (pool[slot].IsAlive()) return true;
-        var figure = Make(Random.Range(1, TemplateCount + 1), OutOfSight);
+        // Which figure is a look: drawn from the cosmetic numbers, so making them ahead leaves the run's own draws alone.
+        var figure = Make(World.CosmeticRandom.Range(1, TemplateCount + 1), OutOfSight);
         if (figure is null) return true;
         pool[slot] = figure.GetComponent<Stickman>();
         figure.SetActive(true);
