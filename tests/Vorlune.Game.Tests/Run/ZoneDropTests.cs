@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorlune.Engine.Physics;
+using Vorlune.Game.Content;
 using Vorlune.Game.Content.Obstacles;
 using Vorlune.Game.Content.Zones;
 using Vorlune.Game.Scripts;
@@ -79,5 +80,32 @@ public class ZoneDropTests
         Assert.Equal(falls, figure.Knocked);
         float torso = figure.part[0]!.Transform.Position.Y;
         Assert.True(falls == torso < 1.2f, $"{template}: the torso is at {torso:0.00}");
+    }
+
+    [Theory]
+    // figure, the layer of the coin it throws when knocked over
+    [InlineData("Stickman Zone/3", GameLayers.CoinFromPlayer)]
+    [InlineData("Stickman/Standing", GameLayers.Coin)]
+    public void A_zone_figure_knocked_over_on_the_vehicle_throws_its_coin_through_the_vehicle(string template, int layer)
+    {
+        // A zone's figures rain onto the vehicle itself: a coin popping out of one there must not
+        // shove it (a light vehicle lost half its speed on a ramp to a shower of them). A map figure
+        // stands on the road ahead, and its coin bounces off the vehicle as coins do.
+        using var run = new RunFixture();
+        run.Settle();
+        var coins = run.Game.mapSetup!.GetComponent<CoinIngame>()!;
+        var obj = run.World.Templates.Instantiate(template, run.Game.mapSetup!.Transform)!;
+        obj.Transform.Position = run.Game.vehicleScript!.rb!.Position + new Vector3(0f, 1f, 0f);
+        var figure = obj.GetComponent<Stickman>()!;
+        // The zone's figure falls onto the vehicle; the map's stands fixed where it was put, and a blast fells it.
+        if (!figure.fromZone)
+        {
+            run.Host.RunSeconds(1.5f); // past its grace
+            figure.Blast();
+        }
+        Assert.True(run.Host.RunUntil(() => figure.Knocked, 60 * 2), "the figure was never knocked over");
+        var thrown = coins.Pool.Where(c => c.ActiveSelf).ToList();
+        Assert.NotEmpty(thrown);
+        Assert.All(thrown, c => Assert.Equal(layer, c.Layer));
     }
 }

@@ -175,7 +175,7 @@ public sealed class Stickman : Component, ITriggerHandler
     public void OnTriggerEnter(Collision other)
     {
         if (Knocked || !Armed(other)) return;
-        coin?.CoinFly(Transform.Position);
+        coin?.CoinFly(Transform.Position, passesVehicle: fromZone);
         KnockOver();
         World.Store.AddInt(ProgressKeys.CrashStickman, 1);
     }
@@ -192,7 +192,7 @@ public sealed class Stickman : Component, ITriggerHandler
     public void Blast()
     {
         if (Knocked || Clock.Time <= timeStart + timeWait) return;
-        coin?.CoinFly(Transform.Position);
+        coin?.CoinFly(Transform.Position, passesVehicle: fromZone);
         KnockOver();
         World.Store.AddInt(ProgressKeys.CrashStickman, 1);
     }
