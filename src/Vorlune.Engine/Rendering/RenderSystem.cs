@@ -290,6 +290,8 @@ public sealed class RenderSystem : EngineSystem
     bool bakeAheadAsked;
     /// <summary>Pictures the world under a cover would draw, baked only when drawn otherwise, still waiting after the last frame's bake.</summary>
     int waitingUnderCover;
+    /// <summary>Nothing the world under a cover shows waits to be baked after this frame's bake.</summary>
+    bool coveredWorldBaked = true;
 
     /// <summary>
     /// Bakes what this frame draws, found by rehearsing the frame, plus a share of the rest. Headless
@@ -300,6 +302,7 @@ public sealed class RenderSystem : EngineSystem
         bool ahead = bakeAheadAsked;
         bakeAheadAsked = false;
         waitingUnderCover = 0;
+        coveredWorldBaked = true;
         var unbaked = Sprites.Unbaked;
         if (Backend is ISpriteEvictor evictor)
         {
@@ -326,6 +329,7 @@ public sealed class RenderSystem : EngineSystem
         for (int i = 0; i < recorder.UnderCover.Count; i++)
         {
             var s = recorder.UnderCover[i];
+            if (s.Waiting) coveredWorldBaked = false;
             // Counted apart: the others waiting are counted by their use.
             if (s.Waiting && (s.BakeWhenDrawn || s.Use == SpriteUse.None)) waitingUnderCover++;
         }
@@ -404,6 +408,10 @@ public sealed class RenderSystem : EngineSystem
             }
         }
         if (main is not null && !covered) DrawWorld(main, backend, occluders);
+        // Once all it shows is baked, the covered world is drawn all the same: the software GPU's
+        // first draws of its pictures (its shader variants, each texture's first use) are then paid
+        // under the cover, not in the first frames of play.
+        else if (main is not null && !rehearsal && coveredWorldBaked) DrawWorld(main, backend);
         else if (main is not null && rehearsal && backend is SpriteUseRecorder r)
         {
             r.Covered = true;

@@ -219,7 +219,7 @@ public class BakeSchedulingTests
     }
 
     [Fact]
-    public void The_world_under_a_whole_screen_cover_is_not_drawn_but_baked_ahead_and_counted_waiting_until_it_is()
+    public void The_world_under_a_whole_screen_cover_is_not_drawn_until_baked_ahead_and_counts_as_waiting_until_then()
     {
         var (host, checker) = Scene(extra: 0);
         using var _ = host;
@@ -251,7 +251,10 @@ public class BakeSchedulingTests
         }
         Assert.True(frames > 2, "the covered ground should come a slice a frame, not all in one");
         Assert.All(chunks, c => Assert.Contains(c, checker.Baked));
-        Assert.DoesNotContain(checker.Drawn, n => n.StartsWith("Ground/", StringComparison.Ordinal));
+        // All of it baked, the covered world is drawn again (the GPU's first draws paid under the cover).
+        host.Step();
+        Assert.Contains("Ground/0", checker.Drawn);
+        Assert.Empty(checker.DrawnUnbaked);
 
         // The cover goes: the world is drawn, all of it baked already.
         cover.SetActive(false);
