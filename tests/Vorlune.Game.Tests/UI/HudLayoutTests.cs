@@ -53,10 +53,26 @@ public class HudLayoutTests
         }
     }
 
-    [Theory, MemberData(nameof(Screens))]
-    public void The_vehicle_waits_on_the_start_line_clear_of_the_skill_buttons(int width, int height)
+    /// <summary>The default vehicle on every screen, and every vehicle on the narrow ones, where the view is shortest.</summary>
+    public static TheoryData<int, int, int> VehiclesOnScreens()
     {
-        using var run = new RunFixture(seed: s => s.SetInt(ProgressKeys.PlayAmount, 1), screenWidth: width, screenHeight: height);
+        var data = new TheoryData<int, int, int>();
+        foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (1440, 720), (2560, 1080) }) data.Add(0, w, h);
+        for (int v = 0; v < VehicleDesigns.All.Count; v++)
+            foreach (var (w, h) in new[] { (1024, 768), (1280, 1024) }) data.Add(v, w, h);
+        return data;
+    }
+
+    [Theory, MemberData(nameof(VehiclesOnScreens))]
+    public void The_vehicle_waits_on_the_start_line_clear_of_the_skill_buttons(int vehicle, int width, int height)
+    {
+        using var run = new RunFixture(seed: s =>
+        {
+            s.SetInt(ProgressKeys.PlayAmount, 1);
+            s.SetInt(ProgressKeys.Vehicle(vehicle), 1);
+            s.SetInt(ProgressKeys.VehicleUsed, vehicle);
+        }, screenWidth: width, screenHeight: height);
+        Assert.Equal(vehicle, run.Game.VehicleId);
         run.Settle();
         var cam = run.Game.mainCamera!.ortho!;
         var at = run.Build.Transform.Position;
@@ -67,7 +83,7 @@ public class HudLayoutTests
         var body = new RectF(a.X - gap, a.Y - gap, b.X - a.X + 2f * gap, b.Y - a.Y + 2f * gap);
         foreach (var slot in new[] { "Skill 0", "Skill 1", "Skill 2" })
             foreach (var r in RectsUnder(run.World, slot))
-                Assert.False(r.Overlaps(body), $"the vehicle's body {body} comes within {gap} px of {slot} {r} on {width}x{height}");
+                Assert.False(r.Overlaps(body), $"vehicle {vehicle}'s body {body} comes within {gap} px of {slot} {r} on {width}x{height}");
     }
 
     [Theory, MemberData(nameof(Screens))]

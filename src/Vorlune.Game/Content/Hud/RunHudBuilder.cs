@@ -81,18 +81,23 @@ static class RunHudBuilder
 
     internal static void BuildSkillSlots(SceneObject hud, SpriteRegistry s, GameController game, Camera cam)
     {
-        // A column up the left edge, over the brake: behind the vehicle, which drives left of centre, so
+        // A column up the left edge, over the brake (a row beside it on narrow screens): behind the vehicle, which drives left of centre, so
         // the road ahead stays clear however it climbs or falls. Slot 0 (special) is the largest and
         // on top; the rings keep a gap to each other and to the brake. The largest ring's left edge
         // lines up with the brake's, which keeps the column as far from the vehicle's tail as it goes.
         var sizes = new[] { 100f, 92f, 92f };
         var centres = new[] { new Vector2(80f, -474f), new Vector2(80f, -360f), new Vector2(80f, -250f) };
+        // On a narrow screen they stand in a row beside the brake, level with its middle, 16 apart.
+        var row = new[] { new Vector2(236f, -104f), new Vector2(360f, -104f), new Vector2(480f, -104f) };
+        var layout = hud.AddComponent<SkillSlotLayout>(l => { l.column = centres; l.row = row; });
+        layout.slots = new UiRect?[GameController.SlotCount];
         string?[] icons = [null, RunHudArt.DashIcon, RunHudArt.LiftIcon];
         Action[] uses = [game.UseVehicleSkill0, game.UseVehicleSkill1, game.UseVehicleSkill2];
         for (int i = 0; i < GameController.SlotCount; i++)
         {
             var icon = UiBuilder.Image(hud, "Skill " + i, icons[i] is { } path ? s.Get(path) : null);
             icon.Rect.Place(new Vector2(0f, 1f), centres[i], new Vector2(sizes[i], sizes[i]), new Vector2(0.5f, 0.5f));
+            layout.slots[i] = icon.Rect;
             var button = icon.SceneObject.AddComponent<Button>();
             button.TargetGraphic = icon;
             button.OnClick.AddListener(uses[i]);
