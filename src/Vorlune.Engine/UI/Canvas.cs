@@ -24,7 +24,8 @@ public sealed class Canvas : Component
         public bool Blocks;
     }
 
-    Item[] items = new Item[64];
+    // Room for a full HUD with its pop-ups, so a run does not grow it the first time one shows.
+    Item[] items = new Item[128];
     int itemCount;
     // The last layout and what it was made against: kept while nothing it read has changed.
     readonly List<RectF> opaque = new(64);
