@@ -60,6 +60,7 @@ public static class GameSetup
         ResultsShowcase.Register(world);
         DailyShowcase.Register(world);
         StickmenShowcase.Register(world);
+        ZoneStickmenShowcase.Register(world);
         AdsShowcase.Register(world);
         RatingShowcase.Register(world);
     }

@@ -2,6 +2,8 @@ using System.Numerics;
 using Vorlune.Engine.Core;
 using Vorlune.Engine.Hosting;
 using Vorlune.Engine.Physics;
+using Vorlune.Engine.Rendering;
+using Vorlune.Game.Content.Stickmen;
 using Vorlune.Game.Content.Zones;
 using Vorlune.Game.Scripts;
 using Vorlune.Game.Scripts.NewTrap;
@@ -71,21 +73,59 @@ public class SkillZoneTests
         Assert.All(zone.part, p => Assert.False(p!.ActiveSelf));
     }
 
-    [Fact]
-    public void The_ten_zone_stickmen_each_have_their_own_stance_tint_or_size()
+    static Sprite? PictureOf(SceneObject figure, string part)
+        => figure.Transform.Find(part)!.Find("Skin")!.SceneObject.GetComponent<SpriteRenderer>()!.Sprite;
+
+    static readonly string[] BodyParts = ["Torso", "FrontUpperArm", "FrontLowerArm", "BackUpperArm", "BackLowerArm", "FrontUpperLeg", "FrontLowerLeg", "BackUpperLeg", "BackLowerLeg"];
+
+    // The ten wear ten different sets of clothes, none of them a stickman look's. A skin the player
+    // owns dresses an ordinary figure from head to foot, but a zone figure only on the head: its
+    // clothes stay its own, so the ten stay ten whatever the save holds.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_ten_zone_stickmen_each_wear_their_own_clothes_and_an_owned_skin_only_on_the_head(bool skinsOwned)
     {
-        using var run = new RunFixture();
-        var seen = new HashSet<string>();
+        using var run = new RunFixture(s =>
+        {
+            if (skinsOwned)
+                for (int k = 0; k < ProgressKeys.StickmanSkinCount; k++) s.SetInt(ProgressKeys.StickmanSkin(k), 1);
+        });
+        var lookPictures = new HashSet<Sprite?>();
+        for (int look = 0; look < StickmanArt.LookCount; look++)
+            foreach (var kind in Enum.GetValues<StickmanPartKind>()) lookPictures.Add(run.World.Sprites.Get(StickmanArt.Picture(look, kind)));
+
+        var outfits = new HashSet<string>();
+        int skinnedHeads = 0;
         for (int n = 1; n <= StickmanZonePart.TemplateCount; n++)
         {
             var figure = run.World.Templates.Instantiate(StickmanZonePart.TemplatePath(n))!;
-            Assert.NotNull(figure.GetComponent<Stickman>());
-            var arm = figure.Transform.Find("FrontUpperArm")!;
-            var skin = figure.GetComponentsInChildren<Vorlune.Engine.Rendering.SpriteRenderer>(true).First(r => r.SceneObject.Name == "Skin");
-            seen.Add($"{arm.LocalRotation.Z:0.00}/{skin.Color}/{figure.Transform.LocalScale.X:0.00}");
+            var stickman = figure.GetComponent<Stickman>()!;
+            var body = BodyParts.Select(p => PictureOf(figure, p)).ToArray();
+            Assert.All(body, picture => Assert.DoesNotContain(picture, lookPictures));
+            outfits.Add(string.Join("|", body.Take(3).Select(p => p!.Name)));
+            var head = PictureOf(figure, "Head");
+            if (stickman.Look == 0) Assert.DoesNotContain(head, lookPictures);
+            else
+            {
+                Assert.Same(run.World.Sprites.Get(StickmanArt.Picture(stickman.Look, StickmanPartKind.Head)), head);
+                skinnedHeads++;
+            }
+            // Switched off and on again (a pooled figure's next launch) it draws a look afresh and keeps its clothes.
+            figure.SetActive(false);
+            figure.SetActive(true);
+            Assert.Equal(body, BodyParts.Select(p => PictureOf(figure, p)));
             run.World.Destroy(figure);
         }
-        Assert.Equal(StickmanZonePart.TemplateCount, seen.Count);
+        Assert.Equal(StickmanZonePart.TemplateCount, outfits.Count);
+        if (skinsOwned) Assert.True(skinnedHeads > 0, "no zone figure drew an owned skin");
+        else Assert.Equal(0, skinnedHeads);
+
+        // An ordinary figure still wears the skin it draws all over.
+        var standing = run.World.Templates.Instantiate(StickmanTemplates.StandingPath)!;
+        int drawn = standing.GetComponent<Stickman>()!.Look;
+        Assert.Same(run.World.Sprites.Get(StickmanArt.Picture(drawn, StickmanPartKind.Torso)), PictureOf(standing, "Torso"));
+        Assert.Same(run.World.Sprites.Get(StickmanArt.Picture(drawn, StickmanPartKind.LowerLeg)), PictureOf(standing, "FrontLowerLeg"));
     }
 
     [Fact]

@@ -28,9 +28,28 @@ public static class StickmenShowcase
     public static void Build(World world)
     {
         using var build = world.BeginBuild();
+        Stage(world, CameraSize, 1.6f);
+        var canvas = UiBuilder.Canvas(world, "Captions").SceneObject;
+        for (int look = 0; look < StickmanArt.LookCount; look++)
+        {
+            float x = (look - (StickmanArt.LookCount - 1) / 2f) * Spacing;
+            var figure = world.Templates.Instantiate(look % 3 == 0 ? StickmanTemplates.StandingPath : look % 3 == 1 ? StickmanTemplates.WavingPath : StickmanTemplates.CheeringPath)!;
+            figure.Transform.Position = new Vector3(x, 0f, 0f);
+            int shown = look;
+            figure.AddComponent<ShowcaseLook>(l => l.look = shown);
+            var caption = UiBuilder.Label(canvas, "Caption " + look, StickmanArt.LookNames[look], 22, Palette.Ink, TextAnchor.MiddleCenter, bold: true);
+            caption.Rect.Place(new Vector2(0.5f, 1f), new Vector2(x / (CameraSize * 16f / 9f) * 640f, -150f), new Vector2(180f, 30f), new Vector2(0.5f, 0.5f));
+        }
+
+        world.CreateObject("Ram").AddComponent<ShowcaseRam>(r => { r.start = new Vector3(-12f, 0.9f, 0f); r.speed = 21f; r.delay = 1.2f; });
+    }
+
+    /// <summary>What a figure needs around it: camera, tuning table, a map root with its effect pools and coins, and ground.</summary>
+    internal static void Stage(World world, float cameraSize, float cameraY)
+    {
         var cam = world.CreateObject("Main Camera");
-        cam.Transform.Position = new Vector3(0, 1.6f, -10);
-        cam.AddComponent<Camera>(c => { c.OrthographicSize = CameraSize; c.BackgroundColor = MapTheme.Meadow.SkyBottom; });
+        cam.Transform.Position = new Vector3(0, cameraY, -10);
+        cam.AddComponent<Camera>(c => { c.OrthographicSize = cameraSize; c.BackgroundColor = MapTheme.Meadow.SkyBottom; });
 
         var table = world.CreateObject("Data");
         table.Tag = Data.TagName;
@@ -48,20 +67,6 @@ public static class StickmenShowcase
         ground.Layer = GameLayers.Ground;
         ground.AddComponent<EdgeCollider>(e => e.Points = [new Vector2(-40, 0), new Vector2(40, 0)]);
         ShowcaseGround.Add(world, ground, 80f);
-
-        var canvas = UiBuilder.Canvas(world, "Captions").SceneObject;
-        for (int look = 0; look < StickmanArt.LookCount; look++)
-        {
-            float x = (look - (StickmanArt.LookCount - 1) / 2f) * Spacing;
-            var figure = world.Templates.Instantiate(look % 3 == 0 ? StickmanTemplates.StandingPath : look % 3 == 1 ? StickmanTemplates.WavingPath : StickmanTemplates.CheeringPath)!;
-            figure.Transform.Position = new Vector3(x, 0f, 0f);
-            int shown = look;
-            figure.AddComponent<ShowcaseLook>(l => l.look = shown);
-            var caption = UiBuilder.Label(canvas, "Caption " + look, StickmanArt.LookNames[look], 22, Palette.Ink, TextAnchor.MiddleCenter, bold: true);
-            caption.Rect.Place(new Vector2(0.5f, 1f), new Vector2(x / (CameraSize * 16f / 9f) * 640f, -150f), new Vector2(180f, 30f), new Vector2(0.5f, 0.5f));
-        }
-
-        world.CreateObject("Ram").AddComponent<ShowcaseRam>(r => { r.start = new Vector3(-12f, 0.9f, 0f); r.speed = 21f; r.delay = 1.2f; });
     }
 }
 

@@ -19,8 +19,8 @@ public static class StickmanArt
     public const int LookCount = 6;
     public const float PixelsPerUnit = 160f;
     const float P = PixelsPerUnit;
-    const float Margin = 0.1f;
-    const float Ink = 3.5f;
+    internal const float Margin = 0.1f;
+    internal const float Ink = 3.5f;
 
     // Sizes in world units.
     public const float TorsoLength = 0.52f, TorsoWidth = 0.3f;
@@ -56,7 +56,7 @@ public static class StickmanArt
     /// <summary>Torso and head grow up from their joint; limbs hang down from theirs.</summary>
     public static bool GrowsUp(StickmanPartKind kind) => kind is StickmanPartKind.Torso or StickmanPartKind.Head;
 
-    static (int W, int H, Vector2 Pivot) Frame(StickmanPartKind kind)
+    internal static (int W, int H, Vector2 Pivot) Frame(StickmanPartKind kind)
     {
         switch (kind)
         {
@@ -97,7 +97,7 @@ public static class StickmanArt
     // ---- geometry of a picture in pixels ----
 
     /// <summary>The joint and the far end of a limb, and its width, in picture pixels.</summary>
-    static (Vector2 Top, Vector2 End, float Width) Limb(ICanvas c, StickmanPartKind kind)
+    internal static (Vector2 Top, Vector2 End, float Width) Limb(ICanvas c, StickmanPartKind kind)
     {
         float top = Margin * P;
         var a = new Vector2(c.Width / 2f, top);
@@ -105,9 +105,9 @@ public static class StickmanArt
         return (a, b, Width(kind) * P);
     }
 
-    static Vector2 HeadCentre(ICanvas c) => new(c.Width / 2f, 118f - HeadRise * P);
+    internal static Vector2 HeadCentre(ICanvas c) => new(c.Width / 2f, 118f - HeadRise * P);
 
-    static RectF TorsoRect(ICanvas c)
+    internal static RectF TorsoRect(ICanvas c)
     {
         float w = TorsoWidth * P, h = TorsoLength * P;
         return new RectF(c.Width / 2f - w / 2f, Margin * P, w, h);

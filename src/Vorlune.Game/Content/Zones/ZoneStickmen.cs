@@ -10,9 +10,11 @@ using Vorlune.Game.Scripts.Trap;
 namespace Vorlune.Game.Content.Zones;
 
 /// <summary>
-/// The ten figures a stickman zone drops, "Stickman Zone/1".."/10": each its own falling stance
-/// (spread out, diving, curled up, flailing …), its own shirt tint and a size of its own, so a shower
-/// of them never looks like copies. Their pictures still follow the stickman skins the player owns.
+/// The ten figures a stickman zone drops, "Stickman Zone/1".."/10": each in its own clothes (a
+/// striker, a builder, a chef, a sailor, a cowboy, a doctor, a rocker, a jogger, a banker and a
+/// farmer), its own falling stance (spread out, diving, curled up, flailing …) and a size of its own,
+/// so a shower of them never looks like copies. A stickman skin the player owns still shows on them,
+/// as the head (the ninja's hood, the knight's helm …): their clothes stay, or the ten would be one.
 /// </summary>
 public static class ZoneStickmen
 {
@@ -31,16 +33,11 @@ public static class ZoneStickmen
         new(-15,  18, -110, -170,  120,  170, -70,  -10,  70,   10),  // splits
     ];
 
-    static readonly Color[] Tints =
-    [
-        Color.White, Color.Hex("#FFD2D2"), Color.Hex("#D2E4FF"), Color.Hex("#D8FFD2"), Color.Hex("#FFF1C2"),
-        Color.Hex("#EBD6FF"), Color.Hex("#C9F4F0"), Color.Hex("#FFDDB8"), Color.Hex("#E2E2E2"), Color.Hex("#FFC9EC"),
-    ];
-
     static readonly float[] Sizes = [1f, 0.92f, 1.08f, 0.96f, 1.04f, 0.88f, 1.12f, 1f, 0.94f, 1.06f];
 
     public static void Register(World world)
     {
+        ZoneStickmanArt.Register(world.Sprites);
         for (int n = 1; n <= StickmanZonePart.TemplateCount; n++)
         {
             int i = n - 1;
@@ -60,13 +57,35 @@ public static class ZoneStickmen
         // The figure's own body: its trigger falls with the parts held to it, and meets what it lands on.
         figure.AddComponent<RigidBody>(b => b.Mass = StickmanPart.LightMass);
         figure.Transform.LocalScale = new Vector3(Sizes[i], Sizes[i], 1f);
-        var tint = Tints[i];
-        foreach (var r in figure.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
-        {
-            if (r.SceneObject.Name != "Skin") continue;
-            var c = r.Color;
-            r.Color = new Color(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A);
-        }
+        Dress(w, stickman, i);
         return figure;
     }
+
+    /// <summary>Puts outfit <paramref name="outfit"/> on every part; only the head still changes with the look drawn.</summary>
+    static void Dress(World w, Stickman stickman, int outfit)
+    {
+        var sprites = w.Sprites;
+        foreach (var part in stickman.part)
+        {
+            var skin = part!.Transform.Find("Skin")?.SceneObject.GetComponent<StickmanSkin>();
+            if (skin is null) continue;
+            var kind = KindOf(part.Name);
+            var own = sprites.Get(ZoneStickmanArt.Picture(outfit, kind));
+            var looks = new Sprite?[skin.skin.Length];
+            for (int l = 0; l < looks.Length; l++)
+                looks[l] = kind == StickmanPartKind.Head && l > 0 ? skin.skin[l] : own;
+            skin.skin = looks;
+            if (skin.sprite is not null) skin.sprite.Sprite = own;
+        }
+    }
+
+    static StickmanPartKind KindOf(string partName) => partName switch
+    {
+        "Torso" => StickmanPartKind.Torso,
+        "Head" => StickmanPartKind.Head,
+        _ when partName.EndsWith("UpperArm", StringComparison.Ordinal) => StickmanPartKind.UpperArm,
+        _ when partName.EndsWith("LowerArm", StringComparison.Ordinal) => StickmanPartKind.LowerArm,
+        _ when partName.EndsWith("UpperLeg", StringComparison.Ordinal) => StickmanPartKind.UpperLeg,
+        _ => StickmanPartKind.LowerLeg,
+    };
 }
