@@ -21,6 +21,7 @@ public sealed class ParticleEffect : Component, IWorldDrawable
     int burstCount = 20, maxParticles = 1000;
     float emissionRate, lifetimeMax = 1f;
     float emitAccumulator, playTime, playScale = 1f;
+    Vector2 lastOrigin;
     bool emitting, playPending;
     Sprite? sprite;
     // Where the live particles are (world units) and the largest size draw among them, for culling.
@@ -76,6 +77,12 @@ public sealed class ParticleEffect : Component, IWorldDrawable
     public bool ScaleWithTransform { get; set; }
     public bool UnscaledTime { get; set; }
     public int MaxParticles { get => maxParticles; set { maxParticles = value; Reserve(); } }
+    /// <summary>
+    /// A trail: what a frame's stream emits is laid along the way the emitter came since the last
+    /// frame, the first ones the oldest, so a fast emitter (a rocket's exhaust) leaves an unbroken
+    /// line rather than a puff at each frame's position.
+    /// </summary>
+    public bool Trail { get; set; }
     public int SortingOrder { get; set; }
 
     /// <summary>
@@ -145,6 +152,8 @@ public sealed class ParticleEffect : Component, IWorldDrawable
         emitAccumulator = 0f;
         playScale = ScaleWithTransform ? MathF.Abs(Transform.LossyScale.X) : 1f;
         emitting = EmissionRate > 0f;
+        var at = Transform.Position;
+        lastOrigin = new Vector2(at.X, at.Y);
         Emit(BurstCount);
     }
 
@@ -158,17 +167,26 @@ public sealed class ParticleEffect : Component, IWorldDrawable
 
     public void Emit(int n)
     {
+        var at = Transform.Position;
+        var origin = new Vector2(at.X, at.Y);
+        Emit(n, origin, origin, 0f);
+    }
+
+    // n particles laid from just after `from` to `to`, the first aged `span` seconds, the last new.
+    void Emit(int n, Vector2 from, Vector2 to, float span)
+    {
         var rng = World.CosmeticRandom;
-        var origin = Transform.Position;
         for (int i = 0; i < n; i++)
         {
+            float f = (i + 1f) / n;
+            var origin = Vector2.Lerp(from, to, f);
             if (count >= MaxParticles) return;
             if (count == particles.Length) Array.Resize(ref particles, Math.Min(particles.Length * 2, Math.Max(MaxParticles, 1)));
             float angle = (Direction + (rng.Value - 0.5f) * Spread) * (MathF.PI / 180f);
             float speed = rng.Range(SpeedMin, SpeedMax) * playScale;
             var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
             var offset = EmitRadius > 0 ? RandomInDisc(rng) * (EmitRadius * playScale) : Vector2.Zero;
-            var at = new Vector2(origin.X, origin.Y) + offset;
+            var at = origin + offset;
             float sizeScale = (1f - SizeVariation * rng.Value) * playScale;
             if (count == 0) liveMin = liveMax = at;
             else
@@ -185,6 +203,7 @@ public sealed class ParticleEffect : Component, IWorldDrawable
                 Spin = SpinSpeed == 0 ? 0 : rng.Range(-SpinSpeed, SpinSpeed),
                 Angle = rng.Range(0f, 360f),
                 SizeScale = sizeScale,
+                Age = span * (1f - f),
             };
         }
     }
@@ -207,7 +226,14 @@ public sealed class ParticleEffect : Component, IWorldDrawable
             emitAccumulator += EmissionRate * dt;
             int n = (int)emitAccumulator;
             emitAccumulator -= n;
-            if (n > 0) Emit(n);
+            var at = Transform.Position;
+            var origin = new Vector2(at.X, at.Y);
+            if (n > 0)
+            {
+                if (Trail) Emit(n, lastOrigin, origin, dt);
+                else Emit(n, origin, origin, 0f);
+            }
+            lastOrigin = origin;
             if (!Loop && playTime >= Duration) emitting = false;
         }
         float drag = Damping >= 1f ? 1f : MathF.Pow(Math.Clamp(Damping, 0f, 1f), dt);

@@ -197,4 +197,37 @@ public class SpriteAndParticleTests
         host.RunSeconds(0.5f);
         for (int i = 0; i < fx.ParticleCount; i++) Assert.True(fx.ParticlePosition(i).Y < landed[i].Y - 2f);
     }
+
+    // An emitter flying 30 units a second at 20 frames a second moves 1.5 units a frame: a plain stream
+    // leaves a clump at each frame's spot, a trail an unbroken line, its older particles further back.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_trail_lays_a_frames_stream_along_the_way_the_emitter_came(bool trail)
+    {
+        var (host, fx) = Effect(f =>
+        {
+            f.Trail = trail;
+            f.Loop = true;
+            f.BurstCount = 0;
+            f.EmissionRate = 200f;
+            f.LifetimeMin = f.LifetimeMax = 0.5f;
+            f.SpeedMin = f.SpeedMax = 0f;
+            f.Gravity = Vector2.Zero;
+        });
+        using var _ = host;
+        host.Step();
+        for (int i = 0; i < 8; i++)
+        {
+            fx.Transform.Position += new Vector3(1.5f, 0f, 0f);
+            host.World.Frame(0.05f);
+        }
+        var xs = Enumerable.Range(0, fx.ParticleCount).Select(i => fx.ParticlePosition(i).X).Order().ToArray();
+        Assert.True(xs.Length > 50);
+        float widestGap = xs.Zip(xs.Skip(1), (a, b) => b - a).Max();
+        if (trail) Assert.True(widestGap < 0.2f, $"a gap of {widestGap} in the trail");
+        else Assert.True(widestGap > 1.4f, $"the stream left no clumps: widest gap {widestGap}");
+        // Nothing lies ahead of the emitter.
+        Assert.True(xs[^1] <= fx.Transform.Position.X + 1e-3f);
+    }
 }

@@ -82,19 +82,22 @@ public static class RocketTemplate
             p.Sprite = w.Sprites.Get(SmokePicture);
             p.Loop = true;
             p.BurstCount = 0;
-            p.EmissionRate = 70f;
+            // Laid along the way the rocket came each frame: an unbroken plume behind it at any speed
+            // and frame rate, thick and bright at the nozzle, thinning to grey as it spreads.
+            p.Trail = true;
+            p.EmissionRate = 110f;
             p.LifetimeMin = 0.35f;
-            p.LifetimeMax = 0.7f;
+            p.LifetimeMax = 0.75f;
             p.SpeedMin = 0.1f;
-            p.SpeedMax = 0.8f;
+            p.SpeedMax = 0.7f;
             p.Gravity = new Vector2(0f, 0.8f);
-            p.EmitRadius = 0.06f;
-            p.StartSize = 0.35f;
-            p.EndSize = 1.1f;
-            p.StartColor = Color.Hex("#F2EEE8").WithAlpha(0.85f);
+            p.EmitRadius = 0.05f;
+            p.StartSize = 0.3f;
+            p.EndSize = 1.05f;
+            p.StartColor = Color.Hex("#FFF4E0").WithAlpha(0.95f);
             p.EndColor = Color.Hex("#9A94A0").WithAlpha(0f);
             p.Damping = 0.6f;
-            p.MaxParticles = 80;
+            p.MaxParticles = 110;
             p.SortingOrder = Order - 3;
         });
 
@@ -137,10 +140,13 @@ public static class RocketTemplate
 
     static void DrawFlame(ICanvas c)
     {
-        c.Ellipse(new Vector2(34, 16), new Vector2(30, 12), Palette.Red.WithAlpha(0.7f));
-        c.Ellipse(new Vector2(42, 16), new Vector2(22, 8), Palette.Orange);
-        c.Ellipse(new Vector2(50, 16), new Vector2(13, 5), Palette.Yellow);
-        c.Ellipse(new Vector2(56, 16), new Vector2(6, 3), Palette.White);
+        // A tapered jet from the nozzle (right) to a point behind: red-orange round a yellow tongue
+        // and a white-hot core, so it reads as fire even as a streak.
+        c.Ellipse(new Vector2(40, 16), new Vector2(24, 13), Palette.Orange.WithAlpha(0.35f));
+        c.Polygon([new(2, 16), new(30, 6), new(62, 7), new(62, 25), new(30, 26)], Palette.Red);
+        c.Polygon([new(14, 16), new(38, 9), new(62, 10), new(62, 22), new(38, 23)], Palette.Orange);
+        c.Polygon([new(30, 16), new(46, 12), new(62, 12.5f), new(62, 19.5f), new(46, 20)], Palette.Yellow);
+        c.Ellipse(new Vector2(56, 16), new Vector2(7, 3.5f), Palette.White);
     }
 
     static void DrawSmoke(ICanvas c) => c.RadialGradient(new Vector2(24, 24), 23, Color.White, Color.White.WithAlpha(0f));
