@@ -88,6 +88,48 @@ public class TrapGroupTests
         Assert.Equal(1f, rig.World.Clock.TimeScale); // none of these is the player at speed
     }
 
+    // Each block hangs on a chain that rises from it to the beam; once the load drops the chains go
+    // and their snapped ends stay hanging from the beam, which stays too.
+    [Fact]
+    public void The_load_hangs_on_chains_up_to_a_beam_that_keeps_their_snapped_ends_when_it_drops()
+    {
+        using var rig = new TrapRig();
+        var beam = rig.Trap.Transform.Find("Rigging")!.Find("Beam")!;
+        Assert.Equal(rig.Blocks.Length, rig.Trap.chains.Length);
+        for (int i = 0; i < rig.Blocks.Length; i++)
+        {
+            var chain = rig.Trap.chains[i]!;
+            var (bottom, top) = VerticalReach(chain);
+            var block = rig.Blocks[i].Transform.Position;
+            Assert.InRange(bottom, block.Y, block.Y + 0.5f);      // from the block's top edge
+            Assert.Equal(beam.Position.Y, top, 1);               // up to the beam
+            Assert.Equal(block.X, chain.Transform.Position.X, 2);
+        }
+        Assert.All(rig.Trap.snappedChains, c => Assert.False(c!.ActiveSelf));
+
+        rig.Enter(Vehicle.PlayerTag);
+        Assert.All(rig.Trap.chains, c => Assert.False(c!.ActiveSelf));
+        Assert.True(beam.SceneObject.ActiveInHierarchy);
+        Assert.Equal(rig.Blocks.Length, rig.Trap.snappedChains.Length);
+        foreach (var end in rig.Trap.snappedChains)
+        {
+            Assert.True(end!.ActiveInHierarchy);
+            var (bottom, top) = VerticalReach(end);
+            Assert.InRange(top, beam.Position.Y - 0.3f, beam.Position.Y);
+            Assert.True(bottom > rig.Blocks.Max(b => b.Transform.Position.Y) + 0.5f, "a snapped end reaches down to the blocks");
+        }
+    }
+
+    static (float Bottom, float Top) VerticalReach(SceneObject obj)
+    {
+        var r = obj.GetComponent<Vorlune.Engine.Rendering.SpriteRenderer>()!;
+        var sprite = r.Sprite!;
+        float height = sprite.Height / sprite.PixelsPerUnit * obj.Transform.LossyScale.Y;
+        // The picture's pivot is a fraction from its top.
+        float top = obj.Transform.Position.Y + sprite.Pivot.Y * height;
+        return (top - height, top);
+    }
+
     [Fact]
     public void Only_the_players_first_fast_entry_starts_slow_motion()
     {

@@ -10,6 +10,7 @@ public static class FurnitureArt
 {
     public const string Chain = "Map Art/Chain";
     public const string Beam = "Map Art/Beam";
+    public const string SnappedChain = "Map Art/Snapped Chain";
     public const string Board = "Map Art/Shield Board";
     public const string SignPost = "Map Art/Boost Post";
     public const string Arrow = "Map Art/Boost Arrow";
@@ -19,7 +20,7 @@ public static class FurnitureArt
     public static void Register(SpriteRegistry s)
     {
         if (s.Contains(Chain)) return;
-        // A chain one unit long hanging down from its top.
+        // A chain one unit long rising from its bottom end (where it holds its load).
         s.Register(Chain, 16, 64, c =>
         {
             for (int i = 0; i < 4; i++)
@@ -28,6 +29,20 @@ public static class FurnitureArt
                 c.RoundedRectOutline(r, 5, 3.5f, Palette.Ink);
                 c.RoundedRectOutline(r, 5, 1.8f, Palette.MetalLight);
             }
+        }, new Vector2(0.5f, 1f), Ppu);
+        // The end of a snapped chain: two links and a torn, opened last one.
+        s.Register(SnappedChain, 16, 48, c =>
+        {
+            for (int i = 0; i < 2; i++)
+            {
+                var r = new RectF(3, 2 + i * 16, 10, 14);
+                c.RoundedRectOutline(r, 5, 3.5f, Palette.Ink);
+                c.RoundedRectOutline(r, 5, 1.8f, Palette.MetalLight);
+            }
+            c.Line(new Vector2(5, 34), new Vector2(3, 44), 3.5f, Palette.Ink);
+            c.Line(new Vector2(11, 34), new Vector2(14, 42), 3.5f, Palette.Ink);
+            c.Line(new Vector2(5, 34), new Vector2(3, 44), 1.8f, Palette.MetalLight);
+            c.Line(new Vector2(11, 34), new Vector2(14, 42), 1.8f, Palette.MetalLight);
         }, new Vector2(0.5f, 0f), Ppu);
         // A steel beam four units wide.
         s.Register(Beam, 256, 24, c =>

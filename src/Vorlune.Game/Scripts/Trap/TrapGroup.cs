@@ -31,8 +31,10 @@ public sealed class TrapGroup : Component, ITriggerHandler
     public float timeEnd = 2f;
     /// <summary>Removed when the camera arrives.</summary>
     public SceneObject? shield;
-    /// <summary>The chains and beams the load hangs from: they go with the hinges.</summary>
+    /// <summary>The chains the load hangs from: they go with the hinges.</summary>
     public SceneObject?[] chains = [];
+    /// <summary>The snapped ends of the chains, left hanging from the beams once the load drops.</summary>
+    public SceneObject?[] snappedChains = [];
 
     /// <summary>True once something has run in and the hinges are gone.</summary>
     public bool Dropped { get; private set; }
@@ -76,6 +78,7 @@ public sealed class TrapGroup : Component, ITriggerHandler
     {
         Dropped = true;
         foreach (var c in chains) c?.SetActive(false);
+        foreach (var c in snappedChains) c?.SetActive(true);
         Release(brickJoint);
         Release(ballJoint);
         Release(vehicleJoint);
