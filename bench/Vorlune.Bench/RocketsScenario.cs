@@ -11,8 +11,8 @@ namespace Vorlune.Bench;
 /// <summary>
 /// The rocket barrage held on for a whole minute: vehicle 1 (a pool of 30 rockets) driving "Map/1" on
 /// autoplay with its gun firing every 0.3 s into the walls, balls and stickmen ahead, headless at
-/// 60 fps, against the same run with the gun silent, measured alternately frame by frame. Frame
-/// medians and what the frames allocate once the run is under way.
+/// 60 fps, against the same run with the gun silent (no look-ahead, no special skill), measured
+/// alternately frame by frame. Frame medians and what the frames allocate once the run is under way.
 /// </summary>
 public sealed class RocketsScenario : IScenario
 {
@@ -39,7 +39,8 @@ public sealed class RocketsScenario : IScenario
     static Session Start(bool firing)
     {
         var host = new HeadlessHost(new HeadlessOptions { ThrowOnError = false });
-        GameSetup.Install(host.World, new GameOptions { Autoplay = true, Vehicle = 1 });
+        // The silent run leaves the special skill alone too: the skill is the barrage itself.
+        GameSetup.Install(host.World, new GameOptions { Autoplay = true, Vehicle = 1, AutoplaySpecialSkill = firing });
         host.World.Store.SetInt(ProgressKeys.PlayGame, 1);
         host.World.Scenes.LoadSceneNow(GameSetup.GameScene);
         host.Step();
@@ -66,14 +67,19 @@ public sealed class RocketsScenario : IScenario
         using var silent = Start(firing: false);
         var fired = new List<double>(Frames);
         var quiet = new List<double>(Frames);
-        long firingBytes = 0, silentBytes = 0;
+        long firingBytes = 0, silentBytes = 0, firingRoutines = 0;
         for (int i = 0; i < Frames; i++)
         {
+            long r0 = firing.Host.World.RoutinesStarted;
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             firing.Frame();
             fired.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-            if (i >= Frames / 2) firingBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+            if (i >= Frames / 2)
+            {
+                firingBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+                firingRoutines += firing.Host.World.RoutinesStarted - r0;
+            }
             a0 = GC.GetAllocatedBytesForCurrentThread();
             t0 = Stopwatch.GetTimestamp();
             silent.Frame();
@@ -88,6 +94,8 @@ public sealed class RocketsScenario : IScenario
         yield return new Figure("barrage_bytes_per_frame_second_half", (double)firingBytes / (Frames / 2), "bytes");
         yield return new Figure("silent_bytes_per_frame_second_half", (double)silentBytes / (Frames / 2), "bytes");
         yield return new Figure("barrage_extra_bytes_per_frame", (double)(firingBytes - silentBytes) / (Frames / 2), "bytes", "0");
+        // What a frame may still make: a routine a game event starts (a blast's camera shake, a skill ready again).
+        yield return new Figure("barrage_routines_second_half", firingRoutines, "count");
         yield return new Figure("rockets_fired", firing.Gun.Fired, "count");
         yield return new Figure("rockets_exploded", firing.Gun.Blasts, "count");
         yield return new Figure("pool_size", firing.Gun.rocket.Length, "rockets", "30");
