@@ -125,11 +125,11 @@ static class ShowcaseGround
                 c.Rect(new RectF(0, 0, 256, 64), MapTheme.Meadow.GroundDark);
                 c.Rect(new RectF(0, 0, 256, 44), MapTheme.Meadow.Ground);
                 c.Rect(new RectF(0, 0, 256, 10), MapTheme.Meadow.Trim);
-            }, new Vector2(0.5f, 0f), 32f);
+            }, new Vector2(0.5f, 1f), 32f); // its bottom middle: the strip rises to the ground line
         for (float x = -width / 2f; x < width / 2f; x += 8f)
         {
             var strip = ground.CreateChild("Strip");
-            strip.Transform.LocalPosition = new Vector3(x + 4f, -2f, 5f);
+            strip.Transform.LocalPosition = new Vector3(x + 4f, -2f, 5f); // 2 units tall: its trim on y = 0
             strip.AddComponent<SpriteRenderer>(r => { r.Sprite = sprite; r.SortingOrder = DrawOrder.Ground; });
         }
     }
