@@ -27,11 +27,11 @@ public sealed class RoadAheadFraming : Component
     /// <summary>Ground casts across that stretch.</summary>
     public int samples = 9;
     /// <summary>How far ahead in time the camera looks, so it has sunk by the time the slope arrives.</summary>
-    public float anticipation = 0.35f;
+    public float anticipation = 0.45f;
     /// <summary>The most that look ahead in time may add, in world units.</summary>
     public float maxLead = 8f;
     /// <summary>Room kept between the road and the pedal, as a share of half the view height.</summary>
-    public float clearance = 0.06f;
+    public float clearance = 0.08f;
     /// <summary>The highest the vehicle may sit over the view's middle, as a share of half the view height.</summary>
     public float highestVehicle = 0.4f;
     /// <summary>The most the view may widen, as a share of its size.</summary>

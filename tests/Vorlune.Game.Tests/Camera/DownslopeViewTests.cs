@@ -82,6 +82,9 @@ public class DownslopeViewTests
         if (slopes.Count == 0) return; // a flat map: nothing to see here
 
         using var run = OnMap(mapNumber, vehicle: vehicle);
+        // Only the road matters here: walls, crowds and traps that would stop or wreck the vehicle on
+        // its way down are cleared away.
+        foreach (var group in run.Game.mapSetup!.group) group.SetActive(false);
         float rideHeight = RideHeight(run, map);
         var view = run.Game.mainCamera!.ortho!;
         var failures = new List<string>();
