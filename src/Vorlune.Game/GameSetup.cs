@@ -51,6 +51,7 @@ public static class GameSetup
         BreakVehicleTemplates.Register(world);
         BombTemplates.Register(world);
         Content.Traps.MovingTrapTemplates.Register(world);
+        Content.Traps.ArrowTrapTemplates.Register(world);
         Content.Zones.ZoneTemplates.Register(world);
         LoadingArt.Register(world.Sprites);
         VehicleTemplates.RegisterAll(world);

@@ -150,7 +150,7 @@ public class SkillZoneTests
         Assert.True(run.Host.RunUntil(() => arrow.StuckIn is not null, 60));
         Assert.Same(crate, arrow.StuckIn);
         Assert.Same(box.Transform, obj.Transform.Parent);
-        Assert.Null(obj.GetComponent<RigidBody>());
+        Assert.False(obj.GetComponent<RigidBody>() is { Enabled: true }, "stuck, the arrow keeps no body of its own in the world");
         run.Ticks(1);
         Assert.True(crate.Velocity.Y < 0f, "the arrow's push should shove the crate along its flight");
 

@@ -1,10 +1,7 @@
-using System.Collections;
 using System.Numerics;
 using Vorlune.Engine.Animation;
 using Vorlune.Engine.Core;
-using Vorlune.Engine.Mathx;
 using Vorlune.Engine.Physics;
-using Vorlune.Engine.Timing;
 using Vorlune.Game.Content;
 using Vorlune.Game.Scripts.Vehicles;
 
@@ -13,21 +10,26 @@ namespace Vorlune.Game.Scripts.NewTrap;
 /// <summary>
 /// An arrow. Shot, it flies along its own pointing direction and turns with its flight; its trigger
 /// volume sticks it into the first body it meets, which it shoves, and when that is the player's
-/// vehicle it throws out a coin or two. A while after the shot it fades and switches itself off.
+/// vehicle it throws out a coin or two. <see cref="existTime"/> after the shot it fades, and at the
+/// end of the fade it switches itself off, out of whatever it sat in, ready for its launcher again.
 /// </summary>
 /// <remarks>
 /// The shot and the shove are one-off kicks the phone gave in one frame of its 60 a second; here they
-/// are that frame's worth, so an arrow flies as far at any frame rate.
+/// are that frame's worth (<see cref="ArrowKit.Launch"/>), so an arrow flies as far and shoves as hard
+/// at any frame rate. Stuck, the arrow's own body is switched off rather than destroyed, and the fade
+/// is timed by the clock rather than by a routine, so a pooled arrow is shot again without allocating.
 /// </remarks>
-public sealed class Arrow : Component, ITriggerHandler, IAnimationEndHandler
+public sealed class Arrow : Component, ITriggerHandler, IAnimationEndHandler, IShotArrow
 {
     public const string DisactiveState = "arrow_disactive";
-    const float PhoneFrame = 1f / 60f;
+    /// <summary>A state that shows the arrow whole again; a reused arrow plays it as it is shot.</summary>
+    public const string ReadyState = "arrow_ready";
 
     /// <summary>Shot strength.</summary>
     public float speed = 60000f;
-    /// <summary>A point ahead of the arrow on its own axis; coins fly from it.</summary>
+    /// <summary>A point ahead of the arrow on its own axis; the shot goes toward it.</summary>
     public SceneObject? target;
+    /// <summary>The shot vector, later the push direction.</summary>
     public Vector3 direction;
     public RigidBody? rb;
     public AudioController? audio;
@@ -42,73 +44,105 @@ public sealed class Arrow : Component, ITriggerHandler, IAnimationEndHandler
     /// <summary>The trigger volume that finds what the arrow hits.</summary>
     public Collider? hitVolume;
 
+    Transform? home;
+    float fadeAt = float.NaN;
+
     /// <summary>The body the arrow is stuck in, if any.</summary>
     public RigidBody? StuckIn { get; private set; }
+    /// <summary>Times this arrow has stuck into the player's vehicle, over all its shots.</summary>
+    public int PlayerHits { get; private set; }
+    /// <summary>Coins the last hit threw.</summary>
+    public int LastCoins { get; private set; }
+
+    /// <summary>True while the arrow flies on its own body.</summary>
+    public bool Flying => rb is not null && rb.Exists && rb.Enabled && StuckIn is null;
+
+    public override void OnCreate() => home = Transform.Parent;
+
+    public void Equip(AudioController? audio, FxController? fx, CoinIngame? coin)
+    {
+        this.audio = audio;
+        this.coin = coin;
+    }
+
+    public void Unstick()
+    {
+        if (Transform.Parent != home) Transform.SetParent(home, worldPositionStays: true);
+        StuckIn = null;
+    }
 
     public void Shoot()
     {
         if (colliderUnTrigger is not null) colliderUnTrigger.Layer = GameLayers.ArrowFlying;
-        rb ??= GetComponent<RigidBody>() ?? SceneObject.AddComponent<RigidBody>();
+        if (rb is null || !rb.Exists) rb = GetComponent<RigidBody>() ?? SceneObject.AddComponent<RigidBody>();
+        rb.Enabled = true;
         rb.Mass = mass;
         rb.Constraints = RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY;
         rb.CollisionDetection = CollisionDetectionMode.Continuous;
+        rb.Velocity = Vector3.Zero;
+        rb.AngularVelocity = Vector3.Zero;
         var aim = target is not null ? target.Transform.Position : Transform.Position + Transform.Right;
         direction = aim - Transform.Position;
-        // One phone frame's push, as an acceleration over one physics step.
-        rb.AddForce(direction * (speed * PhoneFrame * Clock.FixedStep), ForceMode.VelocityChange);
+        ArrowKit.Launch(rb, direction, speed);
+        if (anim is not null && anim.HasState(ReadyState)) anim.Play(ReadyState, restart: true);
+        disactive = false;
         colliderUnTrigger?.SetActive(true);
         if (hitVolume is not null) hitVolume.Enabled = true;
         StuckIn = null;
-        StartRoutine(Disactive());
+        fadeAt = Clock.Time + existTime;
         audio?.PlayArrowAudio(Transform.Position);
     }
 
     public override void Tick()
     {
-        if (rb.IsAlive() && !rb!.IsKinematic)
+        if (Flying)
         {
-            var v = rb.Velocity;
+            var v = rb!.Velocity;
             if (v.X != 0f || v.Y != 0f) Transform.AngleZ = MathF.Atan2(v.Y, v.X) * 57.29578f;
+        }
+        if (Clock.Time >= fadeAt)
+        {
+            fadeAt = float.NaN;
+            Disactive();
         }
         if (disactive)
         {
             disactive = false;
             SceneObject.SetActive(false);
-            Transform.SetParent(null, worldPositionStays: true);
+            Unstick();
         }
     }
 
     public void OnTriggerEnter(Collision other)
     {
-        if (StuckIn is not null || other.Collider.IsTrigger || other.RigidBody is not { } body || !rb.IsAlive()) return;
-        if (other.Collider.Transform.IsChildOf(Transform)) return;
+        if (!Flying || other.Collider.IsTrigger || other.RigidBody is not { } body) return;
+        if (other.Collider.Transform.IsChildOf(Transform) || other.SceneObject.Layer == GameLayers.Coin) return;
         bool player = body.SceneObject.Tag == Vehicle.PlayerTag;
         if (colliderUnTrigger is not null) colliderUnTrigger.Layer = player ? GameLayers.ArrowInPlayer : GameLayers.ArrowStuck;
-        if (player && coin is not null)
+        LastCoins = 0;
+        if (player)
         {
+            PlayerHits++;
             // From the arrow's shaft, outside the body it sits in: a coin made inside the vehicle would
             // shove it as the two are pushed apart.
-            var from = Transform.Position - Transform.Right * 0.4f;
-            int n = Random.Range(1, 3);
-            for (int i = 0; i < n; i++) coin.CoinFly(from, passesVehicle: true);
+            LastCoins = ArrowKit.ThrowCoins(Random, coin, ArrowKit.Tail(Transform));
+            if (coin is null) LastCoins = 0;
         }
         Transform.SetParent(body.Transform, worldPositionStays: true);
-        float big = MathF.Max(MathF.Abs(direction.X), MathF.Abs(direction.Y));
-        var d = big > 0f ? new Vector3(direction.X / big, direction.Y / big, direction.Z) : Vector3.Zero;
-        body.AddForce(d * (force * PhoneFrame), ForceMode.Acceleration);
-        // Stuck, the arrow is only a picture on what it hit: its own body goes, and it finds nothing more.
-        // Its solid sits on a layer that meets nothing; switched off as well, it adds no shape to the body.
-        Destroy(rb);
-        rb = null;
+        var d = MovingTrap.TrapKit.ByLargerAxis(direction, direction.Z);
+        ArrowKit.Launch(body, d, force);
+        // Stuck, the arrow is only a picture on what it hit: it finds nothing more, its solid goes, and
+        // its own body is switched off (kept for the next shot), so it adds no shape to the body.
         if (hitVolume is not null) hitVolume.Enabled = false;
         colliderUnTrigger?.SetActive(false);
+        rb!.Enabled = false;
         StuckIn = body;
     }
 
-    public IEnumerator Disactive()
+    /// <summary>The fade-out: plays <see cref="DisactiveState"/> and takes the solid away; the fade's end raises <see cref="disactive"/>.</summary>
+    public void Disactive()
     {
-        yield return Wait.Seconds(existTime);
-        anim?.Play(DisactiveState, restart: true);
+        if (anim is null || !anim.Play(DisactiveState, restart: true)) disactive = true;
         colliderUnTrigger?.SetActive(false);
     }
 

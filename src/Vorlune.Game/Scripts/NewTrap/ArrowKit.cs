@@ -1,0 +1,54 @@
+using System.Numerics;
+using Vorlune.Engine.Core;
+using Vorlune.Engine.Physics;
+using Vorlune.Engine.Timing;
+using Vorlune.Game.Scripts.MovingTrap;
+
+namespace Vorlune.Game.Scripts.NewTrap;
+
+/// <summary>What arrows and their launchers share: the shot, the coins a hit vehicle throws, the map they serve.</summary>
+public static class ArrowKit
+{
+    /// <summary>
+    /// The shot: a change of speed of <paramref name="direction"/> × <paramref name="speed"/> × the
+    /// phone's 60 a second frame, held as an acceleration over one of its 0.02 s physics steps. The
+    /// same flight at any frame rate and in slow motion.
+    /// </summary>
+    public static void Launch(RigidBody body, Vector3 direction, float speed)
+        => body.AddForce(direction * (speed * TrapKit.KickSecondsSquared), ForceMode.VelocityChange);
+
+    /// <summary>
+    /// Throws 1 or 2 coins (drawn evenly) from <paramref name="from"/>; nothing without a dispenser.
+    /// Returns how many were drawn.
+    /// </summary>
+    public static int ThrowCoins(RandomService random, CoinIngame? coin, Vector3 from)
+    {
+        int n = random.Range(1, 3);
+        if (coin is null) return n;
+        for (int i = 0; i < n; i++) coin.CoinFly(from);
+        return n;
+    }
+
+    /// <summary>Where coins leave an arrow stuck in the vehicle: along its shaft, outside the body it sits in.</summary>
+    public static Vector3 Tail(Transform arrow, float back = 0.4f) => arrow.Position - arrow.Right * back;
+
+    /// <summary>The map root a launcher serves (its great-grandparent as an item), else the map found by its tag.</summary>
+    public static SceneObject? MapRoot(Component launcher)
+    {
+        var root = TrapKit.Up(launcher.Transform, 3);
+        if (root?.GetComponent<MapSetup>() is not null) return root;
+        return launcher.FindWithTag(MapSetup.MapTag) ?? root;
+    }
+
+    /// <summary>
+    /// Takes a pooled arrow out of whatever it is stuck in, puts it at <paramref name="position"/> with
+    /// <paramref name="rotation"/>, switches it on and fires it.
+    /// </summary>
+    public static void Fire(SceneObject arrow, IShotArrow shot, Vector3 position, Quaternion rotation)
+    {
+        shot.Unstick();
+        arrow.Transform.SetPositionAndRotation(position, rotation);
+        arrow.SetActive(true);
+        shot.Shoot();
+    }
+}
