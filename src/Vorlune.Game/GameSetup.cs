@@ -62,6 +62,7 @@ public static class GameSetup
         DailyShowcase.Register(world);
         StickmenShowcase.Register(world);
         ZoneStickmenShowcase.Register(world);
+        ArrowTrapShowcase.Register(world);
         AdsShowcase.Register(world);
         RatingShowcase.Register(world);
     }

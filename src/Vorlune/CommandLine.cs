@@ -49,7 +49,7 @@ public sealed class CommandLine
           --autoplay          drive by itself: throttle held, skills fired when ready
           --scene NAME        open a named scene instead of the start-up scene (gallery, effects,
                               results, rating, vehicles, vehicles-drive, stickmen, zone-stickmen,
-                              ads, quests, login, spin)
+                              arrows, ads, quests, login, spin)
           --export-sounds DIR write every game sound as a WAV file into DIR, then exit
           --analytics-report  print how many of each analytics event the data folder keeps, then exit
           --click NAME@N      click the button object NAME once frame N is reached (repeatable)
