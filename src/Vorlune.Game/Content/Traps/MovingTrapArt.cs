@@ -40,7 +40,7 @@ public static class MovingTrapArt
     public static void Register(SpriteRegistry s)
     {
         if (s.Contains(SawBlade)) return;
-        s.Register(SawBlade, 180, 180, c => DrawBlade(c, 90f, 20), new Vector2(0.5f, 0.5f), 180f / (2f * SawRadius * 1.08f));
+        s.Register(SawBlade, 180, 180, c => DrawBlade(c, 90f, 12), new Vector2(0.5f, 0.5f), 180f / (2f * SawRadius * 1.08f));
         s.Register(SawPost, 60, 100, c =>
         {
             Brush.Shape(c, [new(8, 96), new(52, 96), new(40, 20), new(20, 20)], Palette.MetalDark, 4f);
@@ -145,21 +145,36 @@ public static class MovingTrapArt
     static void DrawBlade(ICanvas c, float size, int teeth)
     {
         var m = new Vector2(size, size);
-        float outer = size - 4f, inner = size - 22f;
+        float outer = size - 3f, inner = size - 32f, step = MathF.Tau / teeth;
+        // Big hooked teeth: a steep cutting face, then a long back sloping down to the next gullet.
         Span<Vector2> rim = stackalloc Vector2[teeth * 2];
         for (int i = 0; i < teeth; i++)
         {
-            // A tooth: a sharp hook leaning with the spin.
-            float a0 = i * MathF.Tau / teeth, a1 = a0 + MathF.Tau / teeth * 0.75f;
+            float a0 = i * step, tip = a0 + step * 0.16f;
             rim[2 * i] = m + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * inner;
-            rim[2 * i + 1] = m + new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * outer;
+            rim[2 * i + 1] = m + new Vector2(MathF.Cos(tip), MathF.Sin(tip)) * outer;
         }
         Brush.Shape(c, rim, Palette.MetalLight, 4f);
-        c.Circle(m, inner - 6f, Palette.Metal);
-        c.CircleOutline(m, inner - 20f, 3f, Palette.MetalDark);
-        // A red mark across the face, so the spin reads even at a glance.
-        c.Line(m - new Vector2(inner - 14f, 0f), m + new Vector2(inner - 14f, 0f), 8f, Palette.Red.WithAlpha(0.8f));
-        Brush.Ball(c, m, 18f, Palette.MetalDark, 3f);
-        c.Circle(m, 6f, Palette.Ink);
+        for (int i = 0; i < teeth; i++)
+        {
+            // A bright edge along each cutting face, and a round gullet at its root.
+            float a0 = i * step, tip = a0 + step * 0.16f;
+            var root = m + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * (inner + 4f);
+            var point = m + new Vector2(MathF.Cos(tip), MathF.Sin(tip)) * (outer - 6f);
+            c.Line(root, point, 3f, Palette.White);
+            c.Circle(m + new Vector2(MathF.Cos(a0 - step * 0.08f), MathF.Sin(a0 - step * 0.08f)) * (inner - 2f), 4.5f, Palette.Ink);
+        }
+        c.Circle(m, inner - 4f, Palette.Metal);
+        c.CircleOutline(m, inner - 4f, 3f, Palette.MetalDark);
+        // Four cooling slots and a red mark across the face, so the spin reads even at a glance.
+        for (int i = 0; i < 4; i++)
+        {
+            float a = i * MathF.PI / 2f + MathF.PI / 4f;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            c.Line(m + dir * (inner * 0.45f), m + dir * (inner * 0.75f), 7f, Palette.MetalDark);
+        }
+        c.Line(m - new Vector2(inner - 10f, 0f), m + new Vector2(inner - 10f, 0f), 9f, Palette.Red.WithAlpha(0.85f));
+        Brush.Ball(c, m, 16f, Palette.MetalDark, 3f);
+        c.Circle(m, 5f, Palette.Ink);
     }
 }
