@@ -57,16 +57,28 @@ public sealed class Arrow : Component, ITriggerHandler, IAnimationEndHandler, IS
     /// <summary>True while the arrow flies on its own body.</summary>
     public bool Flying => rb is not null && rb.Exists && rb.Enabled && StuckIn is null;
 
-    public override void OnCreate() => home = Transform.Parent;
+    bool homed;
+
+    public override void OnCreate() => KeepHome();
+
+    /// <summary>Notes the object the arrow was made under, where it goes back to when it leaves a body.</summary>
+    void KeepHome()
+    {
+        if (homed) return;
+        home = Transform.Parent;
+        homed = true;
+    }
 
     public void Equip(AudioController? audio, FxController? fx, CoinIngame? coin)
     {
+        KeepHome();
         this.audio = audio;
         this.coin = coin;
     }
 
     public void Unstick()
     {
+        KeepHome();
         if (Transform.Parent != home) Transform.SetParent(home, worldPositionStays: true);
         StuckIn = null;
     }
