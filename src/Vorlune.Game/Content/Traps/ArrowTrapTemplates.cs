@@ -41,8 +41,8 @@ public static class ArrowTrapTemplates
     {
         ArrowTrapArt.Register(world.Sprites);
         var t = world.Templates;
-        t.Register(BoltPath, w => BuildBolt(w, "Bolt", speed: 60000f, force: 4500f));
-        t.Register(CrossbowBoltPath, w => BuildBolt(w, "Crossbow Bolt", speed: 120000f, force: 4500f));
+        t.Register(BoltPath, w => BuildBolt(w, "Bolt", speed: 60000f, force: 1500f));
+        t.Register(CrossbowBoltPath, w => BuildBolt(w, "Crossbow Bolt", speed: 120000f, force: 1500f));
         t.Register(BombBoltPath, BuildBombBolt);
         t.Register(CrossbowPath, w => BuildCrossbow(w, CrossBow.CrossBowType.shoot_arrow));
         t.Register(BombCrossbowPath, w => BuildCrossbow(w, CrossBow.CrossBowType.explosion_arrow));
@@ -120,7 +120,7 @@ public static class ArrowTrapTemplates
             a.mass = 1f;
             a.speed = 100000f;
             a.delayExplosion = 0.8f;
-            a.force = 90000f;
+            a.force = 60000f;
         });
         return root;
     }
