@@ -127,8 +127,8 @@ public sealed class Arrow : Component, ITriggerHandler, IAnimationEndHandler, IS
 
     public void OnTriggerEnter(Collision other)
     {
-        if (!Flying || other.Collider.IsTrigger || other.RigidBody is not { } body) return;
-        if (other.Collider.Transform.IsChildOf(Transform) || other.SceneObject.Layer == GameLayers.Coin) return;
+        if (!Flying || !ArrowKit.CanStickInto(other, Transform)) return;
+        var body = other.RigidBody!;
         bool player = body.SceneObject.Tag == Vehicle.PlayerTag;
         if (colliderUnTrigger is not null) colliderUnTrigger.Layer = player ? GameLayers.ArrowInPlayer : GameLayers.ArrowStuck;
         LastCoins = 0;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorlune.Engine.Core;
 using Vorlune.Engine.Physics;
 using Vorlune.Engine.Timing;
+using Vorlune.Game.Content;
 using Vorlune.Game.Scripts.MovingTrap;
 
 namespace Vorlune.Game.Scripts.NewTrap;
@@ -27,6 +28,18 @@ public static class ArrowKit
         if (coin is null) return n;
         for (int i = 0; i < n; i++) coin.CoinFly(from);
         return n;
+    }
+
+    /// <summary>
+    /// Whether an arrow's trigger sticks into what it met: a solid collider of a rigid body, neither
+    /// part of the arrow itself, nor a coin in flight, nor another arrow (lying on the ground or stuck).
+    /// </summary>
+    public static bool CanStickInto(Collision other, Transform arrow)
+    {
+        if (other.Collider.IsTrigger || other.RigidBody is null) return false;
+        if (other.Collider.Transform.IsChildOf(arrow)) return false;
+        int layer = other.SceneObject.Layer;
+        return layer is not (GameLayers.Coin or GameLayers.ArrowFlying or GameLayers.ArrowInPlayer or GameLayers.ArrowStuck);
     }
 
     /// <summary>Where coins leave an arrow stuck in the vehicle: along its shaft, outside the body it sits in.</summary>

@@ -121,8 +121,8 @@ public sealed class ExplosionArrow : Component, ITriggerHandler, IShotArrow
 
     public void OnTriggerEnter(Collision other)
     {
-        if (!Flying || other.Collider.IsTrigger || other.RigidBody is not { } body) return;
-        if (other.Collider.Transform.IsChildOf(Transform) || other.SceneObject.Layer == GameLayers.Coin) return;
+        if (!Flying || !ArrowKit.CanStickInto(other, Transform)) return;
+        var body = other.RigidBody!;
         Transform.SetParent(body.Transform, worldPositionStays: true);
         armedOn = body;
         blastAt = Clock.Time + delayExplosion;
