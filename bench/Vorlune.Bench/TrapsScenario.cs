@@ -3,13 +3,15 @@ using Vorlune.Engine.Hosting;
 using Vorlune.Game;
 using Vorlune.Game.Scripts;
 using Vorlune.Game.Scripts.MovingTrap;
+using Vorlune.Game.Scripts.NewTrap;
 using Vorlune.Game.Scripts.UI;
 
 namespace Vorlune.Bench;
 
 /// <summary>
 /// The trap map: a self-driven run on "Map/5", headless, 60 fps frames, every moving trap on the map
-/// switched on from the start (saws, pendulums, slabs and vents act whether or not they are in view).
+/// switched on from the start (saws, pendulums, slabs and vents act whether or not they are in view),
+/// and every arrow rain raining from the start to the end; crossbows wake as the vehicle comes.
 /// Frame cost and what our code allocates per frame once the run is under way.
 /// </summary>
 public sealed class TrapsScenario : IScenario
@@ -34,6 +36,9 @@ public sealed class TrapsScenario : IScenario
             int traps = w.FindObjectsOfType<Saw>().Count + w.FindObjectsOfType<SwingingSaw>().Count + w.FindObjectsOfType<BouncingBall>().Count
                 + w.FindObjectsOfType<Boxing>().Count + w.FindObjectsOfType<MovingEarth>().Count + w.FindObjectsOfType<NockUpSteam>().Count
                 + w.FindObjectsOfType<SpeedUp>().Count;
+            var rains = w.FindObjectsOfType<ArrowRain>();
+            foreach (var rain in rains) { rain.exist = 0f; rain.activating = true; }
+            int arrowTraps = rains.Count + w.FindObjectsOfType<CrossBow>().Count;
             var frames = new List<double>(Frames);
             w.Physics.MeasureAllocations = true;
             long halfway = 0, before = GC.GetAllocatedBytesForCurrentThread(), aether = 0, steps = w.Physics.StepCount;
@@ -55,6 +60,8 @@ public sealed class TrapsScenario : IScenario
             yield return new Figure("aether_bytes_per_frame_second_half", (double)aether / (Frames / 2), "bytes");
             yield return new Figure("our_bytes_per_frame_second_half", (double)(end - halfway - aether) / (Frames / 2), "bytes", "0");
             yield return new Figure("moving_traps", traps, "count");
+            yield return new Figure("arrow_traps", arrowTraps, "count");
+            yield return new Figure("arrows_shot", rains.Sum(r => r.Fired), "count");
             yield return new Figure("distance_percent_at_40s", game.distance?.traveled ?? 0, "%");
             yield return new Figure("score_at_40s", hud.score, "points");
         }
