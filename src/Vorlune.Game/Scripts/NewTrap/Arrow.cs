@@ -46,6 +46,7 @@ public sealed class Arrow : Component, ITriggerHandler, IAnimationEndHandler, IS
 
     Transform? home;
     float fadeAt = float.NaN;
+    bool fading;
 
     /// <summary>The body the arrow is stuck in, if any.</summary>
     public RigidBody? StuckIn { get; private set; }
@@ -55,7 +56,7 @@ public sealed class Arrow : Component, ITriggerHandler, IAnimationEndHandler, IS
     public int LastCoins { get; private set; }
 
     /// <summary>True while the arrow flies on its own body.</summary>
-    public bool Flying => rb is not null && rb.Exists && rb.Enabled && StuckIn is null;
+    public bool Flying => rb is not null && rb.Exists && rb.Enabled && StuckIn is null && !fading;
 
     bool homed;
 
@@ -85,9 +86,10 @@ public sealed class Arrow : Component, ITriggerHandler, IAnimationEndHandler, IS
 
     public void Shoot()
     {
-        if (colliderUnTrigger is not null) colliderUnTrigger.Layer = GameLayers.ArrowFlying;
         if (rb is null || !rb.Exists) rb = GetComponent<RigidBody>() ?? SceneObject.AddComponent<RigidBody>();
-        rb.Enabled = true;
+        ArrowKit.Rearm(SceneObject, rb, hitVolume, colliderUnTrigger);
+        if (colliderUnTrigger is not null) colliderUnTrigger.Layer = GameLayers.ArrowFlying;
+        rb.IsKinematic = false;
         rb.Mass = mass;
         rb.Constraints = RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY;
         rb.CollisionDetection = CollisionDetectionMode.Continuous;
@@ -98,8 +100,7 @@ public sealed class Arrow : Component, ITriggerHandler, IAnimationEndHandler, IS
         ArrowKit.Launch(rb, direction, speed);
         if (anim is not null && anim.HasState(ReadyState)) anim.Play(ReadyState, restart: true);
         disactive = false;
-        colliderUnTrigger?.SetActive(true);
-        if (hitVolume is not null) hitVolume.Enabled = true;
+        fading = false;
         StuckIn = null;
         fadeAt = Clock.Time + existTime;
         audio?.PlayArrowAudio(Transform.Position);
@@ -140,22 +141,28 @@ public sealed class Arrow : Component, ITriggerHandler, IAnimationEndHandler, IS
             LastCoins = ArrowKit.ThrowCoins(Random, coin, ArrowKit.Tail(Transform));
             if (coin is null) LastCoins = 0;
         }
-        Transform.SetParent(body.Transform, worldPositionStays: true);
         var d = MovingTrap.TrapKit.ByLargerAxis(direction, direction.Z);
         ArrowKit.Launch(body, d, force);
-        // Stuck, the arrow is only a picture on what it hit: it finds nothing more, its solid goes, and
-        // its own body is switched off (kept for the next shot), so it adds no shape to the body.
-        if (hitVolume is not null) hitVolume.Enabled = false;
-        colliderUnTrigger?.SetActive(false);
-        rb!.Enabled = false;
+        // Stuck, the arrow is only a picture on what it hit: it finds nothing more, and its own body and
+        // shapes are parked (kept for the next shot), so it adds no shape to the body.
+        ArrowKit.Park(SceneObject, rb!, hitVolume, colliderUnTrigger, body.Transform);
         StuckIn = body;
     }
 
-    /// <summary>The fade-out: plays <see cref="DisactiveState"/> and takes the solid away; the fade's end raises <see cref="disactive"/>.</summary>
+    /// <summary>
+    /// The fade-out: plays <see cref="DisactiveState"/> and takes the solid out of play (onto a layer
+    /// that meets nothing, an arrow still loose held where it lies); the fade's end raises <see cref="disactive"/>.
+    /// </summary>
     public void Disactive()
     {
         if (anim is null || !anim.Play(DisactiveState, restart: true)) disactive = true;
-        colliderUnTrigger?.SetActive(false);
+        if (colliderUnTrigger is not null) colliderUnTrigger.Layer = GameLayers.ArrowStuck;
+        if (Flying)
+        {
+            rb!.Velocity = Vector3.Zero;
+            rb.IsKinematic = true;
+        }
+        fading = true;
     }
 
     public void OnAnimationEnd(Animator animator, string state)

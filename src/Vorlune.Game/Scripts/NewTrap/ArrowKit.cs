@@ -42,6 +42,37 @@ public static class ArrowKit
         return layer is not (GameLayers.Coin or GameLayers.ArrowFlying or GameLayers.ArrowInPlayer or GameLayers.ArrowStuck);
     }
 
+    /// <summary>
+    /// Takes a stuck arrow's physics out of the world, keeping it: switched off together with its
+    /// object, its body and shapes are parked with their fixtures, then its trigger, solid and body
+    /// are switched off so they stay parked when the object, now a picture, comes back on under
+    /// <paramref name="body"/>. Nothing is made or freed, and nothing joins the body it sits in.
+    /// </summary>
+    public static void Park(SceneObject arrow, RigidBody rb, Collider? hitVolume, SceneObject? solid, Transform body)
+    {
+        arrow.SetActive(false);
+        if (hitVolume is not null) hitVolume.Enabled = false;
+        solid?.SetActive(false);
+        rb.Enabled = false;
+        arrow.Transform.SetParent(body, worldPositionStays: true);
+        arrow.SetActive(true);
+    }
+
+    /// <summary>
+    /// Brings a parked arrow's physics back, as it was: switched on again together, its body takes its
+    /// shapes back from where they were parked. The arrow stays where it is, switched on.
+    /// </summary>
+    public static void Rearm(SceneObject arrow, RigidBody rb, Collider? hitVolume, SceneObject? solid)
+    {
+        bool parked = !rb.Enabled || (hitVolume is not null && !hitVolume.Enabled) || (solid is not null && !solid.ActiveSelf);
+        if (!parked) return;
+        arrow.SetActive(false);
+        rb.Enabled = true;
+        if (hitVolume is not null) hitVolume.Enabled = true;
+        solid?.SetActive(true);
+        arrow.SetActive(true);
+    }
+
     /// <summary>Where coins leave an arrow stuck in the vehicle: along its shaft, outside the body it sits in.</summary>
     public static Vector3 Tail(Transform arrow, float back = 0.4f) => arrow.Position - arrow.Right * back;
 

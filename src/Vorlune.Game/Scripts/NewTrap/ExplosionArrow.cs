@@ -87,7 +87,7 @@ public sealed class ExplosionArrow : Component, ITriggerHandler, IShotArrow
     public void Shoot()
     {
         if (rb is null || !rb.Exists) rb = GetComponent<RigidBody>() ?? SceneObject.AddComponent<RigidBody>();
-        rb.Enabled = true;
+        ArrowKit.Rearm(SceneObject, rb, hitVolume, solid);
         rb.Mass = mass;
         rb.Constraints = RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY;
         rb.CollisionDetection = CollisionDetectionMode.Continuous;
@@ -97,8 +97,6 @@ public sealed class ExplosionArrow : Component, ITriggerHandler, IShotArrow
         direction = aim - Transform.Position;
         ArrowKit.Launch(rb, direction, speed);
         if (anim is not null && anim.HasState(ReadyState)) anim.Play(ReadyState, restart: true);
-        solid?.SetActive(true);
-        if (hitVolume is not null) hitVolume.Enabled = true;
         StuckIn = null;
         armedOn = null;
         blastAt = float.NaN;
@@ -123,14 +121,11 @@ public sealed class ExplosionArrow : Component, ITriggerHandler, IShotArrow
     {
         if (!Flying || !ArrowKit.CanStickInto(other, Transform)) return;
         var body = other.RigidBody!;
-        Transform.SetParent(body.Transform, worldPositionStays: true);
+        direction = TrapKit.ByLargerAxis(body.Transform.Position - Transform.Position, direction.Z);
+        ArrowKit.Park(SceneObject, rb!, hitVolume, solid, body.Transform);
         armedOn = body;
         blastAt = Clock.Time + delayExplosion;
         anim?.Play(ArmedState, restart: true);
-        direction = TrapKit.ByLargerAxis(body.Transform.Position - Transform.Position, direction.Z);
-        if (hitVolume is not null) hitVolume.Enabled = false;
-        solid?.SetActive(false);
-        rb!.Enabled = false;
         StuckIn = body;
         LastCoins = 0;
         if (body.SceneObject.Tag == Vehicle.PlayerTag)
