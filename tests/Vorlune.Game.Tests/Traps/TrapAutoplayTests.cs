@@ -1,6 +1,7 @@
 using Vorlune.Engine.Hosting;
 using Vorlune.Game.Scripts;
 using Vorlune.Game.Scripts.MovingTrap;
+using Vorlune.Game.Scripts.NewTrap;
 using Vorlune.Game.Tests.Run;
 using Xunit.Abstractions;
 
@@ -32,6 +33,8 @@ public class TrapAutoplayTests(ITestOutputHelper output)
         var slabs = w.FindObjectsOfType<MovingEarth>();
         var vents = w.FindObjectsOfType<NockUpSteam>();
         var belts = w.FindObjectsOfType<SpeedUp>();
+        var crossbows = w.FindObjectsOfType<CrossBow>();
+        var rains = w.FindObjectsOfType<ArrowRain>();
         var swingStart = swings.Select(s => s.Arm).ToList();
         var slabStart = slabs.Select(s => s.Transform.Position).ToList();
 
@@ -49,6 +52,23 @@ public class TrapAutoplayTests(ITestOutputHelper output)
             ["steam vent"] = vents.Sum(v => v.Pushes),
             ["conveyor strip"] = belts.Sum(b => b.Pushes),
         };
+        var arrowTraps = new Dictionary<string, (int fired, int struck)>();
+        void Add(string kind, int fired, int struck)
+        {
+            var (f, s) = arrowTraps.GetValueOrDefault(kind);
+            arrowTraps[kind] = (f + fired, s + struck);
+        }
+        foreach (var c in crossbows) Add(c.type == CrossBow.CrossBowType.shoot_arrow ? "crossbow" : "bomb crossbow", c.Fired, c.Strikes);
+        foreach (var r in rains) Add(r.type == ArrowRain.Type.arrow ? "arrow rain" : "bomb rain", r.Fired, r.Strikes);
+        var bombs = crossbows.SelectMany(c => c.Pool).Concat(rains.SelectMany(r => r.Pool)).OfType<ExplosionArrow>().ToList();
+        output.WriteLine(string.Join(", ", arrowTraps.Select(a => $"{a.Key} fired {a.Value.fired} struck {a.Value.struck}")) + $", blasts {bombs.Sum(b => b.Blasts)}");
+        Assert.True(arrowTraps.Count >= 3, $"Map/{map} should hold three kinds of arrow trap or more");
+        foreach (var (kind, (fired, hits)) in arrowTraps)
+        {
+            Assert.True(fired >= 1, $"no {kind} fired on Map/{map}");
+            Assert.True(hits >= 1, $"no {kind} struck the vehicle on Map/{map}");
+        }
+        Assert.True(bombs.Sum(b => b.Blasts) >= 1, $"no explosive bolt went off on Map/{map}");
         output.WriteLine($"Map/{map}: reached the finish {hud.ReachedFinish}, {game.distance!.traveled} %, score {hud.score}; " +
             string.Join(", ", struck.Select(s => $"{s.Key} {s.Value}")));
         foreach (var (kind, n) in struck) Assert.True(n >= 1, $"no {kind} struck the vehicle on Map/{map}");
