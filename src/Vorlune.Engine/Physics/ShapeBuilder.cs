@@ -207,8 +207,9 @@ internal sealed class ShapeBuilder
         for (int i = rb.parkedColliders.Count - 1; i >= 0; i--)
         {
             var c = rb.parkedColliders[i];
-            // Checked before the collider's own activation call: it comes back if it is about to be switched on.
-            bool back = c.Exists && c.Enabled && c.SceneObject.ActiveInHierarchy && ReferenceEquals(BodyRegistry.FindOwner(c), rb);
+            // Checked before the collider's own activation call: it comes back if it is about to be switched on
+            // (a collider below the body's object is not marked active yet while the body's object switches on).
+            bool back = c.Exists && c.Enabled && SwitchingOnWith(c, rb) && ReferenceEquals(BodyRegistry.FindOwner(c), rb);
             if (back && !c.shapeStale && Affine2.Relative(c.Transform.WorldMatrix, new Vector2(bp.X, bp.Y), angle).Near(c.builtMap))
             {
                 rb.parkedColliders.RemoveAt(i);
@@ -229,6 +230,22 @@ internal sealed class ShapeBuilder
         if (!any) return;
         rb.minExtent = MinExtent(rb);
         foreach (var c in rb.colliders) WakeAround(c);
+    }
+
+    /// <summary>
+    /// Whether <paramref name="c"/> is on, or is being switched on together with <paramref name="rb"/>:
+    /// its object and every object up to the body's are switched on themselves, with no other body between.
+    /// </summary>
+    static bool SwitchingOnWith(Collider c, RigidBody rb)
+    {
+        if (c.SceneObject.ActiveInHierarchy) return true;
+        if (!rb.SceneObject.ActiveInHierarchy) return false;
+        for (var t = c.Transform; t != rb.Transform; t = t.Parent)
+        {
+            if (t is null || !t.SceneObject.ActiveSelf) return false;
+            if (t.SceneObject.GetComponent<RigidBody>() is { Enabled: true }) return false;
+        }
+        return true;
     }
 
     /// <summary>Drops the fixtures a switched-off body keeps for <paramref name="c"/>; it builds fresh ones when it next switches on.</summary>

@@ -46,6 +46,34 @@ public class ReuseTests
         Assert.Equal(0f, col.Bounds.Min.Y - (coin.Transform.Position.Y - 0.5f), 3);
     }
 
+    [Fact]
+    public void A_collider_on_a_child_of_the_body_comes_back_with_its_fixtures_too()
+    {
+        using var s = new PhysicsScene();
+        s.Ground(from: -5f, to: 5f);
+        var arrow = s.World.CreateObject("arrow");
+        arrow.Transform.Position = new Vector3(0f, 3f, 0f);
+        var rb = arrow.AddComponent<RigidBody>();
+        var shaft = arrow.CreateChild("Shaft").AddComponent<CapsuleCollider>(c => { c.Height = 1.2f; c.Radius = 0.05f; c.Direction = CapsuleDirection.X; });
+        s.Steps(5);
+        var fixture = shaft.fixtures[0];
+
+        long bytes = 0;
+        for (int i = 0; i < 10; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            arrow.SetActive(false);
+            arrow.Transform.Position = new Vector3(i * 0.1f - 1f, 3f, 0f);
+            arrow.SetActive(true);
+            if (i >= 2) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            s.Steps(3);
+        }
+        Assert.Equal(0, bytes);
+        Assert.Same(fixture, shaft.fixtures[0]);
+        Assert.Same(rb, shaft.AttachedRigidBody);
+        Assert.True(shaft.IsInSimulation);
+    }
+
     public static TheoryData<string> ChangesWhileOff => new() { "none", "position", "mass", "kinematic", "layer", "trigger", "size", "collider destroyed", "collider disabled" };
 
     [Theory]
