@@ -19,14 +19,14 @@ public static class ArrowKit
         => body.AddForce(direction * (speed * TrapKit.KickSecondsSquared), ForceMode.VelocityChange);
 
     /// <summary>
-    /// Throws 1 or 2 coins (drawn evenly) from <paramref name="from"/>; nothing without a dispenser.
-    /// Returns how many were drawn.
+    /// Throws 1 or 2 coins (drawn evenly) from <paramref name="from"/>, out of the vehicle the arrow sits
+    /// in (they pass through it); nothing without a dispenser. Returns how many were drawn.
     /// </summary>
     public static int ThrowCoins(RandomService random, CoinIngame? coin, Vector3 from)
     {
         int n = random.Range(1, 3);
         if (coin is null) return n;
-        for (int i = 0; i < n; i++) coin.CoinFly(from);
+        for (int i = 0; i < n; i++) coin.CoinFly(from, passesVehicle: true);
         return n;
     }
 
