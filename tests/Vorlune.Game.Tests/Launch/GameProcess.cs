@@ -46,8 +46,12 @@ sealed partial class GameProcess : IDisposable
         get { lock (all) return string.Join("\n", all); }
     }
 
-    /// <summary>Waits for a line that contains the text; false after the timeout or when the game ended first.</summary>
-    public bool WaitFor(string text, int seconds = 30)
+    /// <summary>
+    /// Waits for a line that contains the text; false after the timeout or when the game ended first.
+    /// The timeout only guards against a game that never says it: a whole child process (build
+    /// warm-up, a run's start, a save) took over 30 s on this shared machine at a load of 20.
+    /// </summary>
+    public bool WaitFor(string text, int seconds = 90)
     {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < seconds)
