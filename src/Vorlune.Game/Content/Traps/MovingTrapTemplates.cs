@@ -85,8 +85,8 @@ public static class MovingTrapTemplates
         Picture(w, root, "Gallows", MovingTrapArt.Gallows, Order - 3, new Vector3(-1.1f, 0f, 0.2f));
         var arm = root.CreateChild("Arm", new Vector3(0f, SwingPivotHeight, 0f));
         var armRb = arm.AddComponent<RigidBody>(b => b.IsKinematic = true);
+        // The rod's picture hangs down from its top end, the pivot, to the blade.
         var rod = Picture(w, arm, "Rod", MovingTrapArt.Rod, Order - 1);
-        rod.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
         rod.Transform.LocalScale = new Vector3(1f, SwingArmLength / 3f, 1f);
         var bladeObj = arm.CreateChild("Blade", new Vector3(0f, -SwingArmLength, 0f));
         bladeObj.AddComponent<CircleCollider>(c => { c.Radius = MovingTrapArt.SwingBladeRadius; c.Material = new PhysicsMaterial(0.9f, 0.2f) { Name = "Saw" }; });
