@@ -14,7 +14,9 @@ namespace Vorlune.Game.Content.Showcases;
 /// A look-at-it scene ("--scene arrows"): a crossbow, a crossbow with charges, an arrow rain and a
 /// rain of explosive bolts over a strip of ground, with a floor saw sunk in it, and a box tagged as the
 /// player's vehicle that rolls slowly through them all, so the shots, hits, blasts and the spinning
-/// blade can be judged by eye.
+/// blade can be judged by eye. Past them, where the camera follows the box, stands one of each other
+/// moving trap: a bouncing ball, a glove under the road, a puffing and a steady steam vent, a
+/// conveyor strip, a swinging saw and a sliding slab.
 /// </summary>
 public static class ArrowTrapShowcase
 {
@@ -45,7 +47,7 @@ public static class ArrowTrapShowcase
         var ground = world.CreateObject("Ground");
         ground.Tag = "Ground";
         ground.Layer = GameLayers.Ground;
-        ground.AddComponent<EdgeCollider>(e => e.Points = [new Vector2(-60, 0), new Vector2(60, 0)]);
+        ground.AddComponent<EdgeCollider>(e => e.Points = [new Vector2(-60, 0), new Vector2(100, 0)]);
         const string road = "Showcase/Road";
         var sprite = world.Sprites.Contains(road) ? world.Sprites.Get(road)
             : world.Sprites.Register(road, 64, 64, c =>
@@ -55,7 +57,7 @@ public static class ArrowTrapShowcase
                 c.Rect(new RectF(0, 0, 64, 8), MapTheme.Meadow.Trim);
             }, new Vector2(0.5f, 0f), 64f / 3f);
         var strip = ground.CreateChild("Road");
-        strip.Transform.LocalScale = new Vector3(40f, 1f, 1f);
+        strip.Transform.LocalScale = new Vector3(80f, 1f, 1f);
         strip.AddComponent<SpriteRenderer>(r => { r.Sprite = sprite; r.SortingOrder = DrawOrder.Ground; });
 
         Place(world, map, ArrowTrapTemplates.RainPath, new Vector3(-9f, ArrowTrapTemplates.RainHeight, 0f));
@@ -64,12 +66,36 @@ public static class ArrowTrapShowcase
         Place(world, map, ArrowTrapTemplates.BombCrossbowPath, new Vector3(10f, 0f, 0f));
         Place(world, map, MovingTrapTemplates.SawPath, new Vector3(1f, -0.8f, 0f));
 
-        world.CreateObject("Ram").AddComponent<ShowcaseRam>(r => { r.start = new Vector3(-24f, 0.9f, 0f); r.speed = 5f; r.delay = 0.5f; });
+        Place(world, map, MovingTrapTemplates.BouncingBallPath, new Vector3(22f, -1.8f, 0f));
+        Place(world, map, MovingTrapTemplates.BoxingPath, new Vector3(28f, 0f, 0f));
+        Place(world, map, MovingTrapTemplates.SteamVentPath, new Vector3(33f, 0f, 0f));
+        Place(world, map, MovingTrapTemplates.SteadyVentPath, new Vector3(37f, 0f, 0f));
+        Place(world, map, MovingTrapTemplates.ConveyorRightPath, new Vector3(43f, 0f, 0f));
+        Place(world, map, MovingTrapTemplates.SwingingSawPath, new Vector3(51f, 0f, 0f));
+        Place(world, map, MovingTrapTemplates.MovingEarthPath, new Vector3(58f, 3f, 0f));
+
+        var ram = world.CreateObject("Ram");
+        ram.AddComponent<ShowcaseRam>(r => { r.start = new Vector3(-24f, 0.9f, 0f); r.speed = 5f; r.delay = 0.5f; });
+        cam.AddComponent<ShowcasePan>(p => { p.ram = ram.Transform; p.from = 1f; });
     }
 
     static void Place(World world, SceneObject map, string template, Vector3 at)
     {
         var obj = world.Templates.Instantiate(template, map.Transform);
         if (obj is not null) obj.Transform.Position = at;
+    }
+}
+
+/// <summary>Keeps the camera where it stands until the box passes it, then follows the box along.</summary>
+sealed class ShowcasePan : Component
+{
+    public Transform? ram;
+    public float from;
+
+    public override void LateTick()
+    {
+        if (ram is null) return;
+        var p = Transform.Position;
+        Transform.Position = new Vector3(MathF.Max(from, ram.Position.X - 6f), p.Y, p.Z);
     }
 }
