@@ -44,7 +44,7 @@ public sealed class Arrow : Component, ITriggerHandler, IAnimationEndHandler, IS
     /// <summary>The trigger volume that finds what the arrow hits.</summary>
     public Collider? hitVolume;
 
-    Transform? home;
+    ArrowHome home;
     float fadeAt = float.NaN;
     bool fading;
 
@@ -58,29 +58,18 @@ public sealed class Arrow : Component, ITriggerHandler, IAnimationEndHandler, IS
     /// <summary>True while the arrow flies on its own body.</summary>
     public bool Flying => rb is not null && rb.Exists && rb.Enabled && StuckIn is null && !fading;
 
-    bool homed;
-
-    public override void OnCreate() => KeepHome();
-
-    /// <summary>Notes the object the arrow was made under, where it goes back to when it leaves a body.</summary>
-    void KeepHome()
-    {
-        if (homed) return;
-        home = Transform.Parent;
-        homed = true;
-    }
+    public override void OnCreate() => home.Keep(Transform);
 
     public void Equip(AudioController? audio, FxController? fx, CoinIngame? coin)
     {
-        KeepHome();
+        home.Keep(Transform);
         this.audio = audio;
         this.coin = coin;
     }
 
     public void Unstick()
     {
-        KeepHome();
-        if (Transform.Parent != home) Transform.SetParent(home, worldPositionStays: true);
+        home.GoBack(Transform);
         StuckIn = null;
     }
 

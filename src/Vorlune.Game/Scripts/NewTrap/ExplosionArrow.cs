@@ -43,7 +43,7 @@ public sealed class ExplosionArrow : Component, ITriggerHandler, IShotArrow
     /// <summary>Blinks the charge once it is armed.</summary>
     public Animator? anim;
 
-    Transform? home;
+    ArrowHome home;
     RigidBody? armedOn;
     float blastAt = float.NaN;
 
@@ -55,21 +55,11 @@ public sealed class ExplosionArrow : Component, ITriggerHandler, IShotArrow
     public int LastCoins { get; private set; }
     public bool Flying => rb is not null && rb.Exists && rb.Enabled && StuckIn is null;
 
-    bool homed;
-
-    public override void OnCreate() => KeepHome();
-
-    /// <summary>Notes the object the arrow was made under, where it goes back to when it leaves a body.</summary>
-    void KeepHome()
-    {
-        if (homed) return;
-        home = Transform.Parent;
-        homed = true;
-    }
+    public override void OnCreate() => home.Keep(Transform);
 
     public void Equip(AudioController? audio, FxController? fx, CoinIngame? coin)
     {
-        KeepHome();
+        home.Keep(Transform);
         this.audio = audio;
         this.fx = fx;
         this.coin = coin;
@@ -77,8 +67,7 @@ public sealed class ExplosionArrow : Component, ITriggerHandler, IShotArrow
 
     public void Unstick()
     {
-        KeepHome();
-        if (Transform.Parent != home) Transform.SetParent(home, worldPositionStays: true);
+        home.GoBack(Transform);
         StuckIn = null;
         armedOn = null;
         blastAt = float.NaN;
