@@ -19,7 +19,7 @@ namespace Vorlune.Game.Scripts.NewTrap;
 /// at any frame rate. Stuck, the arrow's own body is switched off rather than destroyed, and the fade
 /// is timed by the clock rather than by a routine, so a pooled arrow is shot again without allocating.
 /// </remarks>
-public sealed class Arrow : Component, ITriggerHandler, IAnimationEndHandler, IShotArrow
+public sealed class Arrow : Component, ITriggerHandler, IContactHandler, IAnimationEndHandler, IShotArrow
 {
     public const string DisactiveState = "arrow_disactive";
     /// <summary>A state that shows the arrow whole again; a reused arrow plays it as it is shot.</summary>
@@ -58,6 +58,9 @@ public sealed class Arrow : Component, ITriggerHandler, IAnimationEndHandler, IS
     /// <summary>True while the arrow flies on its own body.</summary>
     public bool Flying => rb is not null && rb.Exists && rb.Enabled && StuckIn is null && !fading;
 
+    /// <summary>True once the arrow's solid has met the ground since its shot: it lies as it fell, loose on its own body.</summary>
+    public bool Landed { get; private set; }
+
     public override void OnCreate() => home.Keep(Transform);
 
     public void Equip(AudioController? audio, FxController? fx, CoinIngame? coin)
@@ -90,6 +93,7 @@ public sealed class Arrow : Component, ITriggerHandler, IAnimationEndHandler, IS
         if (anim is not null && anim.HasState(ReadyState)) anim.Play(ReadyState, restart: true);
         disactive = false;
         fading = false;
+        Landed = false;
         StuckIn = null;
         fadeAt = Clock.Time + existTime;
         audio?.PlayArrowAudio(Transform.Position);
@@ -97,11 +101,7 @@ public sealed class Arrow : Component, ITriggerHandler, IAnimationEndHandler, IS
 
     public override void Tick()
     {
-        if (Flying)
-        {
-            var v = rb!.Velocity;
-            if (v.X != 0f || v.Y != 0f) Transform.AngleZ = MathF.Atan2(v.Y, v.X) * 57.29578f;
-        }
+        if (Flying && !Landed) ArrowKit.PointAlongFlight(Transform, rb!);
         if (Clock.Time >= fadeAt)
         {
             fadeAt = float.NaN;
@@ -136,6 +136,14 @@ public sealed class Arrow : Component, ITriggerHandler, IAnimationEndHandler, IS
         // shapes are parked (kept for the next shot), so it adds no shape to the body.
         ArrowKit.Park(SceneObject, rb!, hitVolume, colliderUnTrigger, body.Transform);
         StuckIn = body;
+    }
+
+    // The solid meets only the ground: a bolt that missed has landed.
+    public void OnContactBegin(Collision collision)
+    {
+        if (!Flying || Landed) return;
+        Landed = true;
+        ArrowKit.Land(rb!);
     }
 
     /// <summary>

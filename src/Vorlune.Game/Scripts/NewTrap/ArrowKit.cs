@@ -73,6 +73,23 @@ public static class ArrowKit
         arrow.SetActive(true);
     }
 
+    /// <summary>
+    /// Turns a bolt in free flight to point along its velocity. Each turn puts its body anew (a
+    /// teleport that wakes it and looks for new contacts), so a bolt that has landed is left to lie
+    /// as it fell: turned to its creeping speed on the road it would never come to rest or sleep.
+    /// </summary>
+    public static void PointAlongFlight(Transform arrow, RigidBody rb)
+    {
+        var v = rb.Velocity;
+        if (v.X != 0f || v.Y != 0f) arrow.AngleZ = MathF.Atan2(v.Y, v.X) * 57.29578f;
+    }
+
+    /// <summary>
+    /// A bolt's solid met the ground: the shot is over. It stops turning with its flight and is swept
+    /// only on steps where it still moves fast, so one lying on the road costs no time-of-impact work.
+    /// </summary>
+    public static void Land(RigidBody rb) => rb.CollisionDetection = CollisionDetectionMode.Auto;
+
     /// <summary>Where coins leave an arrow stuck in the vehicle: along its shaft, outside the body it sits in.</summary>
     public static Vector3 Tail(Transform arrow, float back = 0.4f) => arrow.Position - arrow.Right * back;
 

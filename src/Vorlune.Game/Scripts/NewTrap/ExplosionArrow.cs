@@ -19,7 +19,7 @@ namespace Vorlune.Game.Scripts.NewTrap;
 /// by a routine and the arrow's body is only switched off while it sits in what it hit, so a pooled
 /// explosive arrow is shot again without allocating.
 /// </remarks>
-public sealed class ExplosionArrow : Component, ITriggerHandler, IShotArrow
+public sealed class ExplosionArrow : Component, ITriggerHandler, IContactHandler, IShotArrow
 {
     /// <summary>The charge's blinking, played from the moment it sticks.</summary>
     public const string ArmedState = "bomb_armed";
@@ -55,6 +55,9 @@ public sealed class ExplosionArrow : Component, ITriggerHandler, IShotArrow
     public int LastCoins { get; private set; }
     public bool Flying => rb is not null && rb.Exists && rb.Enabled && StuckIn is null;
 
+    /// <summary>True once the arrow's solid has met the ground since its shot: it lies as it fell, loose on its own body.</summary>
+    public bool Landed { get; private set; }
+
     public override void OnCreate() => home.Keep(Transform);
 
     public void Equip(AudioController? audio, FxController? fx, CoinIngame? coin)
@@ -86,6 +89,7 @@ public sealed class ExplosionArrow : Component, ITriggerHandler, IShotArrow
         direction = aim - Transform.Position;
         ArrowKit.Launch(rb, direction, speed);
         if (anim is not null && anim.HasState(ReadyState)) anim.Play(ReadyState, restart: true);
+        Landed = false;
         StuckIn = null;
         armedOn = null;
         blastAt = float.NaN;
@@ -94,11 +98,7 @@ public sealed class ExplosionArrow : Component, ITriggerHandler, IShotArrow
 
     public override void Tick()
     {
-        if (Flying)
-        {
-            var v = rb!.Velocity;
-            if (v.X != 0f || v.Y != 0f) Transform.AngleZ = MathF.Atan2(v.Y, v.X) * 57.29578f;
-        }
+        if (Flying && !Landed) ArrowKit.PointAlongFlight(Transform, rb!);
         if (Clock.Time >= blastAt)
         {
             blastAt = float.NaN;
@@ -123,6 +123,14 @@ public sealed class ExplosionArrow : Component, ITriggerHandler, IShotArrow
             LastCoins = ArrowKit.ThrowCoins(Random, coin, ArrowKit.Tail(Transform));
             if (coin is null) LastCoins = 0;
         }
+    }
+
+    // The solid meets only the ground: a bolt that missed has landed.
+    public void OnContactBegin(Collision collision)
+    {
+        if (!Flying || Landed) return;
+        Landed = true;
+        ArrowKit.Land(rb!);
     }
 
     /// <summary>
