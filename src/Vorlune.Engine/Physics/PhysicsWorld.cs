@@ -80,10 +80,14 @@ public sealed class PhysicsWorld : EngineSystem
 
     internal float InverseStep => 1f / Steps.LastStep;
 
-    /// <summary>Bytes Aether itself allocated during the last world step, when <see cref="MeasureAllocations"/> is on.</summary>
-    internal long LastAetherAllocatedBytes => Steps.LastAetherAllocatedBytes;
+    /// <summary>
+    /// Bytes Aether itself allocated during the last world step, when <see cref="MeasureAllocations"/> is on:
+    /// its contact pool growing to a new most contacts at once, apart from what the world's own code makes.
+    /// </summary>
+    public long LastAetherAllocatedBytes => Steps.LastAetherAllocatedBytes;
 
-    internal bool MeasureAllocations { get => Steps.MeasureAllocations; set => Steps.MeasureAllocations = value; }
+    /// <summary>Counts what Aether allocates inside each step (for allocation checks and the bench; off by default).</summary>
+    public bool MeasureAllocations { get => Steps.MeasureAllocations; set => Steps.MeasureAllocations = value; }
 
     /// <summary>A clock the benchmark lends (the engine itself reads none) to time Aether's own step inside the layer's.</summary>
     internal Func<long>? Timestamp { get => Steps.Timestamp; set => Steps.Timestamp = value; }
