@@ -99,9 +99,13 @@ public sealed class Arrow : Component, ITriggerHandler, IContactHandler, IAnimat
         audio?.PlayArrowAudio(Transform.Position);
     }
 
+    public override void PhysicsTick()
+    {
+        if (Flying && !Landed) ArrowKit.SteerAlongFlight(rb!, Clock.DeltaTime);
+    }
+
     public override void Tick()
     {
-        if (Flying && !Landed) ArrowKit.PointAlongFlight(Transform, rb!);
         if (Clock.Time >= fadeAt)
         {
             fadeAt = float.NaN;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorlune.Engine.Core;
+using Vorlune.Engine.Mathx;
 using Vorlune.Engine.Physics;
 using Vorlune.Engine.Timing;
 using Vorlune.Game.Content;
@@ -74,21 +75,30 @@ public static class ArrowKit
     }
 
     /// <summary>
-    /// Turns a bolt in free flight to point along its velocity. Each turn puts its body anew (a
-    /// teleport that wakes it and looks for new contacts), so a bolt that has landed is left to lie
-    /// as it fell: turned to its creeping speed on the road it would never come to rest or sleep.
+    /// Turns a bolt in flight to point along its velocity by the end of the coming physics step: its
+    /// body is given the spin that gets it there, rather than put anew at the angle (a teleport, which
+    /// wakes the body and makes Aether look for new contacts at once, allocating as it finds them). Run
+    /// once per physics step, so the turn is the same at any frame rate. A bolt that has landed is left
+    /// alone: turned to its creeping speed on the road it would never come to rest or sleep.
     /// </summary>
-    public static void PointAlongFlight(Transform arrow, RigidBody rb)
+    public static void SteerAlongFlight(RigidBody rb, float step)
     {
         var v = rb.Velocity;
-        if (v.X != 0f || v.Y != 0f) arrow.AngleZ = MathF.Atan2(v.Y, v.X) * 57.29578f;
+        if ((v.X == 0f && v.Y == 0f) || !(step > 0f)) return;
+        float turn = MathF.IEEERemainder(MathF.Atan2(v.Y, v.X) - Mathf.AngleZ(rb.Rotation) * Mathf.Deg2Rad, MathF.Tau);
+        rb.AngularVelocity = new Vector3(0f, 0f, turn / step);
     }
 
     /// <summary>
-    /// A bolt's solid met the ground: the shot is over. It stops turning with its flight and is swept
-    /// only on steps where it still moves fast, so one lying on the road costs no time-of-impact work.
+    /// A bolt's solid met the ground: the shot is over. It stops turning with its flight, keeps no spin
+    /// of the steering, and is swept only on steps where it still moves fast, so one lying on the road
+    /// costs no time-of-impact work.
     /// </summary>
-    public static void Land(RigidBody rb) => rb.CollisionDetection = CollisionDetectionMode.Auto;
+    public static void Land(RigidBody rb)
+    {
+        rb.CollisionDetection = CollisionDetectionMode.Auto;
+        rb.AngularVelocity = Vector3.Zero;
+    }
 
     /// <summary>Where coins leave an arrow stuck in the vehicle: along its shaft, outside the body it sits in.</summary>
     public static Vector3 Tail(Transform arrow, float back = 0.4f) => arrow.Position - arrow.Right * back;

@@ -96,9 +96,13 @@ public sealed class ExplosionArrow : Component, ITriggerHandler, IContactHandler
         audio?.PlayArrowAudio(Transform.Position);
     }
 
+    public override void PhysicsTick()
+    {
+        if (Flying && !Landed) ArrowKit.SteerAlongFlight(rb!, Clock.DeltaTime);
+    }
+
     public override void Tick()
     {
-        if (Flying && !Landed) ArrowKit.PointAlongFlight(Transform, rb!);
         if (Clock.Time >= blastAt)
         {
             blastAt = float.NaN;
