@@ -9,7 +9,9 @@ namespace Vorlune.Engine.Physics;
 /// A shape that collides (or, as a trigger, only reports overlaps). It belongs to the nearest active
 /// <see cref="RigidBody"/> on its object or above it; with none it is static and stays where its
 /// object is (moving its object moves it). Its layer is its object's layer. Disabling the component
-/// removes the shape at once and ends its contacts; the body keeps its mass.
+/// removes the shape at once and ends its contacts; the body keeps its mass. A collider switched off
+/// while its body stays on keeps its shapes aside and takes them back when switched on again unmoved
+/// on the same body, so a pooled object that switches its collider off and on allocates nothing.
 /// </summary>
 /// <remarks>
 /// Shape sizes are read when the collider is switched on and when a size property is set; scale and
@@ -34,7 +36,8 @@ public abstract class Collider : Component
     internal Vector3 builtScale;
     internal int staticIndex = -1;
     internal RigidBody? parkedOn;   // the switched-off body still holding this collider's fixtures
-    internal bool shapeStale;       // sizes changed while parked: build afresh on the way back
+    internal Body? restingFrom;     // switched off alone: the body its fixtures were taken off, kept for the way back
+    internal bool shapeStale;       // sizes changed while parked or resting: build afresh on the way back
     internal Affine2 builtMap;      // collider-local to body-local when its shapes were built
 
     /// <summary>Trigger colliders report overlaps (OnTriggerEnter / Stay / Exit) and push nothing.</summary>
@@ -121,13 +124,15 @@ public abstract class Collider : Component
     {
         if (physics is not null) physics.Shapes.Detach(this);
         else if (parkedOn is not null) World.Physics.Shapes.Unpark(this);
+        // Gone for good: what it kept for the way back goes too.
+        if (restingFrom is not null) World.Physics.Shapes.DropResting(this);
     }
 
     /// <summary>Builds the shapes again (after a size change).</summary>
     protected void Rebuild()
     {
         if (physics is not null) physics.Shapes.Rehome(this);
-        else if (parkedOn is not null) shapeStale = true;
+        else if (parkedOn is not null || restingFrom is not null) shapeStale = true;
     }
 
     /// <summary>Adds this collider's shapes, mapping local points through <paramref name="map"/> into the body's frame.</summary>

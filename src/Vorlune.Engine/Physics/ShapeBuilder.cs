@@ -11,7 +11,8 @@ namespace Vorlune.Engine.Physics;
 /// Turns colliders into Aether fixtures on whichever body owns them: the nearest active rigid body
 /// above, else a static body of the collider's own (the static colliders, followed when their objects
 /// move). A collider that goes off together with its body is parked on it, fixtures kept, and takes
-/// them back when both return unchanged.
+/// them back when both return unchanged; one that goes off alone, its body staying on, rests: its
+/// fixtures come off the body but are kept, and go back on when it returns unchanged to that body.
 /// </summary>
 internal sealed class ShapeBuilder
 {
@@ -40,6 +41,7 @@ internal sealed class ShapeBuilder
             if (host.parked is not null && host.Exists && host.Enabled && host.SceneObject.ActiveInHierarchy) return;
             Unpark(c);
         }
+        if (c.restingFrom is not null && TakeBackResting(c)) return;
         if (c.id == 0) c.id = ++nextColliderId;
         c.physics = physics;
         AttachShapes(c);
@@ -54,8 +56,74 @@ internal sealed class ShapeBuilder
             Park(c, rb);
             return;
         }
+        // Going off alone, its body staying on (a rocket's collider while it arms, a pooled ball's):
+        // the fixtures come off the body but are kept for the way back.
+        if (c.owner is { } live && live.body is { } b && ReferenceEquals(c.body, b) && live.IsActiveAndEnabled)
+        {
+            Rest(c, live, b);
+            return;
+        }
         DetachShapes(c);
         LeaveSimulation(c);
+    }
+
+    void Rest(Collider c, RigidBody rb, Body body)
+    {
+        foreach (var f in c.fixtures) body.Remove(f);
+        rb.colliders.Remove(c);
+        rb.ApplyMass();
+        rb.minExtent = MinExtent(rb);
+        body.Awake = true;
+        c.restingFrom = body;
+        c.shapeStale = false;
+        c.body = null;
+        c.owner = null;
+        LeaveSimulation(c);
+    }
+
+    /// <summary>Puts a resting collider's fixtures back on its body if it comes back to it unchanged; else drops them.</summary>
+    bool TakeBackResting(Collider c)
+    {
+        var body = c.restingFrom!;
+        var rb = BodyRegistry.FindOwner(c);
+        if (rb is null || !ReferenceEquals(rb.body, body) || c.shapeStale)
+        {
+            DropResting(c);
+            return false;
+        }
+        var bt = rb.Transform;
+        var bp = bt.Position;
+        if (!Affine2.Relative(c.Transform.WorldMatrix, new Vector2(bp.X, bp.Y), AetherConvert.AngleRadians(bt.Rotation)).Near(c.builtMap))
+        {
+            DropResting(c);
+            return false;
+        }
+        c.restingFrom = null;
+        c.physics = physics;
+        c.body = body;
+        c.owner = rb;
+        rb.colliders.Add(c);
+        // Layer, trigger and material may have changed while it was away.
+        var mat = c.EffectiveMaterial;
+        foreach (var f in c.fixtures)
+        {
+            body.Add(f);
+            Configure(c, f, mat);
+        }
+        rb.ApplyMass();
+        rb.minExtent = MinExtent(rb);
+        body.Awake = true;
+        WakeAround(c);
+        return true;
+    }
+
+    /// <summary>Forgets the fixtures a resting collider keeps; it builds fresh ones when it next switches on.</summary>
+    public void DropResting(Collider c)
+    {
+        foreach (var f in c.fixtures) physics.Proxies.Forget(f);
+        c.fixtures.Clear();
+        c.restingFrom = null;
+        c.shapeStale = false;
     }
 
     /// <summary>Builds a collider's shapes again on whichever body now owns it.</summary>
@@ -284,12 +352,14 @@ internal sealed class ShapeBuilder
 
     public void OnTriggerChanged(Collider c)
     {
+        if (c.restingFrom is not null) return; // set again on the way back
         foreach (var f in c.fixtures) f.IsSensor = c.IsTrigger;
         WakeAround(c);
     }
 
     public void OnMaterialChanged(Collider c)
     {
+        if (c.restingFrom is not null) return;
         var mat = c.EffectiveMaterial;
         foreach (var f in c.fixtures)
         {
@@ -311,6 +381,7 @@ internal sealed class ShapeBuilder
 
     public void OnFilterChanged(Collider c)
     {
+        if (c.restingFrom is not null) return;
         foreach (var f in c.fixtures) physics.Layers.Apply(c, f);
         WakeAround(c);
     }

@@ -74,6 +74,89 @@ public class ReuseTests
         Assert.True(shaft.IsInSimulation);
     }
 
+    [Fact]
+    public void A_collider_switched_off_and_on_while_its_body_stays_on_takes_its_fixture_back_and_allocates_nothing()
+    {
+        using var s = new PhysicsScene();
+        s.Ground(from: -5f, to: 5f);
+        var ball = s.Ball("ball", new Vector3(0f, 0.5f, 0f));
+        var rb = ball.GetComponent<RigidBody>()!;
+        var col = ball.GetComponent<CircleCollider>()!;
+        s.Steps(10);
+        var fixture = col.fixtures[0];
+
+        long bytes = 0;
+        for (int i = 0; i < 20; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            col.Enabled = false;
+            Assert.False(col.IsInSimulation);
+            s.Steps(10); // it falls: nothing holds it up
+            Assert.True(ball.Transform.Position.Y < 0.4f, "a collider switched off still holds the ball up");
+            ball.Transform.Position = new Vector3(0f, 0.6f, 0f);
+            rb.Velocity = Vector3.Zero;
+            col.Enabled = true;
+            s.Steps(10);
+            if (i >= 2) bytes += GC.GetAllocatedBytesForCurrentThread() - before; // the first rounds size the lists
+            Assert.Equal(0.5f, ball.Transform.Position.Y, 2); // back on the ground, resting on its own shape
+        }
+        Assert.Equal(0, bytes);
+        Assert.Same(fixture, col.fixtures[0]);
+        Assert.Equal(1f, rb.body!.Mass, 3);
+        Assert.Equal(0, s.World.ErrorCount);
+    }
+
+    public static TheoryData<string> ChangesWhileColliderOff => new() { "none", "layer", "trigger", "size", "moved on its body", "body switched off and on", "collider destroyed" };
+
+    [Theory]
+    [MemberData(nameof(ChangesWhileColliderOff))]
+    public void What_the_game_changes_while_a_collider_is_off_alone_holds_when_it_comes_back(string change)
+    {
+        using var s = new PhysicsScene();
+        s.Ground(from: -20f, to: 20f);
+        s.Physics.IgnoreLayerCollision(0, 5);
+        var cart = s.World.CreateObject("cart");
+        cart.Transform.Position = new Vector3(0f, 3f, 0f);
+        var rb = cart.AddComponent<RigidBody>();
+        var wheel = cart.CreateChild("wheel", new Vector3(0f, -0.5f, 0f));
+        var col = wheel.AddComponent<CircleCollider>(c => c.Radius = 0.5f);
+        var log = cart.AddComponent<ReportLog>();
+        s.Steps(60);
+        Assert.Equal(1f, cart.Transform.Position.Y, 2);
+
+        col.Enabled = false;
+        rb.IsKinematic = true;
+        cart.Transform.Position = new Vector3(0f, 3f, 0f);
+        switch (change)
+        {
+            case "layer": wheel.Layer = 5; break;
+            case "trigger": col.IsTrigger = true; break;
+            case "size": col.Radius = 1f; break;
+            case "moved on its body": wheel.Transform.LocalPosition = new Vector3(0f, -1.5f, 0f); break;
+            case "body switched off and on": cart.SetActive(false); s.Steps(1); cart.SetActive(true); break;
+            case "collider destroyed": s.World.Destroy(col); break;
+        }
+        s.Steps(2);
+        log.events.Clear();
+        if (change != "collider destroyed") col.Enabled = true;
+        rb.IsKinematic = false;
+        s.Steps(90);
+
+        float expectedY = change switch
+        {
+            "size" => 1.5f,                 // rests on its new radius
+            "moved on its body" => 2f,      // the wheel hangs a unit lower (rebuilt where it now sits)
+            "layer" or "trigger" or "collider destroyed" => float.NaN, // falls through the ground
+            _ => 1f,
+        };
+        var p = cart.Transform.Position;
+        if (float.IsNaN(expectedY)) Assert.True(p.Y < -1f, $"{change}: the cart should fall through, it is at {p.Y}");
+        else Assert.Equal(expectedY, p.Y, 1);
+        Assert.Equal(change == "trigger" ? 1 : 0, log.Count("enter", "ground"));
+        Assert.Equal(change is "none" or "size" or "moved on its body" or "body switched off and on" ? 1 : 0, log.Count("begin", "ground"));
+        Assert.Equal(0, s.World.ErrorCount);
+    }
+
     public static TheoryData<string> ChangesWhileOff => new() { "none", "position", "mass", "kinematic", "layer", "trigger", "size", "collider destroyed", "collider disabled" };
 
     [Theory]
