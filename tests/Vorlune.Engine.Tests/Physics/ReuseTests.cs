@@ -84,6 +84,7 @@ public class ReuseTests
         var col = ball.GetComponent<CircleCollider>()!;
         s.Steps(10);
         var fixture = col.fixtures[0];
+        var found = new Collider[8];
 
         long bytes = 0;
         for (int i = 0; i < 20; i++)
@@ -93,10 +94,12 @@ public class ReuseTests
             Assert.False(col.IsInSimulation);
             s.Steps(10); // it falls: nothing holds it up
             Assert.True(ball.Transform.Position.Y < 0.4f, "a collider switched off still holds the ball up");
+            Assert.False(Found(s, col, found), "a query found a collider that is switched off");
             ball.Transform.Position = new Vector3(0f, 0.6f, 0f);
             rb.Velocity = Vector3.Zero;
             col.Enabled = true;
             s.Steps(10);
+            Assert.True(Found(s, col, found), "a query missed a collider switched on again");
             if (i >= 2) bytes += GC.GetAllocatedBytesForCurrentThread() - before; // the first rounds size the lists
             Assert.Equal(0.5f, ball.Transform.Position.Y, 2); // back on the ground, resting on its own shape
         }
@@ -104,6 +107,16 @@ public class ReuseTests
         Assert.Same(fixture, col.fixtures[0]);
         Assert.Equal(1f, rb.body!.Mass, 3);
         Assert.Equal(0, s.World.ErrorCount);
+    }
+
+    /// <summary>Whether an overlap query round the collider's object finds it.</summary>
+    static bool Found(PhysicsScene s, Collider c, Collider[] found)
+    {
+        int n = s.Physics.OverlapCircle(c.Transform.Position, 0.2f, found);
+        bool hit = false;
+        for (int i = 0; i < n; i++) hit |= ReferenceEquals(found[i], c);
+        Array.Clear(found);
+        return hit;
     }
 
     public static TheoryData<string> ChangesWhileColliderOff => new() { "none", "layer", "trigger", "size", "moved on its body", "body switched off and on", "collider destroyed" };
