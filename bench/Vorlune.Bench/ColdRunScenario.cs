@@ -15,18 +15,24 @@ namespace Vorlune.Bench;
 /// launch by launch, so the machine's load falls on all alike: the development build as it stands
 /// (the runtime settings of Directory.Build.props), with tiered PGO on, with tiered compilation off,
 /// and a ReadyToRun build (compiled ahead of time, as a published copy is) as it stands, with tiered
-/// PGO on and with tiered compilation off. Medians over the launches of each.
+/// PGO on and with tiered compilation off. Medians over the launches of each. A warm reference takes
+/// its turn too: the same child, which first runs a throwaway run for a few seconds so the measured
+/// minute meets code the runtime has finished compiling; a cold variant's median over the warm one's
+/// is the share the first minute pays for being in a fresh process, whatever the run itself costs.
 /// </summary>
 public sealed class ColdRunScenario : IScenario
 {
     public string Name => "cold-run";
 
     public const string ChildFlag = "--cold-run";
+    /// <summary>Passed after <see cref="ChildFlag"/>: warm up on a throwaway run first (the warm reference).</summary>
+    public const string WarmFlag = "--warm";
+    const double WarmUpSeconds = 3;
     const int Frames = 60 * 60;
     const int LaunchesEach = 5;
     static readonly TimeSpan LaunchTimeout = TimeSpan.FromSeconds(120), PublishTimeout = TimeSpan.FromMinutes(6);
 
-    sealed record Variant(string Name, string Dll, (string Key, string Value)[] Environment);
+    sealed record Variant(string Name, string Dll, (string Key, string Value)[] Environment, bool Warm = false);
 
     public IEnumerable<Figure> Run()
     {
@@ -36,6 +42,7 @@ public sealed class ColdRunScenario : IScenario
             new("development build", dev, []),
             new("tiered PGO on", dev, [("DOTNET_TieredPGO", "1")]),
             new("tiered compilation off", dev, [("DOTNET_TieredCompilation", "0")]),
+            new("warm reference", dev, [], Warm: true),
         };
         if (PublishReadyToRun(out string? why) is { } r2r)
         {
@@ -46,41 +53,52 @@ public sealed class ColdRunScenario : IScenario
         else Console.Error.WriteLine("cold-run: " + why);
 
         var results = variants.ToDictionary(v => v.Name, _ => new List<Dictionary<string, double>>());
-        var loads = new List<double>();
+        var loads = variants.ToDictionary(v => v.Name, _ => new List<double>());
         for (int round = 0; round < LaunchesEach; round++)
             foreach (var v in variants)
             {
                 if (Launch(v, out string? problem) is { } r) results[v.Name].Add(r);
                 else Console.Error.WriteLine($"cold-run: {v.Name}: {problem}");
-                loads.Add(RenderScenario.MachineLoad());
+                loads[v.Name].Add(RenderScenario.MachineLoad());
             }
 
+        double? warmMedian = results["warm reference"].Count > 0 ? BenchRunner.Median(results["warm reference"].Select(r => r["median"]).ToList()) : null;
+        double? warmP99 = results["warm reference"].Count > 0 ? BenchRunner.Median(results["warm reference"].Select(r => r["p99"]).ToList()) : null;
         foreach (var v in variants)
         {
             var runs = results[v.Name];
             if (runs.Count == 0) continue;
             double M(string key) => BenchRunner.Median(runs.Select(r => r[key]).ToList());
-            string goal = v.Name is "development build" or "ReadyToRun" ? "median ≤ 0.25, p99 ≤ 1" : "";
-            yield return new Figure($"{v.Name}: frame median", M("median"), "ms", goal);
-            yield return new Figure($"{v.Name}: frame p99", M("p99"), "ms");
+            // The machine is shared: each variant's figures carry the load its launches ended under.
+            string load = "load " + string.Join(", ", loads[v.Name].Select(l => l.ToString("0.#", CultureInfo.InvariantCulture)));
+            string goal = v.Name is "development build" or "ReadyToRun" ? "≤ 0.25; " : "";
+            yield return new Figure($"{v.Name}: frame median", M("median"), "ms", goal + load);
+            yield return new Figure($"{v.Name}: frame p99", M("p99"), "ms", v.Name is "development build" or "ReadyToRun" ? "≤ 1" : null);
             yield return new Figure($"{v.Name}: first 10 s p99", M("p99_10s"), "ms");
             yield return new Figure($"{v.Name}: slowest frame", M("max"), "ms");
             yield return new Figure($"{v.Name}: scene build and first frame", M("setup"), "ms");
+            if (!v.Warm && warmMedian is > 0 && warmP99 is > 0)
+            {
+                yield return new Figure($"{v.Name}: frame median / warm reference's", M("median") / warmMedian.Value, "ratio", "1 = nothing left to compile");
+                yield return new Figure($"{v.Name}: frame p99 / warm reference's", M("p99") / warmP99.Value, "ratio");
+            }
             yield return new Figure($"{v.Name}: launches", runs.Count, "count");
         }
-        yield return new Figure("load average while measured (median)", BenchRunner.Median(loads), "", $"{Environment.ProcessorCount} threads");
+        yield return new Figure("load average while measured (median)", BenchRunner.Median(loads.Values.SelectMany(l => l).ToList()), "", $"{Environment.ProcessorCount} threads");
     }
 
     /// <summary>The child: one cold run, its figures on one line of standard output.</summary>
-    public static int Child()
+    public static int Child(bool warm = false)
     {
         Log.Echo = false;
+        if (warm)
+        {
+            using var throwaway = StartRun();
+            long w0 = Stopwatch.GetTimestamp();
+            while (Stopwatch.GetElapsedTime(w0).TotalSeconds < WarmUpSeconds) throwaway.Step();
+        }
         long t0 = Stopwatch.GetTimestamp();
-        using var host = new HeadlessHost(new HeadlessOptions { ThrowOnError = false });
-        GameSetup.Install(host.World, new GameOptions { Autoplay = true });
-        host.World.Store.SetInt(ProgressKeys.PlayGame, 1);
-        host.World.Scenes.LoadSceneNow(GameSetup.GameScene);
-        host.Step();
+        using var host = StartRun();
         double setup = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         var frames = new List<double>(Frames);
         for (int i = 0; i < Frames; i++)
@@ -96,12 +114,24 @@ public sealed class ColdRunScenario : IScenario
         return 0;
     }
 
+    /// <summary>A headless game straight into a run on "Map/1" with the autoplay driver, past its first frame.</summary>
+    static HeadlessHost StartRun()
+    {
+        var host = new HeadlessHost(new HeadlessOptions { ThrowOnError = false });
+        GameSetup.Install(host.World, new GameOptions { Autoplay = true });
+        host.World.Store.SetInt(ProgressKeys.PlayGame, 1);
+        host.World.Scenes.LoadSceneNow(GameSetup.GameScene);
+        host.Step();
+        return host;
+    }
+
     static Dictionary<string, double>? Launch(Variant v, out string? problem)
     {
         problem = null;
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(v.Dll);
         psi.ArgumentList.Add(ChildFlag);
+        if (v.Warm) psi.ArgumentList.Add(WarmFlag);
         foreach (var (key, value) in v.Environment) psi.Environment[key] = value;
         if (!GameLaunches.RunToEnd(psi, LaunchTimeout, out string output, out string errors, out int exit))
         {

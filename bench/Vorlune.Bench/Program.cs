@@ -7,5 +7,6 @@ return args switch
     [RenderScenario.ChildFlag, RenderScenario.LoadOnlyFlag] => RenderScenario.Child(loadOnly: true),
     [BareWindow.ChildFlag] => BareWindow.Child(),
     [ColdRunScenario.ChildFlag] => ColdRunScenario.Child(),
+    [ColdRunScenario.ChildFlag, ColdRunScenario.WarmFlag] => ColdRunScenario.Child(warm: true),
     _ => BenchRunner.Run(args),
 };
