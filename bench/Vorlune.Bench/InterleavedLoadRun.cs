@@ -1,6 +1,7 @@
 using Vorlune.Engine.Core;
 using Vorlune.Engine.Hosting;
 using Vorlune.Engine.Rendering;
+using Vorlune.Engine.Rendering.Raylib;
 
 namespace Vorlune.Bench;
 
@@ -8,6 +9,8 @@ namespace Vorlune.Bench;
 /// Runs the loaded gallery in rounds: a stretch of engine frames, then, inside one frame, the same load
 /// drawn by bare Raylib and the machine probes, then engine frames again. Alternating keeps the
 /// machine's noise (it is shared, and the GPU is software) on both sides of the comparison alike.
+/// The frame before each block notes the Raylib calls the engine's draws came to
+/// (<see cref="RaylibDrawLog"/>); the block replays them too, the same frame with no engine in between.
 /// </summary>
 sealed class InterleavedLoadRun : Component
 {
@@ -17,6 +20,7 @@ sealed class InterleavedLoadRun : Component
     const double RawLoadSeconds = 0.8, ProbeSeconds = 0.25;
 
     public WindowHost Host { get; set; } = null!;
+    public RaylibRenderer? Backend { get; set; }
     public List<SpriteRenderer> Sprites { get; set; } = new();
     public List<ParticleEffect> Effects { get; set; } = new();
 
@@ -26,6 +30,12 @@ sealed class InterleavedLoadRun : Component
     public List<double> Empty { get; } = new();
     public List<double> Fill { get; } = new();
     public List<double> Tiny { get; } = new();
+    /// <summary>The engine's own frame, its Raylib calls replayed bare.</summary>
+    public List<double> Replayed { get; } = new();
+    public int ReplayedQuads { get; private set; }
+    public int ReplayedCalls { get; private set; }
+    public int ReplayedSwitches { get; private set; }
+    public int Unreplayable { get; private set; }
     public int Drawables { get; private set; }
     /// <summary>Per engine frame: screens' worth of pixels the quads covered, and the quads.</summary>
     public List<double> Overdraw { get; } = new();
@@ -37,6 +47,8 @@ sealed class InterleavedLoadRun : Component
     int round;
     double segmentStart = -1;
     int skipUntil;
+    readonly RaylibDrawLog log = new();
+    bool noting;
 
     public override void Tick()
     {
@@ -52,6 +64,17 @@ sealed class InterleavedLoadRun : Component
             Quads.Add(World.Renderer.QuadsLastFrame);
         }
         if (now - segmentStart < EngineSeconds) return;
+        if (Backend is not null && !noting)
+        {
+            // This frame's draws are noted (the noting is not the engine's cost, so the frame is neither side's).
+            log.Clear();
+            Backend.DrawLog = log;
+            noting = true;
+            EngineFrames.Remove(frame);
+            return;
+        }
+        if (Backend is not null) Backend.DrawLog = null;
+        noting = false;
 
         Drawables = World.Renderer.WorldDrawablesLastFrame;
         LiveParticles = Effects.Sum(e => e.ParticleCount);
@@ -74,6 +97,14 @@ sealed class InterleavedLoadRun : Component
         }
         RawQuads = load.SpriteQuads + load.ParticleQuads;
         Repeat(load.LoadFrame, RawLoadSeconds, Raw);
+        if (log.Count > 0)
+        {
+            ReplayedQuads = log.Quads;
+            ReplayedCalls = log.Count;
+            ReplayedSwitches = log.TextureSwitches;
+            Unreplayable = Math.Max(Unreplayable, log.Unrecorded);
+            Repeat(() => load.ReplayFrame(log), RawLoadSeconds, Replayed);
+        }
         Repeat(load.EmptyFrame, ProbeSeconds, Empty);
         Repeat(load.FillFrame, ProbeSeconds, Fill);
         Repeat(load.TinyQuadFrame, ProbeSeconds, Tiny);

@@ -125,6 +125,9 @@ sealed class RawLoad
     /// <summary>One frame of the load, presented; seconds from start to the next frame's start.</summary>
     public double LoadFrame() => Present(() => DrawAll(quads));
 
+    /// <summary>The Raylib calls of one engine frame, replayed bare, presented.</summary>
+    public double ReplayFrame(RaylibDrawLog log) => Present(log.Replay);
+
     /// <summary>Clear and swap only.</summary>
     public double EmptyFrame() => Present(static () => { });
 

@@ -182,8 +182,19 @@ public sealed class RenderScenario : IScenario
         if (raw.Raw.Count > 0)
         {
             // The machine's ceiling, measured between the loaded stretches above.
-            figures.Add(new("raw Raylib, same load (median)", 1.0 / rawFrame, "fps", $"{raw.RawQuads} quads, no engine"));
-            figures.Add(new("loaded fps / raw fps", BenchRunner.Median(raw.Raw) / BenchRunner.Median(loaded.Frames), "ratio", "1 = the engine costs nothing"));
+            // The load's quads alone, every one drawn: no gallery, and none culled (off screen or under an opaque panel).
+            figures.Add(new("raw Raylib, same load (median)", 1.0 / rawFrame, "fps", $"{raw.RawQuads} quads, no engine, no gallery, none culled"));
+            figures.Add(new("loaded fps / raw fps", BenchRunner.Median(raw.Raw) / BenchRunner.Median(loaded.Frames), "ratio", "not like with like: see the same-frame rows"));
+        }
+        if (raw.Replayed.Count > 0)
+        {
+            // Like with like: the engine's own loaded frame, the Raylib calls its draws came to, replayed bare.
+            string note = $"{raw.ReplayedQuads} quads, {raw.ReplayedCalls} calls, {raw.ReplayedSwitches} texture switches" + (raw.Unreplayable > 0 ? $", {raw.Unreplayable} draws not replayed" : "");
+            figures.Add(new("bare Raylib, the loaded frame's own calls (median)", 1.0 / BenchRunner.Median(raw.Replayed), "fps", note));
+            figures.Add(new("loaded fps / same frame by bare Raylib", BenchRunner.Median(raw.Replayed) / BenchRunner.Median(loaded.Frames), "ratio", ">= 0.95"));
+        }
+        if (raw.Raw.Count > 0)
+        {
             figures.Add(new("empty frame: clear + swap (median)", empty * 1000, "ms"));
             figures.Add(new("fill: one full screen of flat quads", (BenchRunner.Median(raw.Fill) - empty) / RawLoad.FillsPerFrame * 1000, "ms"));
             figures.Add(new("per quad (1 px, same atlas)", (BenchRunner.Median(raw.Tiny) - empty) / RawLoad.TinyQuads * 1e6, "us"));
@@ -265,6 +276,7 @@ public sealed class RenderScenario : IScenario
             var (sprites, effects) = AddLoad(world);
             run = world.CreateObject("Interleaved Run").AddComponent<InterleavedLoadRun>();
             run.Host = host;
+            run.Backend = backend;
             run.Sprites = sprites;
             run.Effects = effects;
             return true;

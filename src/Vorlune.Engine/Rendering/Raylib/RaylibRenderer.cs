@@ -207,6 +207,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, ISpriteEvictor, IBakeBudg
         if (text.Length == 0 || size <= 0) return;
         Stats.Text(text, topLeft, MeasureText(text, size, isBold));
         DrawTextUncounted(text, topLeft, size, color, isBold);
+        if (DrawLog is { } log)
+        {
+            if (activeTarget is null) log.Text(isBold ? bold : regular, Utf8(text), topLeft, size, Premultiplied(color));
+            else log.Missed();
+        }
     }
 
     /// <summary>Text into an atlas page while baking: not part of any frame's figures.</summary>
@@ -597,9 +602,21 @@ public sealed unsafe class RaylibRenderer : IRenderer, ISpriteEvictor, IBakeBudg
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
             UnblendedQuads++;
+            Noted(b.Texture, src, dest, origin, rotationDegrees, tint, unblended: true);
             return;
         }
         Rl.DrawTexturePro(b.Texture, src, dest, origin, rotationDegrees, Premultiplied(tint));
+        Noted(b.Texture, src, dest, origin, rotationDegrees, tint, unblended: false);
+    }
+
+    /// <summary>When set, the frame's Raylib calls are noted as they are made (a bench replays them bare).</summary>
+    internal RaylibDrawLog? DrawLog { get; set; }
+
+    void Noted(Texture2D texture, Rectangle src, Rectangle dest, Vector2 origin, float rotation, Color tint, bool unblended)
+    {
+        if (DrawLog is not { } log) return;
+        if (activeTarget is not null) log.Missed();
+        else log.Quad(texture, src, dest, origin, rotation, Premultiplied(tint), unblended);
     }
 
     /// <summary>Quads drawn without blending so far (<see cref="OpaqueQuad"/>).</summary>
@@ -634,6 +651,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, ISpriteEvictor, IBakeBudg
         var b = Ensure(sprite);
         if (b is null || fill <= 0f) return;
         Stats.Quad(dest, MathF.Min(fill, 1f));
+        DrawLog?.Missed();
         Span<Vector2> fan = stackalloc Vector2[12];
         int n = RadialFill.Fan(dest, fill, origin, clockwise, fan);
         var c = Premultiplied(tint);
@@ -670,6 +688,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, ISpriteEvictor, IBakeBudg
                 {
                     var src = new Rectangle(uv.X * t.Width, uv.Y * t.Height, uv.Width * t.Width, uv.Height * t.Height);
                     Rl.DrawTexturePro(t, src, new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vector2.Zero, 0f, Premultiplied(tint));
+                    Noted(t, src, new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vector2.Zero, 0f, tint, unblended: false);
                     break;
                 }
             case RenderTexture2D rt:
@@ -678,6 +697,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, ISpriteEvictor, IBakeBudg
                     float h = uv.Height * t.Height;
                     var src = new Rectangle(uv.X * t.Width, t.Height - uv.Y * t.Height - h, uv.Width * t.Width, -h);
                     Rl.DrawTexturePro(t, src, new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vector2.Zero, 0f, Premultiplied(tint));
+                    Noted(t, src, new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vector2.Zero, 0f, tint, unblended: false);
                     break;
                 }
         }
@@ -695,7 +715,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, ISpriteEvictor, IBakeBudg
     void ApplyClip()
     {
         int x = (int)MathF.Floor(clipRect.X), y = (int)MathF.Floor(clipRect.Y);
-        Rl.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(clipRect.Right) - x), Math.Max(0, (int)MathF.Ceiling(clipRect.Bottom) - y));
+        int w = Math.Max(0, (int)MathF.Ceiling(clipRect.Right) - x), h = Math.Max(0, (int)MathF.Ceiling(clipRect.Bottom) - y);
+        Rl.BeginScissorMode(x, y, w, h);
+        if (inFrame && activeTarget is null) DrawLog?.Clip(x, y, w, h);
     }
 
     public void EndClip()
@@ -703,6 +725,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, ISpriteEvictor, IBakeBudg
         if (!clipping) return;
         clipping = false;
         Rl.EndScissorMode();
+        if (inFrame && activeTarget is null) DrawLog?.EndClip();
     }
 
     public void BeginTarget(RenderTarget target, Color clear)
