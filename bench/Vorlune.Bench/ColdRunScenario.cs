@@ -14,11 +14,13 @@ namespace Vorlune.Bench;
 /// (no warm-up: the runtime compiles and recompiles as the run goes). Runtime settings take turns,
 /// launch by launch, so the machine's load falls on all alike: the development build as it stands
 /// (the runtime settings of Directory.Build.props), with tiered PGO on, with tiered compilation off,
-/// and a ReadyToRun build (compiled ahead of time, as a published copy is) as it stands, with tiered
-/// PGO on and with tiered compilation off. Medians over the launches of each. A warm reference takes
-/// its turn too: the same child, which first runs a throwaway run for a few seconds so the measured
-/// minute meets code the runtime has finished compiling; a cold variant's median over the warm one's
-/// is the share the first minute pays for being in a fresh process, whatever the run itself costs.
+/// and a ReadyToRun build (compiled ahead of time, as a published copy is). Medians over the launches
+/// of each. A warm reference takes its turn too: the same child, which first runs a throwaway run for a
+/// few seconds so the measured minute meets code the runtime has finished compiling; a cold variant's
+/// median over the warm one's is the share the first minute pays for being in a fresh process,
+/// whatever the run itself costs. The development, ReadyToRun and warm runs are also measured with
+/// the autoplay driver leaving the vehicle's special skill alone (the figures and wrecks it sets
+/// tumbling are most of a run's physics).
 /// </summary>
 public sealed class ColdRunScenario : IScenario
 {
@@ -27,12 +29,14 @@ public sealed class ColdRunScenario : IScenario
     public const string ChildFlag = "--cold-run";
     /// <summary>Passed after <see cref="ChildFlag"/>: warm up on a throwaway run first (the warm reference).</summary>
     public const string WarmFlag = "--warm";
+    /// <summary>Passed after <see cref="ChildFlag"/> (and <see cref="WarmFlag"/>, if given): the autoplay driver leaves the vehicle's special skill alone.</summary>
+    public const string SkillAloneFlag = "--skill-alone";
     const double WarmUpSeconds = 3;
     const int Frames = 60 * 60;
     const int LaunchesEach = 5;
     static readonly TimeSpan LaunchTimeout = TimeSpan.FromSeconds(120), PublishTimeout = TimeSpan.FromMinutes(6);
 
-    sealed record Variant(string Name, string Dll, (string Key, string Value)[] Environment, bool Warm = false);
+    sealed record Variant(string Name, string Dll, (string Key, string Value)[] Environment, bool Warm = false, bool SkillAlone = false);
 
     public IEnumerable<Figure> Run()
     {
@@ -42,13 +46,15 @@ public sealed class ColdRunScenario : IScenario
             new("development build", dev, []),
             new("tiered PGO on", dev, [("DOTNET_TieredPGO", "1")]),
             new("tiered compilation off", dev, [("DOTNET_TieredCompilation", "0")]),
+            new("development build, special skill left alone", dev, [], SkillAlone: true),
             new("warm reference", dev, [], Warm: true),
+            // What the run itself costs without the figures and wrecks the special skill sets tumbling.
+            new("warm, special skill left alone", dev, [], Warm: true, SkillAlone: true),
         };
         if (PublishReadyToRun(out string? why) is { } r2r)
         {
             variants.Add(new("ReadyToRun", r2r, []));
-            variants.Add(new("ReadyToRun, tiered PGO on", r2r, [("DOTNET_TieredPGO", "1")]));
-            variants.Add(new("ReadyToRun, tiered compilation off", r2r, [("DOTNET_TieredCompilation", "0")]));
+            variants.Add(new("ReadyToRun, special skill left alone", r2r, [], SkillAlone: true));
         }
         else Console.Error.WriteLine("cold-run: " + why);
 
@@ -62,8 +68,9 @@ public sealed class ColdRunScenario : IScenario
                 loads[v.Name].Add(RenderScenario.MachineLoad());
             }
 
-        double? warmMedian = results["warm reference"].Count > 0 ? BenchRunner.Median(results["warm reference"].Select(r => r["median"]).ToList()) : null;
-        double? warmP99 = results["warm reference"].Count > 0 ? BenchRunner.Median(results["warm reference"].Select(r => r["p99"]).ToList()) : null;
+        double? Warm(string name, string key) => results[name].Count > 0 ? BenchRunner.Median(results[name].Select(r => r[key]).ToList()) : null;
+        double? warmMedian = Warm("warm reference", "median"), warmP99 = Warm("warm reference", "p99");
+        double? skillAloneMedian = Warm("warm, special skill left alone", "median"), skillAloneP99 = Warm("warm, special skill left alone", "p99");
         foreach (var v in variants)
         {
             var runs = results[v.Name];
@@ -71,16 +78,21 @@ public sealed class ColdRunScenario : IScenario
             double M(string key) => BenchRunner.Median(runs.Select(r => r[key]).ToList());
             // The machine is shared: each variant's figures carry the load its launches ended under.
             string load = "load " + string.Join(", ", loads[v.Name].Select(l => l.ToString("0.#", CultureInfo.InvariantCulture)));
-            string goal = v.Name is "development build" or "ReadyToRun" ? "≤ 0.25; " : "";
+            bool goalRow = v.Name is "development build" or "ReadyToRun" or "development build, special skill left alone" or "ReadyToRun, special skill left alone";
+            string goal = goalRow ? "≤ 0.25; " : "";
             yield return new Figure($"{v.Name}: frame median", M("median"), "ms", goal + load);
-            yield return new Figure($"{v.Name}: frame p99", M("p99"), "ms", v.Name is "development build" or "ReadyToRun" ? "≤ 1" : null);
+            yield return new Figure($"{v.Name}: frame p99", M("p99"), "ms", goalRow ? "≤ 1" : null);
             yield return new Figure($"{v.Name}: first 10 s p99", M("p99_10s"), "ms");
             yield return new Figure($"{v.Name}: slowest frame", M("max"), "ms");
             yield return new Figure($"{v.Name}: scene build and first frame", M("setup"), "ms");
-            if (!v.Warm && warmMedian is > 0 && warmP99 is > 0)
+            if (!v.Warm)
             {
-                yield return new Figure($"{v.Name}: frame median / warm reference's", M("median") / warmMedian.Value, "ratio", "1 = nothing left to compile");
-                yield return new Figure($"{v.Name}: frame p99 / warm reference's", M("p99") / warmP99.Value, "ratio");
+                var (wm, wp) = v.SkillAlone ? (skillAloneMedian, skillAloneP99) : (warmMedian, warmP99);
+                if (wm is > 0 && wp is > 0)
+                {
+                    yield return new Figure($"{v.Name}: frame median / warm reference's", M("median") / wm.Value, "ratio", "1 = nothing left to compile");
+                    yield return new Figure($"{v.Name}: frame p99 / warm reference's", M("p99") / wp.Value, "ratio");
+                }
             }
             yield return new Figure($"{v.Name}: launches", runs.Count, "count");
         }
@@ -88,17 +100,17 @@ public sealed class ColdRunScenario : IScenario
     }
 
     /// <summary>The child: one cold run, its figures on one line of standard output.</summary>
-    public static int Child(bool warm = false)
+    public static int Child(bool warm = false, bool skillAlone = false)
     {
         Log.Echo = false;
         if (warm)
         {
-            using var throwaway = StartRun();
+            using var throwaway = StartRun(skillAlone);
             long w0 = Stopwatch.GetTimestamp();
             while (Stopwatch.GetElapsedTime(w0).TotalSeconds < WarmUpSeconds) throwaway.Step();
         }
         long t0 = Stopwatch.GetTimestamp();
-        using var host = StartRun();
+        using var host = StartRun(skillAlone);
         double setup = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         var frames = new List<double>(Frames);
         for (int i = 0; i < Frames; i++)
@@ -115,10 +127,10 @@ public sealed class ColdRunScenario : IScenario
     }
 
     /// <summary>A headless game straight into a run on "Map/1" with the autoplay driver, past its first frame.</summary>
-    static HeadlessHost StartRun()
+    static HeadlessHost StartRun(bool skillAlone)
     {
         var host = new HeadlessHost(new HeadlessOptions { ThrowOnError = false });
-        GameSetup.Install(host.World, new GameOptions { Autoplay = true });
+        GameSetup.Install(host.World, new GameOptions { Autoplay = true, AutoplaySpecialSkill = !skillAlone });
         host.World.Store.SetInt(ProgressKeys.PlayGame, 1);
         host.World.Scenes.LoadSceneNow(GameSetup.GameScene);
         host.Step();
@@ -132,6 +144,7 @@ public sealed class ColdRunScenario : IScenario
         psi.ArgumentList.Add(v.Dll);
         psi.ArgumentList.Add(ChildFlag);
         if (v.Warm) psi.ArgumentList.Add(WarmFlag);
+        if (v.SkillAlone) psi.ArgumentList.Add(SkillAloneFlag);
         foreach (var (key, value) in v.Environment) psi.Environment[key] = value;
         if (!GameLaunches.RunToEnd(psi, LaunchTimeout, out string output, out string errors, out int exit))
         {
