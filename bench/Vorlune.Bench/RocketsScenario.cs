@@ -94,7 +94,7 @@ public sealed class RocketsScenario : IScenario
         yield return new Figure("barrage_bytes_per_frame_second_half", (double)firingBytes / (Frames / 2), "bytes");
         yield return new Figure("silent_bytes_per_frame_second_half", (double)silentBytes / (Frames / 2), "bytes");
         yield return new Figure("barrage_extra_bytes_per_frame", (double)(firingBytes - silentBytes) / (Frames / 2), "bytes", "0");
-        // What a frame may still make: a routine a game event starts (a blast's camera shake, a skill ready again).
+        // Routines a game event starts (a blast's camera shake, a skill ready again): reusable, they make nothing.
         yield return new Figure("barrage_routines_second_half", firingRoutines, "count");
         yield return new Figure("rockets_fired", firing.Gun.Fired, "count");
         yield return new Figure("rockets_exploded", firing.Gun.Blasts, "count");

@@ -66,12 +66,16 @@ public abstract partial class Component
     /// <summary>The application gained or lost focus (the desktop's version of a phone app pausing).</summary>
     public virtual void OnApplicationFocus(bool hasFocus) { }
 
-    /// <summary>Starts a routine owned by this component; it stops when the component deactivates.</summary>
+    /// <summary>
+    /// Starts a routine owned by this component; it stops when the component deactivates. A
+    /// <see cref="ReusableRoutine"/> is started afresh and gives back its own handle.
+    /// </summary>
     public Routine StartRoutine(IEnumerator routine)
     {
         if (!isActive)
         {
             Log.Warning($"Routine not started: component {GetType().Name} on '{SceneObject.Name}' is inactive.");
+            if (routine is ReusableRoutine reusable) return reusable.Handle;
             var dead = new Routine(routine, this) { IsDone = true, WasStopped = true };
             return dead;
         }

@@ -3,8 +3,8 @@ namespace Vorlune.Engine.Core;
 public sealed partial class World
 {
     /// <summary>
-    /// Routines started since the world began. Starting one makes its body and handle (the one thing a
-    /// frame of play may allocate), so allocation checks count them.
+    /// Routines started since the world began, reusable ones included. An iterator's start makes its
+    /// body and handle; a <see cref="Timing.ReusableRoutine"/>'s start makes nothing.
     /// </summary>
     public long RoutinesStarted => Routines.Started;
 }

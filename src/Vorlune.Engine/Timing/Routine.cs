@@ -16,6 +16,10 @@ public sealed class Routine : IWaitable
     internal long YieldPhysicsStep;
     internal Func<bool>? Condition;
     internal IWaitable? WaitingOn;
+    /// <summary>Where it stands in the scheduler's list, or -1 while it is in none.</summary>
+    internal int Slot = -1;
+    /// <summary>Counts the starts of a reusable routine's handle, so a run can tell it was started again from inside.</summary>
+    internal int Runs;
 
     internal Routine(IEnumerator body, Component? owner)
     {
@@ -23,9 +27,28 @@ public sealed class Routine : IWaitable
         Owner = owner;
     }
 
+    /// <summary>A reusable routine's handle, made with it and not started yet.</summary>
+    internal Routine(ReusableRoutine body)
+    {
+        Body = body;
+        IsDone = true;
+    }
+
     /// <summary>True once the routine has run to its end or was stopped.</summary>
     public bool IsDone { get; internal set; }
     public bool WasStopped { get; internal set; }
+
+    internal void Rearm(IEnumerator body, Component? owner)
+    {
+        Body = body;
+        Owner = owner;
+        IsDone = false;
+        WasStopped = false;
+        Kind = WaitKind.NextFrame;
+        Condition = null;
+        WaitingOn = null;
+        Runs++;
+    }
 }
 
 /// <summary>Runs routines at the points of the frame their waits name.</summary>
@@ -33,22 +56,46 @@ internal sealed class RoutineScheduler
 {
     readonly List<Routine> routines = new(256);
     readonly World world;
+    // Holds the place of a reusable routine's run that was started again, until the list is compacted.
+    readonly Routine setAside = new(EmptyBody(), null) { IsDone = true };
     bool anyDone;
 
     public RoutineScheduler(World world) => this.world = world;
 
     public int Count => routines.Count;
 
-    /// <summary>Routines started so far (each one's body and handle are new objects).</summary>
+    /// <summary>Routines started so far, reusable ones included.</summary>
     public long Started { get; private set; }
 
     public Routine Start(IEnumerator body, Component? owner)
     {
         Started++;
-        var r = new Routine(body, owner);
+        Routine r;
+        if (body is ReusableRoutine reusable)
+        {
+            r = reusable.Handle;
+            // A run still in the list (under way, or ended this frame) gives up its place.
+            if (r.Slot >= 0)
+            {
+                routines[r.Slot] = setAside;
+                anyDone = true;
+            }
+            r.Rearm(body, owner);
+            body.Reset();
+        }
+        else
+        {
+            r = new Routine(body, owner);
+        }
+        r.Slot = routines.Count;
         routines.Add(r);
         Advance(r);
         return r;
+    }
+
+    static IEnumerator EmptyBody()
+    {
+        yield break;
     }
 
     public void Stop(Routine r)
@@ -138,6 +185,7 @@ internal sealed class RoutineScheduler
     void Advance(Routine r)
     {
         var clock = world.Clock;
+        int run = r.Runs;
         bool more;
         try
         {
@@ -145,11 +193,11 @@ internal sealed class RoutineScheduler
         }
         catch (Exception e)
         {
-            Stop(r);
+            if (r.Runs == run) Stop(r);
             world.ReportException(e, r.Owner, "routine");
             return;
         }
-        if (r.IsDone) return; // stopped from inside its own body
+        if (r.IsDone || r.Runs != run) return; // stopped, or started afresh, from inside its own body
         if (!more)
         {
             r.IsDone = true;
@@ -208,6 +256,18 @@ internal sealed class RoutineScheduler
     {
         if (!anyDone) return;
         anyDone = false;
-        routines.RemoveAll(static r => r.IsDone);
+        int kept = 0;
+        for (int i = 0; i < routines.Count; i++)
+        {
+            var r = routines[i];
+            if (r.IsDone)
+            {
+                r.Slot = -1;
+                continue;
+            }
+            r.Slot = kept;
+            routines[kept++] = r;
+        }
+        routines.RemoveRange(kept, routines.Count - kept);
     }
 }

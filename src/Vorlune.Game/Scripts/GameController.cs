@@ -165,8 +165,8 @@ public sealed partial class GameController : Component
     /// <summary>The lift (skill button 2, key 3).</summary>
     public void UseVehicleSkill2() => Skills.UseVehicleSkill2();
 
-    /// <summary>One slow-motion episode, started by a trap group on its own object.</summary>
-    public IEnumerator SlowMotion(float timeEnd) => Slow.Episode(timeEnd);
+    /// <summary>A new episode of slow motion (a trap group keeps one of its own and starts it again).</summary>
+    public IEnumerator SlowMotion(float timeEnd) => Slow.NewEpisode().For(timeEnd);
 
     /// <summary>Sound buttons: stores 0 (on) under <paramref name="name"/>, then re-applies the switch.</summary>
     public void AudioON(string name) => Sound.Set(name, 0);

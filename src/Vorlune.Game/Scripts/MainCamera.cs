@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Vorlune.Engine.Animation;
 using Vorlune.Engine.Core;
@@ -21,6 +20,9 @@ public sealed class MainCamera : Component, ITriggerHandler
 {
     // Reused by every wait of its routines (a wait is read when yielded), so play allocates no waits.
     readonly WaitSeconds wait = new(0f);
+    readonly CameraShake cameraShake;
+
+    public MainCamera() => cameraShake = new CameraShake(this);
 
     public const string TagName = "MainCameraScript";
     public const string RedzoneStartTag = "Redzone start";
@@ -192,24 +194,45 @@ public sealed class MainCamera : Component, ITriggerHandler
     public void Shake()
     {
         if (shake) return;
-        StartRoutine(CameraShake());
-    }
-
-    IEnumerator CameraShake()
-    {
-        shake = true;
-        var shaken = cam ?? SceneObject;
-        shakeRest = shaken.Transform.LocalPosition;
-        for (float elapsed = 0f; elapsed < duration; elapsed += 0.02f)
-        {
-            shaken.Transform.LocalPosition = new Vector3(World.Random.Range(-1f, 1f) * magnitude, World.Random.Range(-1f, 1f) * magnitude, 0f);
-            yield return wait.For(repeat);
-        }
-        shaken.Transform.LocalPosition = shakeRest;
-        shake = false;
+        StartRoutine(cameraShake);
     }
 
     Vector3 shakeRest;
+
+    /// <summary>
+    /// A shake: the view jumps to a random offset every <see cref="repeat"/> seconds, counting 0.02 a
+    /// jump towards <see cref="duration"/>, then comes back to rest. One per camera, started again for
+    /// every shake.
+    /// </summary>
+    sealed class CameraShake(MainCamera camera) : ReusableRoutine
+    {
+        SceneObject? shaken;
+        float elapsed;
+
+        protected override object? Step(int step)
+        {
+            if (step == 0)
+            {
+                camera.shake = true;
+                shaken = camera.cam ?? camera.SceneObject;
+                camera.shakeRest = shaken.Transform.LocalPosition;
+                elapsed = 0f;
+            }
+            else
+            {
+                elapsed += 0.02f;
+            }
+            if (elapsed < camera.duration)
+            {
+                var random = camera.World.Random;
+                shaken!.Transform.LocalPosition = new Vector3(random.Range(-1f, 1f) * camera.magnitude, random.Range(-1f, 1f) * camera.magnitude, 0f);
+                return camera.wait.For(camera.repeat);
+            }
+            shaken!.Transform.LocalPosition = camera.shakeRest;
+            camera.shake = false;
+            return Done;
+        }
+    }
 
     public override void OnDeactivate()
     {

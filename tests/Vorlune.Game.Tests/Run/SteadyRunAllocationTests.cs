@@ -8,9 +8,8 @@ namespace Vorlune.Game.Tests.Run;
 /// the first map (walls, balls, barrels, stickmen) and on the trap map (saws, pendulums, slabs, vents,
 /// belts), and the rocket barrage held on over the first map, twenty seconds in, then twenty seconds
 /// counted frame by frame on the headless host.
-/// The one thing a frame may still make is a routine a game event starts (a skill used or ready
-/// again, a slab's next move, a camera shake): its body is a C# iterator, a new object each time, and
-/// it gets a handle. Those frames are allowed that and no more.
+/// The routines that game events start (a skill used or ready again, a fallen figure's material, a
+/// camera shake) are reusable ones their owners keep, so they are allowed nothing either.
 /// The self-driver leaves the special skill alone here: the first vehicle's stickman rain lands a
 /// heap of ragdolls on ground the run has not piled anything on before, and each such heap can take
 /// the physics engine's contact pool to a new high (a few hundred bytes on a frame, pool growth
@@ -20,13 +19,11 @@ namespace Vorlune.Game.Tests.Run;
 public class SteadyRunAllocationTests
 {
     const int WarmUpFrames = 60 * 20, MeasuredFrames = 60 * 20;
-    // A routine's iterator and handle: about 120 bytes for the game's routines, with some room.
-    const long BytesPerRoutine = 160;
 
     [Theory]
     [InlineData(1)]
     [InlineData(5)]
-    public void A_steady_stretch_of_a_run_allocates_nothing_beyond_the_routines_it_starts(int map)
+    public void A_steady_stretch_of_a_run_allocates_nothing(int map)
     {
         using var host = AutoplayRuns.Start(map, seed: 7, new GameOptions { Autoplay = true, AutoplaySpecialSkill = false });
         AssertSteadyStretchAllocatesNothing(host, $"Map/{map}", beforeFrame: null);
@@ -35,7 +32,7 @@ public class SteadyRunAllocationTests
     // Every rocket switches its collider off at launch and on again once armed: a pool of 30 cycling
     // through that for twenty seconds, each blast pushing and breaking what it meets.
     [Fact]
-    public void A_rocket_barrage_held_on_allocates_nothing_beyond_the_routines_it_starts()
+    public void A_rocket_barrage_held_on_allocates_nothing()
     {
         using var host = AutoplayRuns.Start(1, seed: 7, new GameOptions { Autoplay = true, Vehicle = 1 });
         host.Step();
@@ -73,7 +70,7 @@ public class SteadyRunAllocationTests
             long started = host.World.RoutinesStarted - routines;
             total += spent;
             routinesStarted += started;
-            if (spent > started * BytesPerRoutine && overspent.Count < 20)
+            if (spent > 0 && overspent.Count < 20)
                 overspent.Add($"frame {WarmUpFrames + i}: {spent} B with {started} routines started");
         }
 

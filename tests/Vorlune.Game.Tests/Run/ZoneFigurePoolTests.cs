@@ -46,8 +46,8 @@ public class ZoneFigurePoolTests
         }
         Assert.True(first.GetComponent<Collider>()!.Enabled);
 
-        // A round later (first uses behind it), a whole round of launches and landings makes nothing
-        // but the routine each fallen figure starts (its springy material's end).
+        // A round later (first uses behind it), a whole round of launches and landings makes nothing,
+        // the routine each fallen figure starts (its springy material's end) included.
         while (part.Launched < 2 * StickmanZonePart.PoolSize + 1) run.Ticks(1);
         // Blood splashes come from their own pool, whose effects make their particles on first use.
         var fx = run.Game.mapSetup!.GetComponent<FxController>()!;
@@ -64,7 +64,7 @@ public class ZoneFigurePoolTests
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             routines += run.World.RoutinesStarted - started;
         }
-        Assert.True(bytes <= routines * 160, $"{bytes} B in a round of launches, {routines} routines started");
+        Assert.True(bytes == 0, $"{bytes} B in a round of launches, {routines} routines started");
         run.Host.RunSeconds(3f);
         Assert.True(first.Knocked, "the figure stood up again never went limp on landing");
         Assert.Equal(StickmanZonePart.PoolSize, run.World.FindObjectsOfType<Stickman>().Count(s => s.fromZone && s.SceneObject.ActiveInHierarchy));

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Vorlune.Engine.Core;
 using Vorlune.Engine.Mathx;
@@ -36,6 +35,10 @@ public sealed class CrossBow : Component, ITriggerHandler
 
     IShotArrow?[] shots = [];
     float reloadedAt = float.NaN;
+    // Made with the crossbow; each shot starts it again for the next, so firing allocates nothing.
+    readonly TimedSpan nextShot;
+
+    public CrossBow() => nextShot = new TimedSpan(null, Shoot);
 
     /// <summary>Arrows fired so far.</summary>
     public int Fired => count;
@@ -77,7 +80,7 @@ public sealed class CrossBow : Component, ITriggerHandler
         if (onlyOne || other.Tag != Vehicle.PlayerTag) return;
         player = other.RigidBody;
         follow = true;
-        StartRoutine(ShootArrows());
+        StartRoutine(nextShot.For(fireRate));
         onlyOne = true;
     }
 
@@ -106,9 +109,9 @@ public sealed class CrossBow : Component, ITriggerHandler
         if (s.Y * flip < 0f) picture.LocalScale = new Vector3(s.X, MathF.Abs(s.Y) * flip, s.Z);
     }
 
-    public IEnumerator ShootArrows()
+    /// <summary>A shot <see cref="fireRate"/> seconds after the last, until the bolts run out.</summary>
+    void Shoot()
     {
-        yield return Wait.Seconds(fireRate);
         if (count < arrow.Length && shots[count] is { } shot && arrow[count].Exists)
         {
             var from = startPosition ?? sprite ?? SceneObject;
@@ -119,7 +122,7 @@ public sealed class CrossBow : Component, ITriggerHandler
         if (count < amount - 1)
         {
             reloadedAt = Clock.Time + fireRate * 0.5f;
-            StartRoutine(ShootArrows());
+            StartRoutine(nextShot.For(fireRate));
         }
         else
         {

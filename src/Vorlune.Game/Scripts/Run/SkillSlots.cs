@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Vorlune.Engine.Animation;
@@ -9,18 +8,19 @@ using Vorlune.Engine.Rendering;
 using Vorlune.Engine.Timing;
 using Vorlune.Engine.UI;
 using Vorlune.Game.Scripts.Trap;
+using Vorlune.Game.Scripts.Vehicles;
 
 namespace Vorlune.Game.Scripts;
 
 /// <summary>
 /// The run's three skill slots: 0 the vehicle's special skill, 1 the dash, 2 the lift. A used slot
 /// shows its cooldown overlay and countdown until the overlay has emptied, then plays its ready burst.
-/// Routines run on the run controller, so they stop with it.
+/// Routines run on the run controller, so they stop with it; each is made once with the slots and
+/// started again at every use, so using a skill allocates nothing.
 /// </summary>
-public sealed class SkillSlots(GameController owner)
+public sealed class SkillSlots
 {
-    // Reused by every wait of its routines (a wait is read when yielded), so play allocates no waits.
-    readonly WaitSeconds wait = new(0f);
+    readonly GameController owner;
 
     public const int SlotCount = 3;
 
@@ -61,6 +61,30 @@ public sealed class SkillSlots(GameController owner)
     float tempSkill2Force;
     public float skill2RatioForce = 1.6f;
     public float skill2TimeRatio = 0.25f;
+
+    readonly TimedSpan[] scaleLoopAgain = new TimedSpan[SlotCount];
+    readonly TimedSpan dash, zoneRun, redzoneRun, barrage, speedUp;
+    readonly Lift lift;
+    BallZone? runningZone;
+    float barrageRate;
+    RocketGun? barrageGun;
+    Vehicle? spedUp;
+
+    public SkillSlots(GameController owner)
+    {
+        this.owner = owner;
+        for (int i = 0; i < SlotCount; i++)
+        {
+            int id = i;
+            scaleLoopAgain[i] = new TimedSpan(null, () => PlayScaleLoopUnlessCooling(id));
+        }
+        dash = new TimedSpan(BeginDash, EndDash);
+        lift = new Lift(this);
+        zoneRun = new TimedSpan(BeginZoneRun, EndZoneRun);
+        redzoneRun = new TimedSpan(() => redzone?.SetActive(true), () => redzone?.SetActive(false));
+        barrage = new TimedSpan(BeginBarrage, EndBarrage);
+        speedUp = new TimedSpan(BeginSpeedUp, EndSpeedUp);
+    }
 
     /// <summary>True while the dash pushes.</summary>
     public bool Dashing => skill1;
@@ -114,7 +138,7 @@ public sealed class SkillSlots(GameController owner)
                 fx.Play();
             }
             overlay.SceneObject.SetActive(false);
-            owner.StartRoutine(SkillScaleLoopRoutine(id));
+            owner.StartRoutine(scaleLoopAgain[id].For(0.6f));
             return;
         }
         // A fixed amount per tick, whatever the step length: the overlay empties after T / 0.02 ticks.
@@ -123,9 +147,8 @@ public sealed class SkillSlots(GameController owner)
         if (number[id] is { } label) label.Text = (uint)shown < countdownTexts.Length ? countdownTexts[shown] : shown.ToString(CultureInfo.InvariantCulture);
     }
 
-    IEnumerator SkillScaleLoopRoutine(int id)
+    void PlayScaleLoopUnlessCooling(int id)
     {
-        yield return wait.For(0.6f);
         if (!IsCoolingDown(id)) skillAnim[id]?.Play(SkillScaleLoop, restart: true);
     }
 
@@ -160,14 +183,14 @@ public sealed class SkillSlots(GameController owner)
         var store = owner.World.Store;
         store.AddInt(ProgressKeys.UseSkill, 1);
         int time = specialDuration[id];
-        owner.StartRoutine(id switch
+        barrageRate = id == 1 ? 0.5f : 0.3f;
+        owner.StartRoutine((id switch
         {
-            0 or 3 or 4 or 6 => RunZone(SpecialZone(id), time),
-            1 => RocketShootContinuity(time, 0.5f),
-            2 => SpeedUp(time),
-            5 => ActiveRedzone(time),
-            _ => RocketShootContinuity(time, 0.3f),
-        });
+            0 or 3 or 4 or 6 => zoneRun,
+            2 => speedUp,
+            5 => redzoneRun,
+            _ => barrage,
+        }).For(time));
     }
 
     /// <summary>The dash (skill button 1, key 2); refused in the air.</summary>
@@ -175,80 +198,91 @@ public sealed class SkillSlots(GameController owner)
     {
         if (owner.vehicleScript is not { onGround: true }) return;
         if (!TryUse(1, DashCooldown)) return;
-        owner.StartRoutine(EndSkill1());
+        owner.StartRoutine(dash.For(skill1Time));
     }
 
     /// <summary>The lift (skill button 2, key 3).</summary>
     public void UseVehicleSkill2()
     {
         if (!TryUse(2, LiftCooldown)) return;
-        owner.StartRoutine(EndSkill2());
+        owner.StartRoutine(lift);
     }
 
-    IEnumerator EndSkill1()
+    void BeginDash()
     {
         skill1 = true;
         owner.vehicleScript?.blurMotion?.SetActive(true);
-        yield return wait.For(skill1Time);
+    }
+
+    void EndDash()
+    {
         skill1 = false;
         owner.vehicleScript?.blurMotion?.SetActive(false);
     }
 
-    IEnumerator EndSkill2()
+    /// <summary>The lift: a strong push for a moment, then the build's own for the rest of it.</summary>
+    sealed class Lift(SkillSlots slots) : ReusableRoutine
     {
-        skill2 = true;
-        int id = owner.VehicleId;
-        int index = owner.World.Store.GetInt(ProgressKeys.VehicleSkin(id)) == 0 ? id : id + ProgressKeys.VehicleCount;
-        tempSkill2Force = skill2Force[index] * skill2RatioForce;
-        yield return wait.For(skill2TimeRatio);
-        tempSkill2Force /= skill2RatioForce;
-        yield return wait.For(skill2Time);
-        skill2 = false;
-    }
+        readonly WaitSeconds wait = new(0f);
 
-    IEnumerator RunZone(BallZone? zone, int time)
-    {
-        if (zone is not null) owner.StartRoutine(zone.ActivePart());
-        yield return wait.For(time);
-        if (zone is not null) owner.StartRoutine(zone.NotActivePart());
-    }
-
-    IEnumerator ActiveRedzone(int time)
-    {
-        redzone?.SetActive(true);
-        yield return wait.For(time);
-        redzone?.SetActive(false);
-    }
-
-    IEnumerator RocketShootContinuity(int time, float rate)
-    {
-        var gun = owner.vehicleScript?.rocketGun;
-        if (gun is not null)
+        protected override object? Step(int step)
         {
-            gun.skillON = true;
-            gun.shootRate = rate;
-        }
-        yield return wait.For(time);
-        if (gun is not null)
-        {
-            gun.skillON = false;
-            gun.shootRate = owner.data?.rocketRate ?? gun.shootRate;
+            switch (step)
+            {
+                case 0:
+                    slots.skill2 = true;
+                    int id = slots.owner.VehicleId;
+                    int index = slots.owner.World.Store.GetInt(ProgressKeys.VehicleSkin(id)) == 0 ? id : id + ProgressKeys.VehicleCount;
+                    slots.tempSkill2Force = slots.skill2Force[index] * slots.skill2RatioForce;
+                    return wait.For(slots.skill2TimeRatio);
+                case 1:
+                    slots.tempSkill2Force /= slots.skill2RatioForce;
+                    return wait.For(slots.skill2Time);
+                default:
+                    slots.skill2 = false;
+                    return Done;
+            }
         }
     }
 
-    IEnumerator SpeedUp(int time)
+    void BeginZoneRun()
     {
-        var v = owner.vehicleScript;
-        if (v is not null)
-        {
-            v.speedSkill = true;
-            v.speedFX?.SetActive(true);
-        }
-        yield return wait.For(time);
-        if (v is not null)
-        {
-            v.speedSkill = false;
-            v.speedFX?.SetActive(false);
-        }
+        runningZone = SpecialZone(owner.VehicleId);
+        if (runningZone is not null) owner.StartRoutine(runningZone.ActivePart());
+    }
+
+    void EndZoneRun()
+    {
+        if (runningZone is not null) owner.StartRoutine(runningZone.NotActivePart());
+    }
+
+    void BeginBarrage()
+    {
+        barrageGun = owner.vehicleScript?.rocketGun;
+        if (barrageGun is null) return;
+        barrageGun.skillON = true;
+        barrageGun.shootRate = barrageRate;
+    }
+
+    void EndBarrage()
+    {
+        if (barrageGun is null) return;
+        barrageGun.skillON = false;
+        barrageGun.shootRate = owner.data?.rocketRate ?? barrageGun.shootRate;
+    }
+
+    void BeginSpeedUp()
+    {
+        spedUp = owner.vehicleScript;
+        if (spedUp is null) return;
+        spedUp.speedSkill = true;
+        spedUp.speedFX?.SetActive(true);
+    }
+
+    void EndSpeedUp()
+    {
+        if (spedUp is null) return;
+        spedUp.speedSkill = false;
+        spedUp.speedFX?.SetActive(false);
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Vorlune.Engine.Audio;
 using Vorlune.Engine.Core;
 using Vorlune.Engine.Physics;
@@ -37,23 +36,53 @@ public sealed class SlowMotion(GameController owner)
             if (parts[i].stickman is not { driver: true }) joint[i] = parts[i].joint;
     }
 
-    /// <summary>One episode of <paramref name="timeEnd"/> seconds of normal time, played ten times slower.</summary>
-    public IEnumerator Episode(float timeEnd)
+    /// <summary>An episode to keep and start again; each trap group has its own, so two groups' episodes may overlap.</summary>
+    public Episode NewEpisode() => new(this);
+
+    /// <summary>One episode of <see cref="For"/>'s seconds of normal time, played ten times slower.</summary>
+    public sealed class Episode : ReusableRoutine
     {
-        var clock = owner.Clock;
+        readonly SlowMotion slow;
+        readonly WaitSeconds wait = new(0f);
+        float timeEnd;
+
+        internal Episode(SlowMotion slow) => this.slow = slow;
+
+        /// <summary>Sets the episode's length in seconds of normal time and gives it back.</summary>
+        public Episode For(float timeEnd)
+        {
+            this.timeEnd = timeEnd;
+            return this;
+        }
+
+        protected override object? Step(int step)
+        {
+            if (step == 0)
+            {
+                slow.Begin();
+                return wait.For(timeEnd / 10f);
+            }
+            slow.End();
+            return Done;
+        }
+    }
+
+    void Begin()
+    {
         if (owner.World.Store.GetInt(ProgressKeys.Sound) == 0) audio?.Play();
         float strong = (owner.data?.breakForce ?? 0f) * 5f;
         SetJointStrength(strong);
         if (owner.vehicleRb is { } heavy) heavy.Mass *= 30f;
-        clock.TimeScale = 0.1f;
-        clock.FixedStep = SlowStep;
+        owner.Clock.TimeScale = 0.1f;
+        owner.Clock.FixedStep = SlowStep;
+    }
 
-        yield return Wait.Seconds(timeEnd / 10f);
-
+    void End()
+    {
         SetJointStrength(owner.data?.breakForce ?? 0f);
         if (owner.vehicleRb is { } light) light.Mass /= 30f;
-        clock.TimeScale = 1f;
-        clock.FixedStep = NormalStep;
+        owner.Clock.TimeScale = 1f;
+        owner.Clock.FixedStep = NormalStep;
     }
 
     void SetJointStrength(float force)

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Vorlune.Engine.Core;
 using Vorlune.Engine.Physics;
@@ -19,8 +18,10 @@ namespace Vorlune.Game.Scripts.Stickmen;
 /// </summary>
 public sealed class Stickman : Component, ITriggerHandler
 {
-    // Reused by every wait of its routines (a wait is read when yielded), so play allocates no waits.
-    readonly WaitSeconds wait = new(0f);
+    // Made with the figure and started again at every knock, so a fall allocates nothing.
+    readonly TimedSpan plainMaterialsLater;
+
+    public Stickman() => plainMaterialsLater = new TimedSpan(null, PlainMaterials);
 
     /// <summary>Seconds after the knock before the parts lose their springy first material.</summary>
     public const float MaterialTime = 0.1f;
@@ -220,7 +221,7 @@ public sealed class Stickman : Component, ITriggerHandler
             if (fromZone) j!.Enabled = false;
             else Destroy(j);
         }
-        StartRoutine(BallCollider());
+        StartRoutine(plainMaterialsLater.For(MaterialTime));
     }
 
     RigidBody[]? bodies;
@@ -264,9 +265,8 @@ public sealed class Stickman : Component, ITriggerHandler
         countFx = 0;
     }
 
-    IEnumerator BallCollider()
+    void PlainMaterials()
     {
-        yield return wait.For(MaterialTime);
         foreach (var c in collider)
             if (c.IsAlive()) c!.Material = null;
     }

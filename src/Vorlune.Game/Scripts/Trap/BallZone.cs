@@ -13,8 +13,16 @@ public sealed class BallZone : Component
 {
     // Reused by every wait of its routines (a wait is read when yielded), so play allocates no waits.
     readonly WaitSeconds wait = new(0f);
+    // Made with the zone and started again at every use, so a skill's zone allocates nothing.
+    readonly PartSwitch switchOn, switchOff;
 
     public const string ZoneTag = "BallZone";
+
+    public BallZone()
+    {
+        switchOn = new PartSwitch(this, true);
+        switchOff = new PartSwitch(this, false);
+    }
 
     /// <summary>Template of one spawner part.</summary>
     public string? partPrefab;
@@ -54,18 +62,24 @@ public sealed class BallZone : Component
         }
     }
 
-    public IEnumerator ActivePart() => Switch(true);
+    /// <summary>The routine that switches the parts on one after another (the zone's own, started again each time).</summary>
+    public IEnumerator ActivePart() => switchOn;
 
-    public IEnumerator NotActivePart() => Switch(false);
+    /// <summary>The routine that switches the parts off one after another.</summary>
+    public IEnumerator NotActivePart() => switchOff;
 
-    IEnumerator Switch(bool on)
+    /// <summary>Step i switches part i, then waits <see cref="beginTime"/> before the next.</summary>
+    sealed class PartSwitch(BallZone zone, bool on) : ReusableRoutine
     {
-        int n = Math.Min(amount, part.Length);
-        for (int i = 0; i < n; i++)
+        int count;
+
+        protected override object? Step(int step)
         {
-            var p = part[i];
+            if (step == 0) count = Math.Min(zone.amount, zone.part.Length);
+            if (step >= count) return Done;
+            var p = zone.part[step];
             if (p.IsAlive()) p!.SetActive(on);
-            yield return wait.For(beginTime);
+            return zone.wait.For(zone.beginTime);
         }
     }
 }

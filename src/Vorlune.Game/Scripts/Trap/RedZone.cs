@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Vorlune.Engine.Core;
 using Vorlune.Engine.Timing;
@@ -25,20 +24,27 @@ public sealed class RedZone : Component
     public int countScore;
     public int gioiHan = 10;
     public int tempGioiHan;
+    // Made with the band and started again at every switch-on, so a switch-on allocates nothing.
+    readonly TimedSpan launch;
+
+    public RedZone() => launch = new TimedSpan(null, StartLaunchers);
 
     // The band is built switched off; it never starts itself.
 
     public override void OnActivate()
     {
-        foreach (var p in part)
-            if (p is not null) StartRoutine(Launch(p));
+        StartRoutine(launch.For(StartDelay));
         tempGioiHan = Random.Range(gioiHan, gioiHan + 2000);
     }
 
-    static IEnumerator Launch(SceneObject launcher)
+    void StartLaunchers()
     {
-        yield return Wait.Seconds(StartDelay);
-        launcher.SetActive(true);
+        foreach (var p in part)
+        {
+            // A band switched off in the meantime starts no more launchers.
+            if (!IsActiveAndEnabled) return;
+            p?.SetActive(true);
+        }
     }
 
     // A switch-on starts the launchers afresh, 0.2 s later.

@@ -17,6 +17,7 @@ public sealed class TrapGroup : Component, ITriggerHandler
     public const int FastEntry = 50;
 
     GameController? gameCtrl;
+    SlowMotion.Episode? slowMotion;
     /// <summary>Set once the player's fast entry has happened.</summary>
     public bool collisionPlayer;
     public HingeJoint?[] brickJoint = [];
@@ -42,6 +43,8 @@ public sealed class TrapGroup : Component, ITriggerHandler
     public override void FirstTick()
     {
         gameCtrl = World.Services.Get<GameController>();
+        // Made now, so the fast entry allocates nothing.
+        slowMotion = gameCtrl?.Slow.NewEpisode();
         brickJoint = JointsOf(brickParent);
         ballJoint = JointsOf(ballParent);
         vehicleJoint = JointsOf(vehicleBreakParent);
@@ -69,7 +72,7 @@ public sealed class TrapGroup : Component, ITriggerHandler
         if (tag == Vehicle.PlayerTag && !collisionPlayer && gameCtrl?.showSpeed is { } speed && speed.s >= FastEntry)
         {
             collisionPlayer = true;
-            if (useSlow && gameCtrl is not null) StartRoutine(gameCtrl.SlowMotion(timeEnd));
+            if (useSlow && slowMotion is not null) StartRoutine(slowMotion.For(timeEnd));
         }
     }
 

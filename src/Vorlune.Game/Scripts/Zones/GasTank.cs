@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Vorlune.Engine.Core;
 using Vorlune.Engine.Platform;
@@ -29,6 +28,10 @@ public sealed class GasTank : Component
     public int step;
     RemainingPetrol? petrol;
     SceneObject? fx;
+    // Made with the can and started again at every arrival, so collecting allocates nothing.
+    readonly TimedSpan glowAtGauge;
+
+    public GasTank() => glowAtGauge = new TimedSpan(ShowGlowAtGauge, HideGlowAtGauge);
 
     public override void FirstTick()
     {
@@ -70,7 +73,7 @@ public sealed class GasTank : Component
         if (step == 2)
         {
             step = 3;
-            StartRoutine(DisActiveGlowFX());
+            StartRoutine(glowAtGauge.For(GlowAtGaugeSeconds));
         }
     }
 
@@ -86,16 +89,16 @@ public sealed class GasTank : Component
         if (petrol?.slider is { } gauge) gauge.Value += Refill;
     }
 
-    public IEnumerator DisActiveGlowFX()
+    /// <summary>The arrival counts and the gauge glows for <see cref="GlowAtGaugeSeconds"/>.</summary>
+    void ShowGlowAtGauge()
     {
-        var store = World.Store;
-        store.AddInt(ProgressKeys.GetFuel, 1);
+        World.Store.AddInt(ProgressKeys.GetFuel, 1);
         if (fx is not null)
         {
             fx.SetActive(true);
             fx.GetComponent<ParticleEffect>()?.Play();
         }
-        yield return new WaitSeconds(GlowAtGaugeSeconds);
-        fx?.SetActive(false);
     }
+
+    void HideGlowAtGauge() => fx?.SetActive(false);
 }
