@@ -5,6 +5,7 @@ using Vorlune.Engine.Timing;
 
 namespace Vorlune.Engine.Tests.Core;
 
+[Collection(ProcessWide.Name)]
 public class ReusableRoutineTests
 {
     class Host : Component { }
