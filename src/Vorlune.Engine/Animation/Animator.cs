@@ -57,6 +57,8 @@ public sealed class Animator : Component
         ArgumentNullException.ThrowIfNull(clip);
         if (current is not null && current.Name == name) current = null;
         states[name] = new State(name, clip);
+        // Room for the state's rest poses now, so its first play (perhaps well into a run) allocates nothing.
+        restPoses.EnsureCapacity(restPoses.Count + clip.Tracks.Count);
         return this;
     }
 
@@ -209,7 +211,7 @@ public sealed class Animator : Component
     {
         if (state.Bound is not null) return;
         var tracks = state.Clip.Tracks;
-        var bound = new BoundTrack[tracks.Count];
+        var bound = state.Slots.Length == tracks.Count ? state.Slots : new BoundTrack[tracks.Count];
         for (int i = 0; i < tracks.Count; i++)
         {
             var track = tracks[i];
@@ -251,6 +253,8 @@ public sealed class Animator : Component
         public string Name { get; } = name;
         public AnimationClip Clip { get; } = clip;
         public BoundTrack[]? Bound;
+        /// <summary>Made with the state and filled on its first play, when the targets' rest poses are read.</summary>
+        public readonly BoundTrack[] Slots = new BoundTrack[clip.Tracks.Count];
     }
 
     readonly record struct RestPose(Vector3 Position, Vector3 Scale, Quaternion Rotation, Vector2 Anchored);

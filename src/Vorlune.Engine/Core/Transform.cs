@@ -182,11 +182,13 @@ public sealed class Transform
     public Transform? Find(string path)
     {
         Transform? current = this;
-        foreach (var part in path.Split('/'))
+        // Walked part by part over the path itself: finding allocates nothing.
+        foreach (var range in path.AsSpan().Split('/'))
         {
+            var part = path.AsSpan(range);
             Transform? next = null;
             foreach (var c in current!.children)
-                if (c.SceneObject.Exists && c.SceneObject.Name == part) { next = c; break; }
+                if (c.SceneObject.Exists && part.SequenceEqual(c.SceneObject.Name)) { next = c; break; }
             if (next is null) return null;
             current = next;
         }

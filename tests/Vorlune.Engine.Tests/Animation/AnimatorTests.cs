@@ -280,6 +280,22 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void The_first_play_of_a_state_on_a_child_allocates_nothing()
+    {
+        // A trap's squash plays for the first time well into a run: what it binds to was made with the state.
+        using var host = NewHost();
+        var anim = NewAnimator(host, "ball");
+        var face = host.World.CreateObject("Face", host.World.CreateObject("Body", anim.SceneObject));
+        anim.AddState("bounce", Clip.Once().Target("Body/Face").Scale(0, 0.5f).Scale(0.5f, 1f).Target(null).Rotate(0, 0f).Rotate(0.5f, 30f).Build());
+        host.Step(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        anim.Play("bounce", restart: true);
+        long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, spent);
+        Assert.Equal(0.5f, face.Transform.LocalScale.X);
+    }
+
+    [Fact]
     public void A_missing_child_target_skips_only_its_track()
     {
         using var host = NewHost();
