@@ -64,6 +64,16 @@ internal sealed class ContactReports
 
     public int TouchingPairCount => activePairs.Count;
 
+    /// <summary>Room for <paramref name="pairs"/> collider pairs touching at once, so a new high in play allocates no pair, entry or report.</summary>
+    public void Reserve(int pairs)
+    {
+        for (int missing = pairs - activePairs.Count - freePairs.Count; missing > 0; missing--) freePairs.Push(new Pair());
+        this.pairs.EnsureCapacity(pairs);
+        if (activePairs.Capacity < pairs) activePairs.Capacity = pairs;
+        if (reports.Capacity < pairs) reports.Capacity = pairs;
+        if (endReports.Capacity < pairs) endReports.Capacity = pairs;
+    }
+
     // Inside Aether's step: count only, never call game code.
     bool OnBeginContact(Contact c)
     {

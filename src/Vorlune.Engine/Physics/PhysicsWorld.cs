@@ -98,6 +98,37 @@ public sealed class PhysicsWorld : EngineSystem
     public int TouchingPairCount => Reports.TouchingPairCount;
 
     /// <summary>
+    /// Makes room ahead for <paramref name="contacts"/> contacts at once (every pair of shapes whose
+    /// boxes overlap, touching or not, a trigger's included) of which up to
+    /// <paramref name="touchingPairs"/> collider pairs touch, and for twice the bodies there are now, so
+    /// a scene that reaches a new high in play allocates nothing for it. Call it once the scene is built,
+    /// outside the step; it only ever grows. Past the reserve the physics makes what it needs as before.
+    /// </summary>
+    public void ReserveContacts(int contacts, int touchingPairs)
+    {
+        lock (AetherLock)
+        {
+            int bodies = Math.Max(MinReservedBodies, 2 * aether.BodyList.Count);
+            AetherReserve.Reserve(aether, contacts, touchingPairs, bodies);
+            Reports.Reserve(touchingPairs);
+        }
+    }
+
+    const int MinReservedBodies = 256;
+
+    /// <summary>Contacts waiting in the physics engine's pool for pairs to come.</summary>
+    internal int PooledContacts
+    {
+        get
+        {
+            lock (AetherLock) return AetherReserve.PooledContacts(aether);
+        }
+    }
+
+    /// <summary>Shape pairs whose boxes overlap now (touching or not), each with a contact.</summary>
+    public int ContactCount => aether.ContactManager.ContactCount;
+
+    /// <summary>
     /// Off draws every body where it is, whatever its <see cref="RigidBody.Interpolate"/> says (the
     /// simulation is the same either way).
     /// </summary>

@@ -10,10 +10,8 @@ namespace Vorlune.Game.Tests.Run;
 /// counted frame by frame on the headless host.
 /// The routines that game events start (a skill used or ready again, a fallen figure's material, a
 /// camera shake) are reusable ones their owners keep, so they are allowed nothing either.
-/// The self-driver leaves the special skill alone here: the first vehicle's stickman rain lands a
-/// heap of ragdolls on ground the run has not piled anything on before, and each such heap can take
-/// the physics engine's contact pool to a new high (a few hundred bytes on a frame, pool growth
-/// rather than churn). What the rain itself makes per launch is counted in ZoneFigurePoolTests.
+/// The self-driver uses the special skill too: the first vehicle's stickman rain lands heaps of
+/// ragdolls, each a new high of contacts, which the run reserves room for as it is set up.
 /// </summary>
 [Collection(ProcessWide.Name)]
 public class SteadyRunAllocationTests
@@ -25,7 +23,7 @@ public class SteadyRunAllocationTests
     [InlineData(5)]
     public void A_steady_stretch_of_a_run_allocates_nothing(int map)
     {
-        using var host = AutoplayRuns.Start(map, seed: 7, new GameOptions { Autoplay = true, AutoplaySpecialSkill = false });
+        using var host = AutoplayRuns.Start(map, seed: 7, new GameOptions { Autoplay = true });
         AssertSteadyStretchAllocatesNothing(host, $"Map/{map}", beforeFrame: null);
     }
 

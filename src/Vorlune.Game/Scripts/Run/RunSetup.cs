@@ -78,5 +78,8 @@ public static class RunSetup
 
         // 7. Impact damage.
         game.vehicleDamage = GameController.ImpactDamage(data?.vehicleDamage[id] ?? 0, store.GetInt(ProgressKeys.LevelDamage));
+
+        // 8. Room for the contacts the run will pile up.
+        RunContactReserve.Make(world);
     }
 }
