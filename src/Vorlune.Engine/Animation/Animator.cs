@@ -86,6 +86,16 @@ public sealed class Animator : Component
         return true;
     }
 
+    /// <summary>
+    /// Binds every state to its targets now, reading their rest poses as they stand, so that the first
+    /// play of each (a pooled object's, perhaps well into a run) allocates nothing. Nothing is played
+    /// and no pose changes; an object that is switched off can be prepared.
+    /// </summary>
+    public void Prepare()
+    {
+        foreach (var state in states.Values) Bind(state);
+    }
+
     /// <summary>Stops where it is: the pose stays, no end event is raised.</summary>
     public void Stop()
     {

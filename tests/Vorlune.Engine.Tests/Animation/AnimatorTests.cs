@@ -334,4 +334,32 @@ public class AnimatorTests
         host.Step(Eighths(4));
         Assert.Equal(new Vector2(40, 700), rect.AnchoredPosition);
     }
+
+    [Fact]
+    public void A_prepared_state_plays_for_the_first_time_without_allocating_from_the_pose_it_was_prepared_in()
+    {
+        // A pooled bolt is prepared while its pool is made, switched off; it fades in and out on its first shot.
+        using var host = NewHost();
+        var anim = NewAnimator(host, "bolt");
+        var picture = host.World.CreateObject("Picture", anim.SceneObject);
+        var swatch = picture.AddComponent<Swatch>();
+        picture.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+        anim.AddState("ready", Clip.Once().Length(0f).Target("Picture").Fade(0, 1f).Build());
+        anim.AddState("gone", Clip.Once().Length(0.5f).Target("Picture").Fade(0, 1f).Fade(0.5f, 0f).Scale(0, 1f).Scale(0.5f, 0.5f).Build());
+        anim.SceneObject.SetActive(false);
+        anim.Prepare();
+        Assert.Equal(new Vector3(2f, 2f, 1f), picture.Transform.LocalScale); // preparing plays nothing
+        Assert.Null(anim.CurrentState);
+
+        anim.SceneObject.SetActive(true);
+        host.Step(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        anim.Play("ready", restart: true);
+        anim.Play("gone", restart: true);
+        long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, spent);
+        host.Step(Eighths(4) + 1);
+        Assert.Equal(0f, swatch.Color.A);
+        Assert.Equal(1f, picture.Transform.LocalScale.X, 4); // half the scale it was prepared in
+    }
 }
