@@ -70,6 +70,8 @@ public sealed class Arrow : Component, ITriggerHandler, IContactHandler, IAnimat
         this.coin = coin;
     }
 
+    public void MakeReady() => ArrowKit.MakeReady(SceneObject, colliderUnTrigger, anim);
+
     public void Unstick()
     {
         home.GoBack(Transform);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vorlune.Engine.Animation;
 using Vorlune.Engine.Core;
 using Vorlune.Engine.Mathx;
 using Vorlune.Engine.Physics;
@@ -57,6 +58,20 @@ public static class ArrowKit
         rb.Enabled = false;
         arrow.Transform.SetParent(body, worldPositionStays: true);
         arrow.SetActive(true);
+    }
+
+    /// <summary>
+    /// Makes a pooled arrow's physics and fades while its pool is made, so that its first shot, perhaps
+    /// well into a run, builds nothing: switched on once with its solid and straight off again, before
+    /// any physics step (it meets nothing), its body and shapes are built and parked with their
+    /// fixtures, as a stuck arrow's are, for <see cref="Rearm"/> to find; its animator binds its states.
+    /// </summary>
+    public static void MakeReady(SceneObject arrow, SceneObject? solid, Animator? anim)
+    {
+        solid?.SetActive(true);
+        arrow.SetActive(true);
+        arrow.SetActive(false);
+        anim?.Prepare();
     }
 
     /// <summary>

@@ -81,6 +81,7 @@ public sealed class ArrowRain : Component, ITriggerHandler
                 shots[i]?.Equip(audio, fx, coin);
             }
         }
+        foreach (var shot in shots) shot?.MakeReady();
         if (exist == -1f) activating = true;
     }
 

@@ -63,16 +63,19 @@ public sealed class CrossBow : Component, ITriggerHandler
         var coin = root?.GetComponent<CoinIngame>();
         arrow = new SceneObject[amount];
         shots = new IShotArrow?[amount];
-        using var build = World.BeginBuild();
-        for (int i = 0; i < amount; i++)
+        using (World.BeginBuild())
         {
-            var obj = arrowPrefabs is null ? null : World.Templates.Instantiate(arrowPrefabs, Transform);
-            if (obj is null) { arrow = []; shots = []; return; }
-            obj.SetActive(false);
-            arrow[i] = obj;
-            shots[i] = obj.GetComponent<IShotArrow>();
-            shots[i]?.Equip(audio, fx, coin);
+            for (int i = 0; i < amount; i++)
+            {
+                var obj = arrowPrefabs is null ? null : World.Templates.Instantiate(arrowPrefabs, Transform);
+                if (obj is null) { arrow = []; shots = []; return; }
+                obj.SetActive(false);
+                arrow[i] = obj;
+                shots[i] = obj.GetComponent<IShotArrow>();
+                shots[i]?.Equip(audio, fx, coin);
+            }
         }
+        foreach (var shot in shots) shot?.MakeReady();
     }
 
     public void OnTriggerEnter(Collision other)

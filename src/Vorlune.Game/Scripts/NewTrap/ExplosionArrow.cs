@@ -68,6 +68,8 @@ public sealed class ExplosionArrow : Component, ITriggerHandler, IContactHandler
         this.coin = coin;
     }
 
+    public void MakeReady() => ArrowKit.MakeReady(SceneObject, solid, anim);
+
     public void Unstick()
     {
         home.GoBack(Transform);
