@@ -21,7 +21,10 @@ public abstract class ReusableRoutine : IEnumerator
 
     protected ReusableRoutine() => Handle = new Routine(this);
 
-    /// <summary>The handle every start gives back; it is the same object from one run to the next.</summary>
+    /// <summary>
+    /// The handle every start gives back: the same object from one run to the next, so stopping it or
+    /// waiting on it concerns the run under way.
+    /// </summary>
     public Routine Handle { get; }
 
     /// <summary>Runs step <paramref name="step"/> and returns what to wait on before the next one, or <see cref="Done"/>.</summary>
