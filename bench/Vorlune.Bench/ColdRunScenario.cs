@@ -31,12 +31,15 @@ public sealed class ColdRunScenario : IScenario
     public const string WarmFlag = "--warm";
     /// <summary>Passed after <see cref="ChildFlag"/> (and <see cref="WarmFlag"/>, if given): the autoplay driver leaves the vehicle's special skill alone.</summary>
     public const string SkillAloneFlag = "--skill-alone";
+    /// <summary>Passed after <see cref="ChildFlag"/> (before <see cref="SkillAloneFlag"/>): each frame waits for its 1/60 s slot, as a window's limiter holds it.</summary>
+    public const string PacedFlag = "--paced";
     const double WarmUpSeconds = 3;
+    const int PacedLaunchesEach = 2;
     const int Frames = 60 * 60;
     const int LaunchesEach = 5;
     static readonly TimeSpan LaunchTimeout = TimeSpan.FromSeconds(120), PublishTimeout = TimeSpan.FromMinutes(6);
 
-    sealed record Variant(string Name, string Dll, (string Key, string Value)[] Environment, bool Warm = false, bool SkillAlone = false);
+    sealed record Variant(string Name, string Dll, (string Key, string Value)[] Environment, bool Warm = false, bool SkillAlone = false, bool Paced = false);
 
     public IEnumerable<Figure> Run()
     {
@@ -51,34 +54,41 @@ public sealed class ColdRunScenario : IScenario
             // What the run itself costs without the figures and wrecks the special skill sets tumbling.
             new("warm, special skill left alone", dev, [], Warm: true, SkillAlone: true),
         };
-        if (PublishReadyToRun(out string? why) is { } r2r)
+        string? r2r = PublishReadyToRun(out string? why);
+        if (r2r is not null)
         {
             variants.Add(new("ReadyToRun", r2r, []));
             variants.Add(new("ReadyToRun, special skill left alone", r2r, [], SkillAlone: true));
         }
+        // Back to back, a minute of frames takes a few seconds of the wall clock, too few for the
+        // runtime's background compiles; a player's minute is a minute, the thread asleep between
+        // frames. Paced launches take a minute each, so only the runtime's share is measured so.
+        var paced = new List<Variant> { new("development build, paced, special skill left alone", dev, [], SkillAlone: true, Paced: true) };
+        if (r2r is not null) paced.Add(new("ReadyToRun, paced, special skill left alone", r2r, [], SkillAlone: true, Paced: true));
         else Console.Error.WriteLine("cold-run: " + why);
 
-        var results = variants.ToDictionary(v => v.Name, _ => new List<Dictionary<string, double>>());
-        var loads = variants.ToDictionary(v => v.Name, _ => new List<double>());
-        for (int round = 0; round < LaunchesEach; round++)
-            foreach (var v in variants)
-            {
-                if (Launch(v, out string? problem) is { } r) results[v.Name].Add(r);
-                else Console.Error.WriteLine($"cold-run: {v.Name}: {problem}");
-                loads[v.Name].Add(RenderScenario.MachineLoad());
-            }
+        var results = variants.Concat(paced).ToDictionary(v => v.Name, _ => new List<Dictionary<string, double>>());
+        var loads = variants.Concat(paced).ToDictionary(v => v.Name, _ => new List<double>());
+        var launches = Enumerable.Range(0, LaunchesEach).SelectMany(_ => variants)
+            .Concat(Enumerable.Range(0, PacedLaunchesEach).SelectMany(_ => paced));
+        foreach (var v in launches)
+        {
+            if (Launch(v, out string? problem) is { } r) results[v.Name].Add(r);
+            else Console.Error.WriteLine($"cold-run: {v.Name}: {problem}");
+            loads[v.Name].Add(RenderScenario.MachineLoad());
+        }
 
         double? Warm(string name, string key) => results[name].Count > 0 ? BenchRunner.Median(results[name].Select(r => r[key]).ToList()) : null;
         double? warmMedian = Warm("warm reference", "median"), warmP99 = Warm("warm reference", "p99");
         double? skillAloneMedian = Warm("warm, special skill left alone", "median"), skillAloneP99 = Warm("warm, special skill left alone", "p99");
-        foreach (var v in variants)
+        foreach (var v in variants.Concat(paced))
         {
             var runs = results[v.Name];
             if (runs.Count == 0) continue;
             double M(string key) => BenchRunner.Median(runs.Select(r => r[key]).ToList());
             // The machine is shared: each variant's figures carry the load its launches ended under.
             string load = "load " + string.Join(", ", loads[v.Name].Select(l => l.ToString("0.#", CultureInfo.InvariantCulture)));
-            bool goalRow = v.Name is "development build" or "ReadyToRun" or "development build, special skill left alone" or "ReadyToRun, special skill left alone";
+            bool goalRow = !v.Warm && v.Environment.Length == 0;
             string goal = goalRow ? "≤ 0.25; " : "";
             yield return new Figure($"{v.Name}: frame median", M("median"), "ms", goal + load);
             yield return new Figure($"{v.Name}: frame p99", M("p99"), "ms", goalRow ? "≤ 1" : null);
@@ -100,7 +110,7 @@ public sealed class ColdRunScenario : IScenario
     }
 
     /// <summary>The child: one cold run, its figures on one line of standard output.</summary>
-    public static int Child(bool warm = false, bool skillAlone = false)
+    public static int Child(bool warm = false, bool skillAlone = false, bool paced = false)
     {
         Log.Echo = false;
         if (warm)
@@ -113,17 +123,28 @@ public sealed class ColdRunScenario : IScenario
         using var host = StartRun(skillAlone);
         double setup = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         var frames = new List<double>(Frames);
+        long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < Frames; i++)
         {
             long f0 = Stopwatch.GetTimestamp();
             host.World.Frame(1f / 60f);
             frames.Add(Stopwatch.GetElapsedTime(f0).TotalMilliseconds);
+            if (paced) WaitForSlot(start, i + 1);
         }
         var first = frames.Take(600).ToList();
         string F(double v) => v.ToString("R", CultureInfo.InvariantCulture);
         Console.WriteLine($"cold\tmedian={F(BenchRunner.Median(frames))}\tp99={F(BenchRunner.Percentile(frames, 99))}\tp99_10s={F(BenchRunner.Percentile(first, 99))}"
             + $"\tmax={F(frames.Max())}\tsetup={F(setup)}\terrors={host.World.ErrorCount}");
         return 0;
+    }
+
+    /// <summary>Sleeps, then spins the last millisecond, until frame <paramref name="n"/>'s 1/60 s slot after <paramref name="start"/> begins.</summary>
+    static void WaitForSlot(long start, int n)
+    {
+        double due = n / 60.0;
+        double left = due - Stopwatch.GetElapsedTime(start).TotalSeconds;
+        if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.001));
+        while (Stopwatch.GetElapsedTime(start).TotalSeconds < due) Thread.SpinWait(20);
     }
 
     /// <summary>A headless game straight into a run on "Map/1" with the autoplay driver, past its first frame.</summary>
@@ -144,6 +165,7 @@ public sealed class ColdRunScenario : IScenario
         psi.ArgumentList.Add(v.Dll);
         psi.ArgumentList.Add(ChildFlag);
         if (v.Warm) psi.ArgumentList.Add(WarmFlag);
+        if (v.Paced) psi.ArgumentList.Add(PacedFlag);
         if (v.SkillAlone) psi.ArgumentList.Add(SkillAloneFlag);
         foreach (var (key, value) in v.Environment) psi.Environment[key] = value;
         if (!GameLaunches.RunToEnd(psi, LaunchTimeout, out string output, out string errors, out int exit))

@@ -103,6 +103,7 @@ public sealed class RenderScenario : IScenario
     {
         double loadBefore = MachineLoad();
         var figures = GameFigures(RunGame());
+        figures.AddRange(CappedFigures(RunGame(CappedFps)));
         figures.AddRange(WindowRuns());
         figures.Add(new("machine load (1 min, before/after avg)", (loadBefore + MachineLoad()) / 2, "procs", $"< {Environment.ProcessorCount / 2} for a fair figure"));
         return figures;
@@ -128,6 +129,7 @@ public sealed class RenderScenario : IScenario
             return only;
         }
         var game = RunGame();
+        var capped = RunGame(CappedFps);
         var home = RunHome();
         var launches = GameLaunches.Run(out string? launchProblem);
         if (launchProblem is not null) Console.Error.WriteLine("render: " + launchProblem);
@@ -136,6 +138,7 @@ public sealed class RenderScenario : IScenario
 
         var figures = LoadFigures(plain, loaded, raw);
         figures.AddRange(GameFigures(game));
+        figures.AddRange(CappedFigures(capped));
         if (home.Count > 0)
         {
             figures.Add(new("home screen fps (median)", 1.0 / BenchRunner.Median(home), "fps", ">= 60"));
@@ -234,6 +237,28 @@ public sealed class RenderScenario : IScenario
         return figures;
     }
 
+    /// <summary>The rate a player's window holds the game to: the capped game run measures at it.</summary>
+    const int CappedFps = 60;
+
+    /// <summary>The same game run with the frame limiter at the player's rate: the frames that miss it.</summary>
+    static List<Figure> CappedFigures(GameResult game)
+    {
+        var figures = new List<Figure>();
+        if (game.Frames.Count == 0)
+        {
+            Console.Error.WriteLine("render: the capped game run never reached its run scene");
+            return figures;
+        }
+        string load = $"load {game.Load.ToString("0", CultureInfo.InvariantCulture)}";
+        // A frame a tenth over its slot shows as a repeated picture at the screen's refresh.
+        double slot = 1.0 / CappedFps, late = slot * 1.1;
+        figures.Add(new($"game run on Map/1, capped at {CappedFps} fps (median)", 1.0 / BenchRunner.Median(game.Frames), "fps", $">= {CappedFps - 1}; {load}"));
+        figures.Add(new($"game run capped at {CappedFps} fps: frames over {late * 1000:0.#} ms", 100.0 * game.Frames.Count(f => f > late) / game.Frames.Count, "%", $"~0; {load}"));
+        figures.Add(new($"game run capped at {CappedFps} fps: frame p99", BenchRunner.Percentile(game.Frames, 99) * 1000, "ms", $"<= {late * 1000:0.#}; {load}"));
+        figures.Add(new($"game run capped at {CappedFps} fps: update+draw calls (median)", BenchRunner.Median(game.Work) * 1000, "ms", load));
+        return figures;
+    }
+
     sealed record Result(List<double> Frames, List<double> Work, List<double> Present, double FirstFrame, int Drawables, int Particles);
 
     internal static double MachineLoad()
@@ -294,9 +319,9 @@ public sealed class RenderScenario : IScenario
         List<double> Opening, int UnbakedAtOpening, List<double> Startup, double StartupSeconds, double Load);
 
     /// <summary>The real game started as a player starts it into a run on the first map, driving itself.</summary>
-    static GameResult RunGame()
+    static GameResult RunGame(int targetFps = 0)
     {
-        var host = new WindowHost(new WindowOptions { TargetFps = 0, RunWithoutFocus = true });
+        var host = new WindowHost(new WindowOptions { TargetFps = targetFps, RunWithoutFocus = true });
         host.RecordFrameTimes = true;
         GameFrameRun? meter = null;
         int code = host.Run(world =>
