@@ -20,6 +20,9 @@ sealed class GameFrameRun : Component
     public WindowHost Host { get; set; } = null!;
     public List<int> Frames { get; } = new();
     public List<double> Drawables { get; } = new();
+    /// <summary>Per measured frame (the one before): screens' worth of pixels its quads covered, and its quads.</summary>
+    public List<double> Overdraw { get; } = new();
+    public List<double> Quads { get; } = new();
     public bool ReachedRun { get; private set; }
     /// <summary>Sprites waiting for their bake when the run scene opened, and when the measured stretch began.</summary>
     public int UnbakedAtRunStart { get; private set; } = -1;
@@ -61,6 +64,8 @@ sealed class GameFrameRun : Component
         Frames.Add((int)Host.FramesRun);
         // Last frame's count: this frame has not drawn yet.
         Drawables.Add(World.Renderer.WorldDrawablesLastFrame);
+        Overdraw.Add(World.Renderer.PixelsCoveredLastFrame / ((double)World.Screen.Width * World.Screen.Height));
+        Quads.Add(World.Renderer.QuadsLastFrame);
         if (Stopwatch.GetElapsedTime(measureSince).TotalSeconds >= MeasureSeconds) World.RequestQuit();
     }
 

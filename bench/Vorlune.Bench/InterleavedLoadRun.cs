@@ -49,6 +49,7 @@ sealed class InterleavedLoadRun : Component
     int skipUntil;
     readonly RaylibDrawLog log = new();
     bool noting;
+    int notingTries;
 
     public override void Tick()
     {
@@ -64,17 +65,22 @@ sealed class InterleavedLoadRun : Component
             Quads.Add(World.Renderer.QuadsLastFrame);
         }
         if (now - segmentStart < EngineSeconds) return;
-        if (Backend is not null && !noting)
+        // A noted frame that drew into a render target or drew radial fills is not replayable as the
+        // same frame: note the next one instead, a few times at most.
+        bool replayable = log.Unrecorded <= 2 + log.Count / 100 || notingTries >= 5;
+        if (Backend is not null && (!noting || !replayable))
         {
             // This frame's draws are noted (the noting is not the engine's cost, so the frame is neither side's).
             log.Clear();
             Backend.DrawLog = log;
             noting = true;
+            notingTries++;
             EngineFrames.Remove(frame);
             return;
         }
         if (Backend is not null) Backend.DrawLog = null;
         noting = false;
+        notingTries = 0;
 
         Drawables = World.Renderer.WorldDrawablesLastFrame;
         LiveParticles = Effects.Sum(e => e.ParticleCount);

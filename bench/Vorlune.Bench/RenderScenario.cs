@@ -122,9 +122,10 @@ public sealed class RenderScenario : IScenario
         double loadBefore = MachineLoad();
         var plain = RunOnce();
         var (loaded, raw) = RunLoaded();
+        double loadAfterLoaded = MachineLoad();
         if (loadOnly)
         {
-            var only = LoadFigures(plain, loaded, raw);
+            var only = LoadFigures(plain, loaded, raw, loadBefore, loadAfterLoaded);
             only.Add(new("machine load (1 min, before/after avg)", (loadBefore + MachineLoad()) / 2, "procs", $"< {Environment.ProcessorCount / 2} for a fair figure"));
             return only;
         }
@@ -136,7 +137,7 @@ public sealed class RenderScenario : IScenario
         var windowRuns = WindowRuns().ToList();
         double loadAfter = MachineLoad();
 
-        var figures = LoadFigures(plain, loaded, raw);
+        var figures = LoadFigures(plain, loaded, raw, loadBefore, loadAfterLoaded);
         figures.AddRange(GameFigures(game));
         figures.AddRange(CappedFigures(capped));
         if (home.Count > 0)
@@ -162,14 +163,16 @@ public sealed class RenderScenario : IScenario
     }
 
     /// <summary>The gallery, the loaded gallery and the raw reference measured between its stretches.</summary>
-    static List<Figure> LoadFigures(Result plain, Result loaded, InterleavedLoadRun raw)
+    static List<Figure> LoadFigures(Result plain, Result loaded, InterleavedLoadRun raw, double loadBefore, double loadAfter)
     {
+        // The software GPU slows with the machine's load: the main rows carry the load they ran under.
+        string load = $"load {loadBefore.ToString("0", CultureInfo.InvariantCulture)}-{loadAfter.ToString("0", CultureInfo.InvariantCulture)}";
         double rawFrame = BenchRunner.Median(raw.Raw), empty = BenchRunner.Median(raw.Empty);
         var figures = new List<Figure>
         {
-            new("gallery fps (median)", 1.0 / BenchRunner.Median(plain.Frames), "fps"),
-            new("loaded fps (median)", 1.0 / BenchRunner.Median(loaded.Frames), "fps", ">= 60"),
-            new("loaded frame p99", BenchRunner.Percentile(loaded.Frames, 99) * 1000, "ms"),
+            new("gallery fps (median)", 1.0 / BenchRunner.Median(plain.Frames), "fps", load),
+            new("loaded fps (median)", 1.0 / BenchRunner.Median(loaded.Frames), "fps", $">= 60; {load}"),
+            new("loaded frame p99", BenchRunner.Percentile(loaded.Frames, 99) * 1000, "ms", load),
             new("loaded update+draw calls (median)", BenchRunner.Median(loaded.Work) * 1000, "ms"),
             new("loaded present (median)", BenchRunner.Median(loaded.Present) * 1000, "ms"),
             new("loaded / plain frame time", BenchRunner.Median(loaded.Frames) / BenchRunner.Median(plain.Frames), "ratio"),
@@ -194,7 +197,7 @@ public sealed class RenderScenario : IScenario
             // Like with like: the engine's own loaded frame, the Raylib calls its draws came to, replayed bare.
             string note = $"{raw.ReplayedQuads} quads, {raw.ReplayedCalls} calls, {raw.ReplayedSwitches} texture switches" + (raw.Unreplayable > 0 ? $", {raw.Unreplayable} draws not replayed" : "");
             figures.Add(new("bare Raylib, the loaded frame's own calls (median)", 1.0 / BenchRunner.Median(raw.Replayed), "fps", note));
-            figures.Add(new("loaded fps / same frame by bare Raylib", BenchRunner.Median(raw.Replayed) / BenchRunner.Median(loaded.Frames), "ratio", ">= 0.95"));
+            figures.Add(new("loaded fps / same frame by bare Raylib", BenchRunner.Median(raw.Replayed) / BenchRunner.Median(loaded.Frames), "ratio", $">= 0.95; {load}"));
         }
         if (raw.Raw.Count > 0)
         {
@@ -221,6 +224,8 @@ public sealed class RenderScenario : IScenario
         figures.Add(new("game run update+draw calls (median)", BenchRunner.Median(game.Work) * 1000, "ms"));
         figures.Add(new("game run present (median)", BenchRunner.Median(game.Present) * 1000, "ms"));
         figures.Add(new("game run world drawables (median)", game.Drawables, "count"));
+        figures.Add(new("game run overdraw (median)", game.Overdraw, "screens", "pixels the quads cover / screen"));
+        figures.Add(new("game run quads (median)", game.Quads, "count"));
         figures.Add(new("game run sprites waiting to bake as the run opens", game.UnbakedAtRunStart, "count", $"{game.UnbakedAtMeasure} when measuring began"));
         if (game.Opening.Count > 0)
         {
@@ -316,7 +321,7 @@ public sealed class RenderScenario : IScenario
     static List<double> Pick(List<double> all, List<int> frames) => frames.Where(f => f < all.Count).Select(f => all[f]).ToList();
 
     sealed record GameResult(List<double> Frames, List<double> Work, List<double> Present, double Drawables, int UnbakedAtRunStart, int UnbakedAtMeasure,
-        List<double> Opening, int UnbakedAtOpening, List<double> Startup, double StartupSeconds, double Load);
+        List<double> Opening, int UnbakedAtOpening, List<double> Startup, double StartupSeconds, double Load, double Overdraw = 0, double Quads = 0);
 
     /// <summary>The real game started as a player starts it into a run on the first map, driving itself.</summary>
     static GameResult RunGame(int targetFps = 0)
@@ -340,7 +345,8 @@ public sealed class RenderScenario : IScenario
         var frames = meter?.Frames ?? [];
         return new GameResult(Pick(host.FrameTimes, frames), Pick(host.WorkTimes, frames), Pick(host.PresentTimes, frames), meter is null ? 0 : BenchRunner.Median(meter.Drawables),
             meter?.UnbakedAtRunStart ?? -1, meter?.UnbakedAtMeasure ?? -1, Pick(host.FrameTimes, meter?.OpeningFrames ?? []), meter?.UnbakedAtOpening ?? -1,
-            Pick(host.FrameTimes, meter?.StartupFrames ?? []), meter?.StartupScreenSeconds ?? -1, MachineLoad());
+            Pick(host.FrameTimes, meter?.StartupFrames ?? []), meter?.StartupScreenSeconds ?? -1, MachineLoad(),
+            meter is { Overdraw.Count: > 0 } ? BenchRunner.Median(meter.Overdraw) : 0, meter is { Quads.Count: > 0 } ? BenchRunner.Median(meter.Quads) : 0);
     }
 
     /// <summary>The real game started on the home screen (a run already finished today), frame times of its live background.</summary>
