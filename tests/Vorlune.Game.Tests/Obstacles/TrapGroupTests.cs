@@ -212,3 +212,24 @@ public class ShieldAndSignTests
         Assert.True(sign.anim.IsPlaying);
     }
 }
+
+/// <summary>Counts allocations, so it runs alone.</summary>
+[Collection(ProcessWide.Name)]
+public class AccelerationSignAllocationTests
+{
+    [Fact]
+    public void An_acceleration_signs_animation_first_plays_without_allocating()
+    {
+        using var run = new RunFixture();
+        run.Ticks(1);
+        var signs = run.World.FindObjectsOfType<AccelerationZoneStart>();
+        Assert.NotEmpty(signs);
+        foreach (var sign in signs)
+        {
+            // The vehicle gets there far into the run, where a frame must allocate nothing.
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            sign.anim!.Play(AccelerationZoneStart.State, restart: true);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+    }
+}

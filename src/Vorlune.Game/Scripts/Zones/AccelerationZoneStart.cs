@@ -12,6 +12,9 @@ public sealed class AccelerationZoneStart : Component, ITriggerHandler
 
     public Animator? anim;
 
+    // The vehicle reaches the sign far into a run: its arrows are found before then, not on that frame.
+    public override void FirstTick() => anim?.Prepare();
+
     public void OnTriggerEnter(Collision other)
     {
         if (other.Tag == Vehicle.PlayerTag) anim?.Play(State, restart: true);
