@@ -16,7 +16,7 @@ public class GoldenRunTests
 {
     // Changes whenever the simulation changes on purpose (map, tuning, physics): then run this test,
     // read the hash it reports, and commit it here with the change that moved it.
-    const ulong GoldenHash = 0xA073CB4457A2656BUL;
+    const ulong GoldenHash = 0x74E683FF2983CB92UL;
     const int Frames = 2700; // 45 s: past the abyss jump and into the first acceleration zone
 
     static (ulong Hash, int Bodies) RunAndHash(int seed, bool smoothing)

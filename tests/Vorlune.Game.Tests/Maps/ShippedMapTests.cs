@@ -3,6 +3,7 @@ using Vorlune.Engine.Core;
 using Vorlune.Engine.Hosting;
 using Vorlune.Game.Content.Maps;
 using Vorlune.Game.Scripts;
+using Vorlune.Game.Scripts.Trap;
 
 namespace Vorlune.Game.Tests.Maps;
 
@@ -78,5 +79,34 @@ public class ShippedMapTests
             Assert.True(top < GroundProbe.Below(map, abyss.Center.X + abyss.Size.X)!.Value);
         }
         Assert.All(map.AccelerationZones, z => Assert.NotNull(GroundProbe.Below(map, z.Center.X)));
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedMaps))]
+    public void Every_trap_beam_hangs_below_the_top_bar_of_the_run_screen(int number)
+    {
+        // Any higher over the road and the beam runs behind the progress bar while the vehicle comes up to it.
+        const float MaxBeamHeight = 7.5f;
+        var map = Load(number);
+        using var host = new HeadlessHost();
+        GameSetup.Install(host.World);
+        var root = host.World.Templates.Instantiate(MapTemplates.TemplatePath(number))!;
+        var traps = root.GetComponentsInChildren<TrapGroup>(includeInactive: true);
+        Assert.Equal(map.Groups.Count(g => g.TrapGroup is not null), traps.Count);
+        int beams = 0;
+        foreach (var trap in traps)
+        {
+            var rigging = trap.SceneObject.Transform.Find("Rigging")!;
+            for (int i = 0; i < rigging.ChildCount; i++)
+            {
+                var part = rigging.GetChild(i).SceneObject;
+                if (part.Name != "Beam") continue;
+                beams++;
+                var at = part.Transform.Position;
+                float height = at.Y - GroundProbe.Below(map, at.X)!.Value;
+                Assert.True(height <= MaxBeamHeight, $"{trap.SceneObject.Name}: beam {height:0.##} over the road");
+            }
+        }
+        Assert.True(beams >= traps.Count, "every trap group has a beam over its load");
     }
 }
