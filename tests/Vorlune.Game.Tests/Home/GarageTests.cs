@@ -28,7 +28,7 @@ public class GarageTests
     {
         { ShopController.VehicleTab, 2, "vehicle_2", "TO UNLOCK " + VehicleDesigns.All[2].Name },
         { ShopController.VehicleSkinTab, 3, "vehicle_skin_3", "TO UNLOCK " + VehicleDesigns.All[3].Name + " Sand" },
-        { ShopController.StickmanTab, 1, "stickman_skin_1", "TO UNLOCK Ninja" },
+        { ShopController.StickmanTab, 1, "stickman_skin_1", "TO UNLOCK Knight" },
     };
 
     static int Price(int tab, int n) => tab switch

@@ -3,6 +3,7 @@ using Vorlune.Engine.Core;
 using Vorlune.Engine.Hosting;
 using Vorlune.Engine.Physics;
 using Vorlune.Game.Content;
+using Vorlune.Game.Content.Art;
 using Vorlune.Game.Content.Stickmen;
 using Vorlune.Game.Scripts;
 using Vorlune.Game.Scripts.Stickmen;
@@ -30,6 +31,22 @@ public class StickmanTests
         var seen = new HashSet<int>();
         for (int i = 0; i < 600; i++) seen.Add(Stickman.DrawLook(host.World));
         Assert.Equal(looks, seen.Order());
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_skin_is_sold_under_the_name_of_the_look_it_puts_on_the_figures(int n)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = 5 });
+        host.World.Store.SetInt(ProgressKeys.StickmanSkin(n), 1);
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 300; i++) seen.Add(Stickman.DrawLook(host.World));
+        int worn = Assert.Single(seen, l => l != 0);
+        Assert.Equal(StickmanArt.LookNames[worn], HomeArt.StickmanSkinNames[n]);
     }
 
     [Theory]

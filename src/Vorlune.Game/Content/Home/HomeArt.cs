@@ -2,13 +2,13 @@ using System.Globalization;
 using System.Numerics;
 using Vorlune.Engine.Rendering;
 using Vorlune.Engine.Rendering.Art;
-using Vorlune.Game.Content.Art;
+using Vorlune.Game.Content.Stickmen;
 
 namespace Vorlune.Game.Content.Art;
 
 /// <summary>
 /// The home screen's own pictures: lock, video, the affordable mark, the switch icons, the garage and
-/// play icons, the coming-soon band, and the five stickman skins "Stickman Skin/0".."4".
+/// play icons, the coming-soon band, and the five stickman skins "Stickman Skin/0".."4" (each the figure of the look it dresses the stickmen in).
 /// </summary>
 public static class HomeArt
 {
@@ -24,17 +24,9 @@ public static class HomeArt
     public const string Check = "Home/Check";
     public const int StickmanSkinCount = 5;
 
-    /// <summary>Shirt, trousers and headgear colours of the five stickman skins.</summary>
-    static readonly (Color Shirt, Color Legs, Color Hat, int Style)[] skins =
-    [
-        (Palette.Red, Palette.Ink, Palette.Red, 0),
-        (Palette.Ink, Palette.Ink, Palette.Red, 1),          // ninja: dark with a red headband
-        (Palette.Paper, Palette.Blue, Palette.Ink, 2),       // pirate: striped shirt, tricorn
-        (Palette.Metal, Palette.MetalDark, Palette.Sky, 3),  // robot: square head, antenna
-        (Palette.Yellow, Palette.Purple, Palette.Pink, 4),   // clown: round nose, cone hat
-    ];
-
-    public static readonly string[] StickmanSkinNames = ["Red Shirt", "Ninja", "Pirate", "Robot", "Clown"];
+    /// <summary>A skin is sold under the name of the look the stickmen in the maps then wear.</summary>
+    public static readonly string[] StickmanSkinNames = Enumerable.Range(0, StickmanSkinCount)
+        .Select(i => StickmanArt.LookNames[StickmanArt.LookOfSkin(i)]).ToArray();
 
     static readonly string[] skinPaths = Enumerable.Range(0, StickmanSkinCount)
         .Select(i => "Stickman Skin/" + i.ToString(CultureInfo.InvariantCulture)).ToArray();
@@ -136,52 +128,13 @@ public static class HomeArt
         c.Line(new Vector2(21, 31), new Vector2(34, 16), 5, Palette.White);
     }
 
-    /// <summary>A big stickman in costume, standing.</summary>
+    /// <summary>The figure a skin dresses the stickmen in, standing, big.</summary>
     static void DrawStickmanSkin(ICanvas c, int n)
     {
-        var (shirt, legs, hat, style) = skins[n];
-        const float k = 3.2f;
-        var feet = new Vector2(64, 150);
-        var hip = feet + new Vector2(0, -14f * k);
-        var neck = hip + new Vector2(0, -14f * k);
-        var head = neck + new Vector2(0, -8f * k);
+        var feet = new Vector2(64, 152);
+        // A pale halo keeps the dark outfits (the ninja) readable on the dark cards.
+        c.RadialGradient(new Vector2(64, 88), 62f, Palette.Paper.WithAlpha(0.4f), Palette.Paper.WithAlpha(0f));
         Brush.GroundShadow(c, feet + new Vector2(0, 2), 30f);
-        Brush.Stroke(c, feet + new Vector2(-7f * k, 0), hip, 4.5f * k, legs, 3f);
-        Brush.Stroke(c, feet + new Vector2(7f * k, 0), hip, 4.5f * k, legs, 3f);
-        Brush.Stroke(c, neck + new Vector2(0, 3f * k), neck + new Vector2(-11f * k, 6f * k), 4f * k, shirt, 3f);
-        Brush.Stroke(c, neck + new Vector2(0, 3f * k), neck + new Vector2(11f * k, -5f * k), 4f * k, shirt, 3f);
-        Brush.Stroke(c, hip, neck, 7.5f * k, shirt, 3f);
-        if (style == 2)
-            for (int i = 0; i < 3; i++) c.Line(hip + new Vector2(-9, -10 - i * 13), hip + new Vector2(9, -10 - i * 13), 4, Palette.Red);
-        if (style == 3) Brush.Panel(c, new RectF(head.X - 8f * k, head.Y - 7f * k, 16f * k, 14f * k), 5, Palette.Metal, 3f);
-        else Brush.Ball(c, head, 7.5f * k, Palette.Paper, 3f);
-        switch (style)
-        {
-            case 1:
-                c.Rect(new RectF(head.X - 7.5f * k, head.Y - 3f * k, 15f * k, 3.5f * k), hat);
-                c.Line(head + new Vector2(7f * k, -1.5f * k), head + new Vector2(13f * k, 3f * k), 2.5f * k, hat);
-                c.Rect(new RectF(head.X - 6f * k, head.Y + 1f * k, 12f * k, 5f * k), Palette.Ink);
-                break;
-            case 2:
-                Span<Vector2> tri = [head + new Vector2(-11f * k, -4f * k), head + new Vector2(11f * k, -4f * k), head + new Vector2(0, -13f * k)];
-                Brush.Shape(c, tri, hat, 3f);
-                c.Circle(head + new Vector2(3f * k, 0), 2.2f * k, Palette.Ink);
-                break;
-            case 3:
-                c.Line(head + new Vector2(0, -7f * k), head + new Vector2(0, -12f * k), 2f * k, Palette.MetalDark);
-                Brush.Ball(c, head + new Vector2(0, -13f * k), 2.2f * k, hat, 2f);
-                c.Rect(new RectF(head.X - 4.5f * k, head.Y - 2f * k, 3f * k, 3f * k), hat);
-                c.Rect(new RectF(head.X + 1.5f * k, head.Y - 2f * k, 3f * k, 3f * k), hat);
-                break;
-            case 4:
-                Span<Vector2> cone = [head + new Vector2(-6f * k, -5f * k), head + new Vector2(6f * k, -5f * k), head + new Vector2(1f * k, -17f * k)];
-                Brush.Shape(c, cone, hat, 3f);
-                Brush.Ball(c, head + new Vector2(1.5f * k, 1f * k), 2.4f * k, Palette.Red, 2f);
-                break;
-            default:
-                c.Circle(head + new Vector2(2.5f * k, -1f * k), 1.2f * k, Palette.Ink);
-                c.Circle(head + new Vector2(-2f * k, -1f * k), 1.2f * k, Palette.Ink);
-                break;
-        }
+        StickmanArt.DrawStanding(c, StickmanArt.LookOfSkin(n), feet, 74f);
     }
 }

@@ -94,6 +94,50 @@ public static class StickmanArt
         }
     }
 
+    /// <summary>Skin n of the shop is look n + 1 (look 0 is the default every player has).</summary>
+    public static int LookOfSkin(int skin) => skin + 1;
+
+    /// <summary>
+    /// A whole figure of one look in the standing pose of the maps, drawn from the same part pictures
+    /// the ragdolls wear, so a shop card or a reward shows exactly what the stickmen will wear. The
+    /// hip stands a standing figure's height over <paramref name="ground"/>; <paramref name="pixelsPerUnit"/> sets the size.
+    /// </summary>
+    public static void DrawStanding(ICanvas c, int look, Vector2 ground, float pixelsPerUnit)
+    {
+        var pose = StickmanPose.Standing;
+        var shade = new Color(0.78f, 0.76f, 0.82f, 1f);
+        var hip = new Vector2(0f, StickmanTemplates.HipHeight);
+        var shoulder = hip + Turn(new Vector2(0f, TorsoLength - 0.07f), pose.Torso);
+        var frontHip = hip + new Vector2(-0.03f, 0f);
+        var backHip = hip + new Vector2(0.03f, 0f);
+        // Back limbs first and a shade darker, in the ragdoll's drawing order.
+        Part(StickmanPartKind.LowerArm, End(shoulder, pose.BackUpperArm, UpperArmLength), pose.BackLowerArm, shade);
+        Part(StickmanPartKind.UpperArm, shoulder, pose.BackUpperArm, shade);
+        Part(StickmanPartKind.UpperLeg, backHip, pose.BackUpperLeg, shade);
+        Part(StickmanPartKind.LowerLeg, End(backHip, pose.BackUpperLeg, UpperLegLength), pose.BackLowerLeg, shade);
+        Part(StickmanPartKind.Torso, hip, pose.Torso, Color.White);
+        Part(StickmanPartKind.UpperLeg, frontHip, pose.FrontUpperLeg, Color.White);
+        Part(StickmanPartKind.LowerLeg, End(frontHip, pose.FrontUpperLeg, UpperLegLength), pose.FrontLowerLeg, Color.White);
+        Part(StickmanPartKind.Head, hip + Turn(new Vector2(0f, TorsoLength), pose.Torso), pose.Head, Color.White);
+        Part(StickmanPartKind.UpperArm, shoulder, pose.FrontUpperArm, Color.White);
+        Part(StickmanPartKind.LowerArm, End(shoulder, pose.FrontUpperArm, UpperArmLength), pose.FrontLowerArm, Color.White);
+
+        void Part(StickmanPartKind kind, Vector2 joint, float degrees, Color tint)
+        {
+            var (w, h, pivot) = Frame(kind);
+            var at = ground + new Vector2(joint.X, -joint.Y) * pixelsPerUnit;
+            DrawPart(new PlacedCanvas(c, w, h, new Vector2(pivot.X * w, pivot.Y * h), at, pixelsPerUnit / P, degrees, tint), Looks[look], kind);
+        }
+
+        static Vector2 Turn(Vector2 v, float degrees)
+        {
+            float r = degrees * (MathF.PI / 180f);
+            return new Vector2(v.X * MathF.Cos(r) - v.Y * MathF.Sin(r), v.X * MathF.Sin(r) + v.Y * MathF.Cos(r));
+        }
+
+        static Vector2 End(Vector2 from, float degrees, float length) => from + Turn(new Vector2(0f, -length), degrees);
+    }
+
     // ---- geometry of a picture in pixels ----
 
     /// <summary>The joint and the far end of a limb, and its width, in picture pixels.</summary>
