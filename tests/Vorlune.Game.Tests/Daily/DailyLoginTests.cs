@@ -1,3 +1,5 @@
+using Vorlune.Engine.Rendering;
+using Vorlune.Engine.UI;
 using Vorlune.Game.Scripts;
 using Vorlune.Game.Scripts.Daily;
 
@@ -121,5 +123,38 @@ public class DailyLoginTests
         var reload = f.BuildLogin();
         f.Host.Step();
         Assert.Equal(2, reload.Login.stickmanSkin2);
+    }
+
+    [Fact]
+    public void Every_cards_words_read_against_it_while_it_is_locked_and_when_it_is_open()
+    {
+        using var f = new DailyFixture(Morning);
+        var p = f.BuildLogin();
+        for (int d = 0; d < ProgressKeys.LoginDayCount; d++)
+        {
+            var card = p.Login.locked[d]!.Transform.Parent!;
+            var back = card.Find("Back")!.SceneObject.GetComponent<UiGraphic>()!.Color;
+            var cover = p.Login.locked[d]!.GetComponent<UiGraphic>()!.Color;
+            foreach (var words in new[] { card.Find("Back/Day")!, card.Find("Amount")! })
+            {
+                var ink = words.SceneObject.GetComponent<Label>()!.Color;
+                Assert.True(Contrast(ink, back) >= 3f, $"day {d + 1} open: {words.SceneObject.Name} {Contrast(ink, back):0.0}:1");
+                float locked = Contrast(Over(cover, ink), Over(cover, back));
+                Assert.True(locked >= 2.5f, $"day {d + 1} locked: {words.SceneObject.Name} {locked:0.0}:1");
+            }
+        }
+    }
+
+    static Color Over(Color top, Color under) => new(
+        top.R * top.A + under.R * (1 - top.A), top.G * top.A + under.G * (1 - top.A), top.B * top.A + under.B * (1 - top.A));
+
+    // The contrast ratio of two colours as web accessibility guides measure it: 3:1 for large bold
+    // words; a locked card is dimmed on purpose, and 2.5:1 still reads.
+    static float Contrast(Color a, Color b)
+    {
+        static float Channel(float c) => c <= 0.03928f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+        static float Luminance(Color c) => 0.2126f * Channel(c.R) + 0.7152f * Channel(c.G) + 0.0722f * Channel(c.B);
+        float la = Luminance(a), lb = Luminance(b);
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
     }
 }

@@ -23,6 +23,8 @@ public static class DailyLoginBuilder
     public const string Name = "Daily Login";
     static readonly Vector2 Size = new(1160f, 520f);
     const float CardW = 140f, CardH = 300f, Gap = 12f;
+    // How dark the cover of a day still to come is; the gold last card needs less to read as locked.
+    const float CardDim = 0.45f, LastCardDim = 0.3f;
 
     public sealed record Parts(DailyLogin Login, PopupToggle Toggle, SceneObject Popup, Button[] Claim, Button[] WatchVideo);
 
@@ -80,9 +82,12 @@ public static class DailyLoginBuilder
         var back = UiBuilder.Image(c, "Back", s.Get(UiSkin.CardWhite), last ? Palette.GoldDark : Palette.PanelLight, ImageType.Sliced);
         back.RaycastTarget = false;
         back.Rect.Stretch(0);
-        var day = UiBuilder.Label(back.SceneObject, "Day", "DAY " + (d + 1), 24, Palette.Paper, TextAnchor.MiddleCenter, bold: true);
+        // The last card is gold: its words are written in ink, which still reads when the card is dimmed.
+        var words = last ? Palette.Ink : Palette.Paper;
+        var wordsShadow = last ? Palette.Paper.WithAlpha(0.3f) : DailyPanel.Shadow;
+        var day = UiBuilder.Label(back.SceneObject, "Day", "DAY " + (d + 1), 24, words, TextAnchor.MiddleCenter, bold: true);
         day.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(CardW, 30f), new Vector2(0.5f, 0f));
-        day.ShadowColor = DailyPanel.Shadow;
+        day.ShadowColor = wordsShadow;
 
         int coins = DailyLogin.CardCoins[d];
         string picture = d switch
@@ -102,13 +107,12 @@ public static class DailyLoginBuilder
         if (d == 6) login.stickman2 = image;
 
         string amountText = coins > 0 ? NumberText.Of(coins) : d == 2 ? "CAR SKIN" : "STICKMAN";
-        // Gold on the gold last card would not read: there it is written in white.
-        var amount = UiBuilder.Label(c, "Amount", amountText, coins > 0 ? 28 : 20, last ? Palette.Paper : Palette.Gold, TextAnchor.MiddleCenter, bold: true);
+        var amount = UiBuilder.Label(c, "Amount", amountText, coins > 0 ? 28 : 20, last ? words : Palette.Gold, TextAnchor.MiddleCenter, bold: true);
         amount.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 176f), new Vector2(CardW, 34f), new Vector2(0.5f, 0f));
-        amount.ShadowColor = DailyPanel.Shadow;
+        amount.ShadowColor = wordsShadow;
         login.txtCoin[d] = amount.SceneObject;
 
-        var cover = UiBuilder.Image(c, "Locked", s.Get(UiSkin.CardWhite), Palette.Ink.WithAlpha(0.45f), ImageType.Sliced);
+        var cover = UiBuilder.Image(c, "Locked", s.Get(UiSkin.CardWhite), Palette.Ink.WithAlpha(last ? LastCardDim : CardDim), ImageType.Sliced);
         cover.RaycastTarget = false;
         cover.Rect.Stretch(0);
         login.locked[d] = cover.SceneObject;
