@@ -144,4 +144,17 @@ public class SpinTests
         f.Host.Step(3);
         Assert.True(p.Spin.begin);
     }
+
+    [Fact]
+    public void A_dimmed_tile_keeps_its_words_above_the_cover()
+    {
+        using var f = new DailyFixture(Noon);
+        var p = f.BuildSpin();
+        for (int i = 0; i < Spin.SegmentCount; i++)
+        {
+            var cover = p.Spin.locked[i]!.Transform;
+            var words = cover.Parent!.Find("Amount")!;
+            Assert.True(words.SiblingIndex > cover.SiblingIndex, $"segment {i}: its words are drawn under the cover");
+        }
+    }
 }

@@ -120,7 +120,7 @@ public static class SpinBuilder
     static AudioSource Sound(SceneObject parent, string name)
         => parent.CreateChild(name).AddComponent<AudioSource>(a => { a.Clip = parent.World.Sounds.Get(name); a.PlayOnAwake = false; });
 
-    /// <summary>Segment i: its children are the highlight, the prize, the amount and the dimming cover, in that order.</summary>
+    /// <summary>Segment i: its children are the highlight, the prize, the dimming cover and the amount, in that order.</summary>
     static void Segment(SceneObject wheel, SpriteRegistry s, Spin spin, int i)
     {
         float a = -MathF.PI / 2f + i * MathF.PI / 3f;
@@ -161,15 +161,16 @@ public static class SpinBuilder
         bool wide = i is 0 or 1;
         pic.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, wide ? 20f : 8f), wide ? new Vector2(126f, 84f) : new Vector2(i == 5 ? 72f : 100f, 90f), new Vector2(0.5f, 0f));
 
-        string text = i switch { 0 or 1 => "VEHICLE", 5 => "SKIN", 2 => "1000", 3 => "2500", _ => "2000" };
-        var amount = UiBuilder.Label(o, "Amount", text, 24, Palette.Paper, TextAnchor.MiddleCenter, bold: true);
-        amount.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(Tile, 32f), new Vector2(0.5f, 1f));
-        amount.ShadowColor = DailyPanel.Shadow;
-
+        // The cover dims the picture of every tile but the lit one; the words above it stay readable.
         var cover = UiBuilder.Image(o, "Locked", s.Get(UiSkin.CardWhite), Palette.Ink.WithAlpha(0.35f), ImageType.Sliced);
         cover.RaycastTarget = false;
         cover.Rect.Stretch(0);
         spin.locked[i] = cover.SceneObject;
+
+        string text = i switch { 0 or 1 => "VEHICLE", 5 => "SKIN", 2 => "1000", 3 => "2500", _ => "2000" };
+        var amount = UiBuilder.Label(o, "Amount", text, 24, Palette.Paper, TextAnchor.MiddleCenter, bold: true);
+        amount.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(Tile, 32f), new Vector2(0.5f, 1f));
+        amount.ShadowColor = DailyPanel.Shadow;
 
         if (i is 0 or 1 or 5)
         {
