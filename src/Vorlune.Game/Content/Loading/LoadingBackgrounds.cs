@@ -325,14 +325,16 @@ static class LoadingBackgrounds
             c.Rect(new RectF(x, 116 + i * 8, 14, 5), Palette.Red.WithAlpha(0.8f));
             for (int k = 0; k < 4; k++) c.Circle(new Vector2(x + 7 - k * 8, 86 + i * 8 - k * 10), 8 + k * 4, Color.Hex("#8E8F8A").WithAlpha(0.7f - k * 0.12f));
         }
-        c.Rect(new RectF(270, 150, 160, 50), factory);
+        // The hall reaches down to the road, covering the feet of its stacks.
+        c.Rect(new RectF(270, 150, 160, Ground - 2 - 150), factory);
         c.Polygon([new Vector2(270, 150), new Vector2(300, 132), new Vector2(330, 150), new Vector2(360, 132), new Vector2(390, 150), new Vector2(420, 132), new Vector2(430, 150)], factory);
         Haze(c, 80, 196, Color.Hex("#D8C9A0").WithAlpha(0.45f));
         // Heaps of scrap: crushed car bodies, tyres, a crane.
         Span<Color> bodies = [Palette.Red, Palette.Blue, Color.Hex("#E8B23A"), Palette.Teal, Palette.Stone];
         for (int i = 0; i < 9; i++)
         {
-            float x = 8 + (i % 5) * 48 + (i / 5) * 22, y = 206 - (i / 5) * 18;
+            // The lower row stands on the road, the upper row on the lower one.
+            float x = 8 + (i % 5) * 48 + (i / 5) * 22, y = Ground - 4 - (i / 5) * 16;
             var body = Palette.Darken(bodies[i % bodies.Length], 0.2f);
             c.RoundedRect(new RectF(x, y - 14, 46, 16), 4, body);
             c.Rect(new RectF(x + 8, y - 12, 12, 6), Color.Hex("#2E3640"));
@@ -344,7 +346,7 @@ static class LoadingBackgrounds
             c.Circle(p, 9, Palette.Ink);
             c.Circle(p, 4, Color.Hex("#6B717B"));
         }
-        c.Line(new Vector2(250, 214), new Vector2(250, 120), 5, Color.Hex("#E8B23A"));
+        c.Line(new Vector2(250, Ground - 2), new Vector2(250, 120), 5, Color.Hex("#E8B23A"));
         c.Line(new Vector2(250, 122), new Vector2(300, 134), 4, Color.Hex("#E8B23A"));
         c.Line(new Vector2(296, 134), new Vector2(296, 160), 1.5f, Palette.Ink);
         c.Circle(new Vector2(296, 164), 6, Palette.StoneDark);
