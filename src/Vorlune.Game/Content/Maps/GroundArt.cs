@@ -22,6 +22,8 @@ public static class GroundArt
     const float BakedBelow = BandDepth + 1.5f;
     const float TrimWidth = 0.45f;
     const float TrimOutline = 0.16f;
+    /// <summary>How far the drawn road (its trim and ink edge) stands above the ground line.</summary>
+    public const float TrimRise = TrimWidth / 2 + TrimOutline;
     const float TuftHeight = 0.7f;
     const float BakedAbove = TrimWidth / 2 + TrimOutline + TuftHeight + 0.1f;
     /// <summary>How far under the lowest point of a chain the earth reaches.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorlune.Engine.Rendering;
 using Vorlune.Engine.Rendering.Art;
 using Vorlune.Game.Content.Art;
+using Vorlune.Game.Content.Maps;
 
 namespace Vorlune.Game.Content.Traps;
 
@@ -112,20 +113,26 @@ public static class MovingTrapArt
                 Brush.Stroke(c, new Vector2(6, y), new Vector2(34, y + 9), 5f, Palette.MetalLight, 2f);
             }
         }, new Vector2(0.5f, 0f), 200f / 3f);
-        s.Register(Slab, 320, 40, c =>
+        // The slab's top is drawn like the road's, standing over its collider as the road's trim
+        // stands over the ground line, so the bridge sits level with the road on either side.
+        const float slabPpu = 320f / 8f;
+        int slabH = (int)MathF.Round((SlabSize.Y + GroundArt.TrimRise) * slabPpu);
+        s.Register(Slab, 320, slabH, c =>
         {
-            c.Rect(new RectF(0, 0, 320, 40), Palette.Ink);
-            c.VerticalGradient(new RectF(3, 3, 314, 34), Palette.StoneLight, Palette.StoneDark);
-            c.Rect(new RectF(3, 3, 314, 8), Palette.Lime);
+            float top = GroundArt.TrimRise * slabPpu;
+            c.Rect(new RectF(0, 0, 320, slabH), Palette.Ink);
+            c.VerticalGradient(new RectF(3, top + 10, 314, slabH - top - 13), Palette.StoneLight, Palette.StoneDark);
+            c.Rect(new RectF(3, 6, 314, top + 2), Palette.Lime);
+            float low = slabH - 3, high = top + 12;
             foreach (float x0 in (ReadOnlySpan<float>)[3f, 277f])
                 for (int i = 0; i < 4; i++)
                 {
                     float x = x0 + i * 10;
-                    Span<Vector2> stripe = [new(x, 37), new(x + 5, 37), new(x + 15, 12), new(x + 10, 12)];
+                    Span<Vector2> stripe = [new(x, low), new(x + 5, low), new(x + 15, high), new(x + 10, high)];
                     c.Polygon(stripe, Palette.Yellow);
                 }
-            for (int i = 0; i < 5; i++) c.Circle(new Vector2(60 + i * 50, 26), 4f, Palette.Ink.WithAlpha(0.6f));
-        }, new Vector2(0.5f, 0.5f), 320f / SlabSize.X);
+            for (int i = 0; i < 5; i++) c.Circle(new Vector2(60 + i * 50, (low + high) / 2), 4f, Palette.Ink.WithAlpha(0.6f));
+        }, new Vector2(0.5f, (GroundArt.TrimRise + SlabSize.Y / 2f) * slabPpu / slabH), slabPpu);
         s.Register(Vent, 150, 40, c =>
         {
             Brush.Panel(c, new RectF(4, 8, 142, 30), 6f, Palette.MetalDark, 3f);
