@@ -78,7 +78,8 @@ public static class GarageBuilder
                 case ShopController.StickmanTab:
                     shop.stickmen = Tab(content.SceneObject, s, shop, t, HomeArt.StickmanSkinCount,
                         (p, i) => StickmanPicture(p, s, "Stickman " + i, i, new Vector2(200f, 250f)),
-                        (p, i) => StickmanPicture(p, s, "Picture", i, new Vector2(96f, 120f)),
+                        // Lifted and a little smaller on the card, so the price under it clears the figure's feet.
+                        (p, i) => StickmanPicture(p, s, "Picture", i, new Vector2(84f, 105f), new Vector2(0f, -10f)),
                         GaragePrices.Stickman, HomeArt.StickmanSkinNames, remind);
                     shop.buyButton[t] = BuyButton(content.SceneObject, s, shop.UnlockStickmanSkin);
                     InfoLabel(content.SceneObject, "Hint", 76f, 22, Palette.Lighten(Palette.PanelLight, 0.6f)).Text = "Stickmen in the maps wear what you own";
@@ -229,12 +230,12 @@ public static class GarageBuilder
         return mark.SceneObject;
     }
 
-    static SceneObject StickmanPicture(SceneObject parent, SpriteRegistry s, string name, int i, Vector2 size)
+    static SceneObject StickmanPicture(SceneObject parent, SpriteRegistry s, string name, int i, Vector2 size, Vector2 offset = default)
     {
         var image = UiBuilder.Image(parent, name, s.Get(HomeArt.StickmanSkin(i)));
         image.RaycastTarget = false;
         image.PreserveAspect = true;
-        image.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        image.Rect.Place(new Vector2(0.5f, 0.5f), offset, size);
         return image.SceneObject;
     }
 
