@@ -19,6 +19,7 @@ public static class MovingTrapArt
     public const string Bolt = "Trap Art/Bolt";
     public const string BounceBall = "Trap Art/Bounce Ball";
     public const string Spring = "Trap Art/Spring";
+    public const string SpringShaft = "Trap Art/Spring Shaft";
     public const string Glove = "Trap Art/Glove";
     public const string GloveHousing = "Trap Art/Glove Housing";
     public const string GloveSpring = "Trap Art/Glove Spring";
@@ -77,6 +78,15 @@ public static class MovingTrapArt
             Brush.Shape(c, star, Palette.Yellow, 3f);
             c.Ellipse(new Vector2(48, 40), new Vector2(14, 9), Palette.White.WithAlpha(0.6f));
         }, new Vector2(0.5f, 0.5f), 140f / (2f * BallRadius * 1.05f));
+        // The pit the ball's spring stands in, open at the road: without it the spring would show over
+        // the earth in front of the ground.
+        s.Register(SpringShaft, 100, 150, c =>
+        {
+            c.RoundedRect(new RectF(0, 0, 100, 150), 10f, Palette.Ink);
+            c.VerticalGradient(new RectF(6, 0, 88, 144), Color.Hex("#3A3350"), Color.Hex("#17131F"));
+            c.Rect(new RectF(6, 0, 5, 144), Palette.MetalDark);
+            c.Rect(new RectF(89, 0, 5, 144), Palette.MetalDark);
+        }, new Vector2(0.5f, 1f), Ppu);
         s.Register(Spring, 70, 90, c =>
         {
             c.Rect(new RectF(6, 80, 58, 10), Palette.MetalDark);

@@ -100,6 +100,7 @@ public static class MovingTrapTemplates
     static SceneObject BuildBouncingBall(World w)
     {
         var root = w.CreateObject("Bouncing Ball");
+        Picture(w, root, "Shaft", MovingTrapArt.SpringShaft, Order - 2, new Vector3(0f, -0.05f, 0.2f));
         Picture(w, root, "Spring", MovingTrapArt.Spring, Order - 1, new Vector3(0f, 0f, 0.1f));
         var ball = root.CreateChild("Ball", new Vector3(0f, 1.6f, 0f));
         ball.AddComponent<CircleCollider>(c => { c.Radius = MovingTrapArt.BallRadius; c.Material = new PhysicsMaterial(0.4f, 0.3f) { Name = "Rubber" }; });
