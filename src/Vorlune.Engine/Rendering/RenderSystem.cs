@@ -324,21 +324,34 @@ public sealed class RenderSystem : EngineSystem
         recorder.Begin(Backend, unbaked);
         DrawFrame(recorder, rehearsal: true);
         // What this frame draws is baked whatever it costs; the rest waits for a frame with time to spare.
-        if (recorder.Used.Count == 0 && Backend is IBakeBudget { OverBakeBudget: true }) return;
-        var batch = BakeScheduler.Take(unbaked, recorder.Used, ahead, recorder.UnderCover);
-        for (int i = 0; i < recorder.UnderCover.Count; i++)
+        if (recorder.Used.Count == 0 && Backend is IBakeBudget { OverBakeBudget: true })
         {
-            var s = recorder.UnderCover[i];
-            if (s.Waiting) coveredWorldBaked = false;
-            // Counted apart: the others waiting are counted by their use.
-            if (s.Waiting && (s.BakeWhenDrawn || s.Use == SpriteUse.None)) waitingUnderCover++;
+            // Nothing under the cover was baked, so the covered world is not drawn this frame either:
+            // drawn, it would bake each of its pictures on the spot in a frame already long.
+            NoteWaitingUnderCover();
+            return;
         }
+        var batch = BakeScheduler.Take(unbaked, recorder.Used, ahead, recorder.UnderCover);
+        NoteWaitingUnderCover();
         for (int i = 0; i < batch.Count; i++) ChooseBakeScale(batch[i]);
         Backend.Bake(batch);
         if (batch.Count > 0) UiChanged();
     }
 
     readonly List<Sprite> letGo = new();
+
+    /// <summary>Whether the world under a cover still has pictures to bake, and how many are counted apart.</summary>
+    void NoteWaitingUnderCover()
+    {
+        for (int i = 0; i < recorder.UnderCover.Count; i++)
+        {
+            var s = recorder.UnderCover[i];
+            if (!s.Waiting) continue;
+            coveredWorldBaked = false;
+            // Counted apart: the others waiting are counted by their use.
+            if (s.BakeWhenDrawn || s.Use == SpriteUse.None) waitingUnderCover++;
+        }
+    }
 
     /// <summary>
     /// Gives each waiting sprite of known use its bake scale (a picture baked only when drawn is baked by
@@ -410,8 +423,8 @@ public sealed class RenderSystem : EngineSystem
         if (main is not null && !covered) DrawWorld(main, backend, occluders);
         // Once all it shows is baked, the covered world is drawn all the same: the software GPU's
         // first draws of its pictures (its shader variants, each texture's first use) are then paid
-        // under the cover, not in the first frames of play.
-        else if (main is not null && !rehearsal && coveredWorldBaked) DrawWorld(main, backend);
+        // under the cover, not in the first frames of play. Unseen, it waits for a frame with time to spare.
+        else if (main is not null && !rehearsal && coveredWorldBaked && Backend is not IBakeBudget { OverBakeBudget: true }) DrawWorld(main, backend);
         else if (main is not null && rehearsal && backend is SpriteUseRecorder r)
         {
             r.Covered = true;

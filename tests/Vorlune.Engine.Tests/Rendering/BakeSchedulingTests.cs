@@ -265,6 +265,47 @@ public class BakeSchedulingTests
     }
 
     [Fact]
+    public void A_frame_over_its_budget_under_a_cover_neither_draws_the_covered_world_nor_bakes_it_on_the_spot()
+    {
+        var (host, checker) = Scene(extra: 0);
+        using var _ = host;
+        checker.LearnBounds = true;
+        var world = host.World;
+        var cover = UiBuilder.Canvas(world, "start-up", 100).SceneObject;
+        UiBuilder.Image(cover, "backdrop", null, Color.White).Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1600, 900), new Vector2(0.5f, 0.5f));
+        cover.AddComponent<BakeAheadAsker>();
+        host.Step(3); // the screen up and known to cover, all it shows baked
+        var ground = world.Sprites.Register("Ground/0", 600, 600, c => c.Rect(new RectF(0, 0, 600, 600), Color.White));
+        ground.BakeWhenDrawn = true;
+        world.CreateObject("ground").AddComponent<SpriteRenderer>().Sprite = ground;
+        var body = world.Sprites.Register("Vehicle/Body", 200, 100, c => c.Rect(new RectF(0, 0, 200, 100), Color.White));
+        world.CreateObject("vehicle").AddComponent<SpriteRenderer>().Sprite = body;
+
+        // A long frame (a run's parts switched on behind the screen) leaves the covered world alone.
+        checker.OverBudget = true;
+        int batches = checker.Batches.Count;
+        host.Step(2);
+        Assert.Equal(batches, checker.Batches.Count);
+        Assert.DoesNotContain("Ground/0", checker.Drawn);
+        Assert.Empty(checker.DrawnUnbaked);
+        Assert.NotEqual(0, world.Renderer.SpritesWaitingToBake);
+
+        // Baked ahead in the next short frames, then drawn under the cover, but only in a short one.
+        checker.OverBudget = false;
+        for (int i = 0; i < 10 && world.Renderer.SpritesWaitingToBake > 0; i++) host.Step();
+        Assert.Equal(0, world.Renderer.SpritesWaitingToBake);
+        checker.OverBudget = true;
+        host.Step();
+        Assert.DoesNotContain("Ground/0", checker.Drawn);
+        checker.OverBudget = false;
+        host.Step();
+        Assert.Contains("Ground/0", checker.Drawn);
+        Assert.Contains("Vehicle/Body", checker.Drawn);
+        Assert.Empty(checker.DrawnUnbaked);
+        Assert.Equal(0, checker.BakedTwice);
+    }
+
+    [Fact]
     public void A_switched_off_panel_asked_for_is_baked_ahead_so_opening_it_bakes_nothing()
     {
         var (host, checker) = Scene(extra: 0);
