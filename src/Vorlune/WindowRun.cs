@@ -29,6 +29,7 @@ static class WindowRun
                 ScreenshotPath = cmd.Screenshot,
                 // A timed run (CI, screenshots) must not stall waiting for a focus a bare virtual screen never gives.
                 RunWithoutFocus = cmd.Frames is not null,
+                CodeToWarm = [typeof(Vorlune.Game.GameSetup).Assembly],
             });
             using var signals = new ExitSignals(host.World);
             _ = MapTemplates.WarmUpAsync();

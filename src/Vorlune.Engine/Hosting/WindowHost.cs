@@ -32,6 +32,11 @@ public sealed class WindowOptions
     public string? ScreenshotPath { get; init; }
     /// <summary>Lets the loop run with the window unfocused (CI screens often have no window manager to give focus).</summary>
     public bool RunWithoutFocus { get; init; }
+    /// <summary>
+    /// The game's own assemblies, compiled on a worker once the registration is done (<see cref="CodeWarmUp"/>),
+    /// after the engine and before the physics library, which always are.
+    /// </summary>
+    public IReadOnlyList<System.Reflection.Assembly> CodeToWarm { get; init; } = [];
 }
 
 /// <summary>
@@ -112,6 +117,10 @@ public sealed class WindowHost
         // The physics step compiled before the first map's step needs it (nothing waits for it).
         _ = Physics.PhysicsWarmUp.RunAsync();
         var prepared = prepare is null ? Task.FromResult(true) : Task.Run(() => prepare(World));
+        // The first frames of a fresh process would otherwise compile the code they call first. Begun
+        // once the registration is done: begun beside it, it held the first frame back.
+        // The physics library comes last: PhysicsWarmUp has compiled its step already.
+        _ = prepared.ContinueWith(_ => CodeWarmUp.RunAsync([typeof(WindowHost).Assembly, .. options.CodeToWarm, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly]), TaskScheduler.Default);
         // No high-DPI flag: on Linux it breaks the render size; lay out with the render size instead.
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
         Rl.InitWindow(options.Width, options.Height, options.Title);
