@@ -5,10 +5,10 @@ using Vorlune.Engine.Core;
 namespace Vorlune.Engine.Hosting;
 
 /// <summary>
-/// Compiles the game's own code on a worker while the window opens and the first screens load. A
+/// Compiles the game's own code on a worker while the first screens load. A
 /// fresh process otherwise compiles each method the first time the main thread calls it, and a
 /// start-up calls thousands for the first time: the home screen's routing, the run's parts switched
-/// on and their first ticks, the pictures' recipes, the draw paths, some 10-35 ms of compiling in
+/// on and their first ticks, the pictures' recipes, some 10-35 ms of compiling in
 /// each of its frames. Each method is compiled as its first call would have compiled it (the first
 /// tier); methods of open generic types and generic methods are left to their first call. Nothing
 /// is run, so nothing the game does depends on it.

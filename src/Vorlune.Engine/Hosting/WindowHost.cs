@@ -33,8 +33,9 @@ public sealed class WindowOptions
     /// <summary>Lets the loop run with the window unfocused (CI screens often have no window manager to give focus).</summary>
     public bool RunWithoutFocus { get; init; }
     /// <summary>
-    /// The game's own assemblies, compiled on a worker once the registration is done (<see cref="CodeWarmUp"/>),
-    /// after the engine and before the physics library, which always are.
+    /// Assemblies compiled on a worker once the registration is done (<see cref="CodeWarmUp"/>): the
+    /// game's own. Compiling the engine's and the physics library's too cost some 3-4 MB more memory and
+    /// saved the start-up frames nothing measurable (they are compiled by the first frame and the physics warm-up).
     /// </summary>
     public IReadOnlyList<System.Reflection.Assembly> CodeToWarm { get; init; } = [];
 }
@@ -119,8 +120,7 @@ public sealed class WindowHost
         var prepared = prepare is null ? Task.FromResult(true) : Task.Run(() => prepare(World));
         // The first frames of a fresh process would otherwise compile the code they call first. Begun
         // once the registration is done: begun beside it, it held the first frame back.
-        // The physics library comes last: PhysicsWarmUp has compiled its step already.
-        _ = prepared.ContinueWith(_ => CodeWarmUp.RunAsync([typeof(WindowHost).Assembly, .. options.CodeToWarm, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly]), TaskScheduler.Default);
+        if (options.CodeToWarm.Count > 0) _ = prepared.ContinueWith(_ => CodeWarmUp.RunAsync(options.CodeToWarm), TaskScheduler.Default);
         // No high-DPI flag: on Linux it breaks the render size; lay out with the render size instead.
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
         Rl.InitWindow(options.Width, options.Height, options.Title);
