@@ -207,10 +207,10 @@ public sealed class Animator : Component
                     break;
                 case AnimatedProperty.Fade:
                     if (b.Group is not null) { b.Group.Alpha = v.X; break; }
-                    foreach (var t in b.Tintables) t.Color = t.Color with { A = Mathf.Clamp01(v.X) };
+                    FadeAll(b.Target.SceneObject, Mathf.Clamp01(v.X));
                     break;
                 case AnimatedProperty.Tint:
-                    foreach (var t in b.Tintables) t.Color = t.Color with { R = Mathf.Clamp01(v.X), G = Mathf.Clamp01(v.Y), B = Mathf.Clamp01(v.Z) };
+                    TintAll(b.Target.SceneObject, Mathf.Clamp01(v.X), Mathf.Clamp01(v.Y), Mathf.Clamp01(v.Z));
                     break;
             }
         }
@@ -230,7 +230,7 @@ public sealed class Animator : Component
             {
                 Log.Once($"animator-missing-target:{SceneObject.Name}:{state.Name}:{track.TargetPath}", LogLevel.Warning,
                     $"Animator on '{SceneObject.Name}', state \"{state.Name}\": no child \"{track.TargetPath}\"; that track is skipped.");
-                bound[i] = new BoundTrack(track, null, default, Array.Empty<ITintable>(), null, null);
+                bound[i] = new BoundTrack(track, null, default, null, null);
                 continue;
             }
             var rect = track.Property == AnimatedProperty.Move ? target.SceneObject.GetComponent<UiRect>() : null;
@@ -241,21 +241,35 @@ public sealed class Animator : Component
                 rest = new RestPose(target.LocalPosition, target.LocalScale, target.LocalRotation, anchored);
                 restPoses[target] = rest;
             }
-            var tintables = track.Property is AnimatedProperty.Fade or AnimatedProperty.Tint ? TintablesOf(target.SceneObject) : Array.Empty<ITintable>();
-            if (tintables.Length == 0 && group is null && track.Property is AnimatedProperty.Fade or AnimatedProperty.Tint)
+            if (group is null && !HasTintable(target.SceneObject) && track.Property is AnimatedProperty.Fade or AnimatedProperty.Tint)
                 Log.Once($"animator-no-tintable:{target.SceneObject.Name}:{state.Name}", LogLevel.Warning,
                     $"Animator state \"{state.Name}\" fades or tints '{target.SceneObject.Name}', which has nothing with a colour.");
-            bound[i] = new BoundTrack(track, target, rest, tintables, rect, group);
+            bound[i] = new BoundTrack(track, target, rest, rect, group);
         }
         state.Bound = bound;
     }
 
-    static ITintable[] TintablesOf(SceneObject obj)
+    // Every colour on the target, found as it is sampled: no list is kept (nor made on a first play in a run).
+    static bool HasTintable(SceneObject obj)
     {
-        var list = new List<ITintable>();
-        foreach (var c in obj.Components)
-            if (c is ITintable t) list.Add(t);
-        return list.ToArray();
+        var list = obj.Components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is ITintable) return true;
+        return false;
+    }
+
+    static void FadeAll(SceneObject obj, float alpha)
+    {
+        var list = obj.Components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is ITintable t) t.Color = t.Color with { A = alpha };
+    }
+
+    static void TintAll(SceneObject obj, float r, float g, float b)
+    {
+        var list = obj.Components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is ITintable t) t.Color = t.Color with { R = r, G = g, B = b };
     }
 
     sealed class State(string name, AnimationClip clip)
@@ -269,5 +283,5 @@ public sealed class Animator : Component
 
     readonly record struct RestPose(Vector3 Position, Vector3 Scale, Quaternion Rotation, Vector2 Anchored);
 
-    readonly record struct BoundTrack(AnimationTrack Track, Transform? Target, RestPose Rest, ITintable[] Tintables, UiRect? Rect, UiGroup? Group);
+    readonly record struct BoundTrack(AnimationTrack Track, Transform? Target, RestPose Rest, UiRect? Rect, UiGroup? Group);
 }
