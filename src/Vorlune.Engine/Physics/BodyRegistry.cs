@@ -24,6 +24,12 @@ internal sealed class BodyRegistry
     /// <summary>Every active rigid body, in step order once <see cref="SortIfMoved"/> has run.</summary>
     public List<RigidBody> All => bodies;
 
+    /// <summary>Room for <paramref name="count"/> bodies in the simulation at once.</summary>
+    public void Reserve(int count)
+    {
+        if (bodies.Capacity < count) bodies.Capacity = count;
+    }
+
     public void Attach(RigidBody rb)
     {
         if (rb.body is not null || !rb.IsActiveAndEnabled) return;
@@ -61,6 +67,38 @@ internal sealed class BodyRegistry
     }
 
     public void Detach(RigidBody rb) => Detach(rb, retiring: false);
+
+    /// <summary>
+    /// Makes the body of a switched-off rigid body now, with the fixtures of the colliders that will
+    /// switch on with it, and keeps them aside (disabled) as a body switched off keeps its own.
+    /// </summary>
+    public void MakeAhead(RigidBody rb)
+    {
+        if (rb.body is not null || rb.parked is not null || !rb.Exists) return;
+        var t = rb.Transform;
+        var type = rb.IsKinematic ? BodyType.Kinematic : BodyType.Dynamic;
+        var b = physics.aether.CreateBody(t.Position.ToAether(), AetherConvert.AngleRadians(t.Rotation), type);
+        b.Enabled = false;
+        rb.parked = b;
+        colliderBuffer.Clear();
+        rb.SceneObject.GetComponentsInChildren(colliderBuffer, includeInactive: true);
+        foreach (var c in colliderBuffer)
+            if (c.Enabled && c.physics is null && c.parkedOn is null && c.restingFrom is null && c.fixtures.Count == 0 && SwitchesOnWith(c, rb))
+                physics.Shapes.BuildParked(c, rb, b);
+        colliderBuffer.Clear();
+    }
+
+    /// <summary>Whether the collider will switch on with the body: on, up to the body's object, with no other body between.</summary>
+    static bool SwitchesOnWith(Collider c, RigidBody rb)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var obj = t.SceneObject;
+            if (ReferenceEquals(obj, rb.SceneObject)) return true;
+            if (!obj.ActiveSelf || obj.GetComponent<RigidBody>() is { Enabled: true }) return false;
+        }
+        return false;
+    }
 
     /// <summary>Takes the body out of the simulation, keeping it (disabled) with the fixtures of the colliders that leave with it.</summary>
     void Detach(RigidBody rb, bool retiring)

@@ -100,21 +100,32 @@ public sealed class PhysicsWorld : EngineSystem
     /// <summary>
     /// Makes room ahead for <paramref name="contacts"/> contacts at once (every pair of shapes whose
     /// boxes overlap, touching or not, a trigger's included) of which up to
-    /// <paramref name="touchingPairs"/> collider pairs touch, and for twice the bodies there are now, so
-    /// a scene that reaches a new high in play allocates nothing for it. Call it once the scene is built,
-    /// outside the step; it only ever grows. Past the reserve the physics makes what it needs as before.
+    /// <paramref name="touchingPairs"/> collider pairs touch, and for <paramref name="bodies"/> bodies
+    /// (simulated, drawn smoothed), so a scene that reaches a new high in play allocates nothing for it.
+    /// Call it once the scene is built, outside the step; it only ever grows. Past the reserve the
+    /// physics makes what it needs as before.
     /// </summary>
-    public void ReserveContacts(int contacts, int touchingPairs)
+    public void ReserveContacts(int contacts, int touchingPairs, int bodies)
     {
         lock (AetherLock)
         {
-            int bodies = Math.Max(MinReservedBodies, 2 * aether.BodyList.Count);
             AetherReserve.Reserve(aether, contacts, touchingPairs, bodies);
             Reports.Reserve(touchingPairs);
+            Bodies.Reserve(bodies);
+            Smoothing.Reserve(bodies);
         }
     }
 
-    const int MinReservedBodies = 256;
+    /// <summary>
+    /// Makes the physics body of a switched-off rigid body now, with the shapes of the colliders that
+    /// switch on with it, kept aside as a switched-off body keeps its own, so its first switch-on (a
+    /// pooled thing first used a minute into a run) allocates nothing. A body already made is left as it
+    /// is. Bodies join the simulation in the order they are made, so making one ahead changes that order.
+    /// </summary>
+    public void MakeBodyAhead(RigidBody body)
+    {
+        lock (AetherLock) Bodies.MakeAhead(body);
+    }
 
     /// <summary>Contacts waiting in the physics engine's pool for pairs to come.</summary>
     internal int PooledContacts

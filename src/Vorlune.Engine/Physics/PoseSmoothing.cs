@@ -30,6 +30,13 @@ internal sealed class PoseSmoothing
 
     public void DrawOrderChanged() => drawOrderDirty = true;
 
+    /// <summary>Room for <paramref name="bodies"/> smoothed bodies, so a new high of them in play allocates nothing.</summary>
+    public void Reserve(int bodies)
+    {
+        if (drawOrder.Capacity < bodies) drawOrder.Capacity = bodies;
+        if (drawnBodies.Capacity < bodies) drawnBodies.Capacity = bodies;
+    }
+
     public void Add(DrawShift s)
     {
         if (s.physics is not null) return;

@@ -330,6 +330,40 @@ internal sealed class ShapeBuilder
         c.shapeStale = false;
     }
 
+    /// <summary>Builds a switched-off collider's fixtures on its switched-off body's kept body, parked there until both switch on.</summary>
+    public void BuildParked(Collider c, RigidBody rb, Body body)
+    {
+        if (c.id == 0) c.id = ++nextColliderId;
+        var bt = rb.Transform;
+        var bp = bt.Position;
+        var map = Affine2.Relative(c.Transform.WorldMatrix, new Vector2(bp.X, bp.Y), AetherConvert.AngleRadians(bt.Rotation));
+        shapeBuffer.Clear();
+        try
+        {
+            c.BuildShapes(shapeBuffer, map);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException)
+        {
+            // Left to be built, and reported, when it switches on.
+            shapeBuffer.Clear();
+            return;
+        }
+        var mat = c.EffectiveMaterial;
+        foreach (var shape in shapeBuffer)
+        {
+            var f = body.CreateFixture(shape);
+            physics.Proxies.For(f, 0);
+            f.Tag = c;
+            Configure(c, f, mat);
+            c.fixtures.Add(f);
+        }
+        shapeBuffer.Clear();
+        c.builtMap = map;
+        rb.parkedColliders.Add(c);
+        c.parkedOn = rb;
+        c.shapeStale = false;
+    }
+
     public void Park(Collider c, RigidBody rb)
     {
         rb.colliders.Remove(c);

@@ -72,6 +72,8 @@ public sealed class CoinIngame : Component
             c.uiCtrl = uiCtrl;
             coinObjs[i] = c;
             bodies[i] = coin[i].GetComponent<RigidBody>();
+            // Its body and shape are made now, so its first throw, perhaps a minute into the run, allocates nothing.
+            if (bodies[i] is { } body) World.Physics.MakeBodyAhead(body);
         }
     }
 

@@ -37,11 +37,11 @@ public class ContactReserveTests
     public void Reserving_fills_the_pool_only_up_to_what_is_asked_and_never_shrinks_it()
     {
         using var s = new PhysicsScene();
-        s.Physics.ReserveContacts(500, 100);
+        s.Physics.ReserveContacts(500, 100, 64);
         Assert.Equal(500, s.Physics.PooledContacts + s.Physics.ContactCount);
-        s.Physics.ReserveContacts(200, 50);
+        s.Physics.ReserveContacts(200, 50, 64);
         Assert.Equal(500, s.Physics.PooledContacts + s.Physics.ContactCount);
-        s.Physics.ReserveContacts(800, 100);
+        s.Physics.ReserveContacts(800, 100, 64);
         Assert.Equal(800, s.Physics.PooledContacts + s.Physics.ContactCount);
     }
 
@@ -55,7 +55,7 @@ public class ContactReserveTests
             s.Box($"crate {i}", at, new Vector2(1f, 1f)).GetComponent<RigidBody>()!.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, i * 0.3f);
         }
         var box = s.Box("view", new Vector3(-10f, 6f, 0f), new Vector2(12f, 14f), kinematic: true, trigger: true);
-        if (reserved) s.Physics.ReserveContacts(4096, 1024);
+        if (reserved) s.Physics.ReserveContacts(4096, 1024, 256);
 
         int peak = 0;
         long before = GC.GetAllocatedBytesForCurrentThread();

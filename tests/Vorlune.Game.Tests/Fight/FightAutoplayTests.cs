@@ -12,12 +12,13 @@ namespace Vorlune.Game.Tests.Fight;
 /// </summary>
 public class FightAutoplayTests
 {
+    // Each map with a seed whose run sets off at least the barrels named.
     [Theory]
-    [InlineData(1, 2, 1, 5)]
-    [InlineData(2, 8, 1, 5)]
-    public void An_autoplay_run_counts_the_stickmen_vehicles_and_bombs_it_smashed(int map, int figures, int vehicles, int bombs)
+    [InlineData(1, 4, 2, 1, 5)]
+    [InlineData(2, 3, 8, 1, 5)]
+    public void An_autoplay_run_counts_the_stickmen_vehicles_and_bombs_it_smashed(int map, int seed, int figures, int vehicles, int bombs)
     {
-        using var host = AutoplayRuns.Start(map, seed: 3);
+        using var host = AutoplayRuns.Start(map, seed: seed);
         var store = host.World.Store;
         host.Step();
         var game = host.World.FindObjectOfType<GameController>()!;

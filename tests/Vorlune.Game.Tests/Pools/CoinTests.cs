@@ -127,7 +127,12 @@ public class CoinTests
     [Fact]
     public void A_coin_landing_beside_the_vehicle_still_waits_then_is_taken_on_its_first_homing_step()
     {
-        using var rig = new CoinRig(amount: 1, vehicleAt: new Vector3(1.5f, 0.3f, 0));
+        using var rig = new CoinRig(amount: 1, vehicleAt: new Vector3(0.4f, 0.4f, 0));
+        // A low pen round the throw keeps the coin bouncing within reach of the vehicle, whichever way
+        // and however hard it is thrown: every corner of it is closer than the collecting distance.
+        Wall(rig, new Vector3(0f, 1.3f, 0f), new Vector3(3f, 0.2f, 1f));
+        Wall(rig, new Vector3(-1.1f, 0.6f, 0f), new Vector3(0.2f, 1.6f, 1f));
+        Wall(rig, new Vector3(1.1f, 0.6f, 0f), new Vector3(0.2f, 1.6f, 1f));
         var coin = rig.Spawner.Pool[0];
         var obj = coin.GetComponent<CoinObj>()!;
         var world = rig.F.World;
@@ -140,12 +145,24 @@ public class CoinTests
             rig.F.Host.Step();
             if (obj.Homing && homingStep < 0) { homingStep = world.PhysicsStepCount; homingAt = world.Clock.Time; }
             if (!coin.ActiveSelf) collectedStep = world.PhysicsStepCount;
-            if (homingStep < 0) Assert.Equal(0, rig.Hud.score);
+            if (homingStep >= 0) continue;
+            Assert.Equal(0, rig.Hud.score);
+            float reach = Vector3.Distance(coin.Transform.Position, rig.Vehicle.Transform.Position);
+            Assert.True(reach < CoinObj.CollectDistance, $"frame {frame}: the coin got {reach} units from the vehicle");
         }
         // Within reach all along, yet taken only once its wait was over, on the next physics step.
         Assert.True(homingAt - thrownAt >= 0.3f, $"homed after {homingAt - thrownAt} s");
         Assert.Equal(homingStep + 1, collectedStep);
         Assert.Equal(10, rig.Hud.score);
+    }
+
+    static void Wall(CoinRig rig, Vector3 at, Vector3 size)
+    {
+        var wall = rig.F.World.CreateObject("Pen", active: false);
+        wall.Layer = GameLayers.Ground;
+        wall.Transform.Position = at;
+        wall.AddComponent<BoxCollider>(c => c.Size = size);
+        wall.SetActive(true);
     }
 
     [Fact]
