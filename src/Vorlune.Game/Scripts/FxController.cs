@@ -63,6 +63,8 @@ public sealed class FxController : Component
         Fill(bomb, bombAmount);
         Fill(stickman, stickmanAmount);
         Fill(vehicle, vehicleAmount);
+        // Each effect out has one switch-off pending, a restarted one two.
+        disableFx.Reserve(2 * (bone.Size + brick.Size + log.Size + stone.Size + greenBall.Size + greyBall.Size + bomb.Size + stickman.Size + vehicle.Size));
     }
 
     void Fill(TemplatePool<SceneObject> p, int size) => p.Fill(World, holder!.Transform, size, Itself, Missing);

@@ -20,6 +20,12 @@ internal sealed class OffTimers
 
     public int Count => count;
 
+    /// <summary>Room for <paramref name="requests"/> requests pending at once, so a new high in play allocates nothing.</summary>
+    public void Reserve(int requests)
+    {
+        if (entries.Length < requests) Array.Resize(ref entries, requests);
+    }
+
     public void Add(SceneObject target, float due)
     {
         if (count == entries.Length) Array.Resize(ref entries, count * 2);
