@@ -69,9 +69,10 @@ public static class FrameRateTableTests
 
 public class FrameRateTableLightTests(ITestOutputHelper output)
 {
-    // Vehicle 1 at full throttle meets the first map's stone balls at speed over the hills: about one
-    // run in ten it lands nose-first on one, somersaults and ends short, whichever seed or frame rate
-    // that run happens to be. Seed 1 does so at 1/60 s; seed 3 is the first to finish at every rate.
+    // Vehicle 1, its rockets clearing the way, meets the first map's balls at speed over the hills:
+    // about one run in ten it rides up onto a rolling ball, tips forward over it and ends short,
+    // whichever seed or frame rate that run happens to be (with its gun silent it finishes them all).
+    // Seed 1 does so at 1/60 s; seed 3 is the first to finish at every rate.
     [Theory, InlineData(0, 1), InlineData(1, 3), InlineData(2, 1)]
     public void Every_vehicle_finishes_the_first_map_on_autoplay_alike_at_every_frame_rate(int vehicle, int seed)
         => FrameRateTableTests.AssertAlikeAtEveryFrameRate(vehicle, output, seed);
