@@ -61,6 +61,12 @@ internal sealed class PhysicsQueries
         rayCallback = RayHit;
     }
 
+    /// <summary>Builds the shape a circle query of this radius uses now, so the first query allocates nothing.</summary>
+    public void PrepareCircle(float radius)
+    {
+        if (radius > 0f) CircleProxy(radius);
+    }
+
     DistanceProxy CircleProxy(float radius)
     {
         if (circleProxies.TryGetValue(radius, out var proxy)) return proxy;

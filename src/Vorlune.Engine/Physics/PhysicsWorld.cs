@@ -175,6 +175,12 @@ public sealed class PhysicsWorld : EngineSystem
     public int OverlapCircle(Vector3 center, float radius, Collider[] results, int layerMask = LayerMask.All, bool includeTriggers = false)
         => Queries.OverlapCircle(center, radius, results, layerMask, includeTriggers);
 
+    /// <summary>
+    /// Readies <see cref="OverlapCircle(Vector3, float, Collider[], int, bool)"/> for this radius ahead of play: its
+    /// first query at that radius then allocates nothing.
+    /// </summary>
+    public void PrepareOverlapCircle(float radius) => Queries.PrepareCircle(radius);
+
     /// <summary><see cref="OverlapCircle(Vector3, float, Collider[], int, bool)"/> into a list (cleared first).</summary>
     public int OverlapCircle(Vector3 center, float radius, List<Collider> results, int layerMask = LayerMask.All, bool includeTriggers = false)
         => Queries.OverlapCircle(center, radius, results, layerMask, includeTriggers);

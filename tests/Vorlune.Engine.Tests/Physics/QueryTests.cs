@@ -76,6 +76,24 @@ public class QueryTests
         Assert.Equal((0L, 0L, 0L), (box, ray, circle));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_circle_query_readied_ahead_allocates_nothing_on_its_first_use(bool readied)
+    {
+        using var s = Targets();
+        var found = new Collider[8];
+        // Another radius warms the query path itself, so only the new radius's shape is left to build.
+        s.Physics.OverlapCircle(Vector3.Zero, 6f, found);
+        if (readied) s.Physics.PrepareOverlapCircle(4f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int n = s.Physics.OverlapCircle(new Vector3(5f, 0f, 0f), 4f, found);
+        long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal("near", Assert.Single(found[..n]).SceneObject.Name); // the zone is a trigger, the far box out of reach
+        if (readied) Assert.Equal(0L, spent);
+        else Assert.True(spent > 0, "a radius not readied builds its shape on first use");
+    }
+
     [Fact]
     public void Ray_and_line_casts_skip_triggers_unless_asked_and_respect_masks()
     {

@@ -88,6 +88,8 @@ public sealed class Bomb : Component, IContactHandler, ITriggerHandler
         timeStart = Clock.Time;
         timeWait = data?.timeWait ?? 0f;
         Content.GameLayers.ConfigureDebris(World.Physics);
+        // The blast's search is readied now: the first bomb of a run to go off then builds nothing.
+        World.Physics.PrepareOverlapCircle(SearchRadius);
     }
 
     public override void OnActivate()

@@ -69,6 +69,8 @@ public sealed class RocketGun : Component
         }
         if (!skillON) shootRate = data.rocketRate;
         Content.GameLayers.ConfigureRockets(World.Physics);
+        // A blast's search is readied with the pool, so the first rocket to go off builds nothing.
+        World.Physics.PrepareOverlapCircle(Rocket.BlastRadius);
         var screen = World.Screen;
         distanceBoxCast = (float)screen.Width / screen.Height * data.distanceBoxCast / 1.7777778f;
 
