@@ -176,18 +176,7 @@ internal sealed class ShapeBuilder
             shapeBuffer.Clear();
             Log.Once($"shape-bad:{c.SceneObject.Name}", LogLevel.Warning, $"Collider on '{c.SceneObject.Name}' has a shape physics cannot use ({e.Message}); it collides with nothing.");
         }
-        var mat = c.EffectiveMaterial;
-        foreach (var shape in shapeBuffer)
-        {
-            var f = body.CreateFixture(shape);
-            // The fixture's distance proxies (and its shape's reused vertex arrays, tools/AetherPatch) are
-            // made now, so its first overlap or sweep test, perhaps a minute into the run, allocates nothing.
-            physics.Proxies.For(f, 0);
-            f.Tag = c;
-            Configure(c, f, mat);
-            c.fixtures.Add(f);
-        }
-        shapeBuffer.Clear();
+        AddBufferedFixtures(c, body);
         if (rb is not null)
         {
             rb.ApplyMass();
@@ -348,16 +337,7 @@ internal sealed class ShapeBuilder
             shapeBuffer.Clear();
             return;
         }
-        var mat = c.EffectiveMaterial;
-        foreach (var shape in shapeBuffer)
-        {
-            var f = body.CreateFixture(shape);
-            physics.Proxies.For(f, 0);
-            f.Tag = c;
-            Configure(c, f, mat);
-            c.fixtures.Add(f);
-        }
-        shapeBuffer.Clear();
+        AddBufferedFixtures(c, body);
         c.builtMap = map;
         rb.parkedColliders.Add(c);
         c.parkedOn = rb;
@@ -486,5 +466,22 @@ internal sealed class ShapeBuilder
         var body = physics.aether.ContactManager.BroadPhase.GetProxy(proxyId).Fixture.Body;
         if (body.BodyType != BodyType.Static) body.Awake = true;
         return true;
+    }
+
+    /// <summary>Gives the shapes built into the buffer to <paramref name="body"/> as the collider's fixtures, and empties the buffer.</summary>
+    void AddBufferedFixtures(Collider c, Body body)
+    {
+        var mat = c.EffectiveMaterial;
+        foreach (var shape in shapeBuffer)
+        {
+            var f = body.CreateFixture(shape);
+            // The fixture's distance proxies (and its shape's reused vertex arrays, tools/AetherPatch) are
+            // made now, so its first overlap or sweep test, perhaps a minute into the run, allocates nothing.
+            physics.Proxies.For(f, 0);
+            f.Tag = c;
+            Configure(c, f, mat);
+            c.fixtures.Add(f);
+        }
+        shapeBuffer.Clear();
     }
 }
